@@ -1,0 +1,19 @@
+#!/usr/bin/env bash
+# Builds everything and runs every test project under a private display and audio sink,
+# then prints the totals as "N passed, N failed".
+set -uo pipefail
+here="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+cd "$here"
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+dotnet build Brothwick.sln -c Release -nologo -v q || { echo "0 passed, 1 failed"; exit 1; }
+source scripts/env.sh
+brothwick_env_start
+trap brothwick_env_stop EXIT
+log="$(mktemp)"
+dotnet test Brothwick.sln -c Release --no-build -nologo -v q "$@" 2>&1 | tee "$log"
+status=${PIPESTATUS[0]}
+passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
+echo "${passed} passed, ${failed} failed"
+exit "$status"

@@ -1,0 +1,1 @@
+namespace Brothwick.Engine.Tests;
