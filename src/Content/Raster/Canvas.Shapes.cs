@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Brothwick.Content.Raster;
@@ -21,6 +22,7 @@ public sealed partial class Canvas
         Stroke(new VectorPath().MoveTo(x0, y0).LineTo(x1, y1), paint, width);
 
     /// <summary>Draws another picture into the rectangle (x, y, w, h) of user space, filtered, under the current transform, opacity and clip.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Canvas DrawImage(RgbaImage image, float x, float y, float w, float h)
     {
         var full = Transform;

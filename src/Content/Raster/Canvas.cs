@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Brothwick.Content.Raster;
@@ -11,7 +12,8 @@ public sealed partial class Canvas
     private readonly Stack<State> _saved = new();
     private State _state = new(Matrix3x2.Identity, 1f, null);
 
-    private readonly record struct State(Matrix3x2 Transform, float Alpha, float[]? Clip);
+    // The clip is a coverage mask over the clipped figure's box; outside that box nothing is drawn.
+    private readonly record struct State(Matrix3x2 Transform, float Alpha, CoverageMask? Clip);
 
     /// <summary>Draws into the given picture.</summary>
     public Canvas(RgbaImage target) => Target = target;
@@ -50,7 +52,9 @@ public sealed partial class Canvas
     public Canvas Restore()
     {
         if (_saved.Count == 0) throw new InvalidOperationException("Restore without a matching Save");
-        _state = _saved.Pop();
+        var previous = _saved.Pop();
+        if (_state.Clip != previous.Clip) _state.Clip?.Dispose();
+        _state = previous;
         return this;
     }
 
@@ -81,19 +85,20 @@ public sealed partial class Canvas
         return this;
     }
 
-    /// <summary>Restricts later drawing to the inside of a figure (intersected with any clip in force).</summary>
+    /// <summary>Restricts later drawing to the inside of a figure (intersected with any clip in force) until the next <see cref="Restore"/>.</summary>
     public Canvas Clip(VectorPath path)
     {
         var mask = Rasterizer.Fill(path.Flatten(Transform), Width, Height);
-        var clip = new float[Width * Height];
-        for (int y = 0; y < mask.Height; y++)
-            for (int x = 0; x < mask.Width; x++)
-            {
-                int i = (mask.Y + y) * Width + mask.X + x;
-                float v = mask.Values[y * mask.Width + x];
-                clip[i] = _state.Clip is null ? v : v * _state.Clip[i];
-            }
-        _state = _state with { Clip = clip };
+        var old = _state.Clip;
+        if (old != null)
+        {
+            for (int y = 0; y < mask.Height; y++)
+                for (int x = 0; x < mask.Width; x++)
+                    mask.Values[y * mask.Width + x] *= old.At(mask.X + x, mask.Y + y);
+            // A clip made since the last Save is replaced for good; one that a Save still holds is kept for its Restore.
+            if (_saved.Count == 0 || _saved.Peek().Clip != old) old.Dispose();
+        }
+        _state = _state with { Clip = mask };
         return this;
     }
 
@@ -109,21 +114,24 @@ public sealed partial class Canvas
     /// <summary>Fills the inside of a figure (non-zero winding: a contour run the other way cuts a hole).</summary>
     public Canvas Fill(VectorPath path, Paint paint)
     {
-        Composite(Rasterizer.Fill(path.Flatten(Transform), Width, Height), paint, 0, 0);
+        using var m = Rasterizer.Fill(path.Flatten(Transform), Width, Height);
+        Composite(m, paint);
         return this;
     }
 
     /// <summary>Draws the outline of a figure with round joins and caps.</summary>
     public Canvas Stroke(VectorPath path, Paint paint, float width)
     {
-        Composite(StrokeMask(path, width), paint, 0, 0);
+        using var m = StrokeMask(path, width);
+        Composite(m, paint);
         return this;
     }
 
     /// <summary>Makes the inside of a figure transparent again (by its coverage).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Canvas Erase(VectorPath path)
     {
-        var m = Rasterizer.Fill(path.Flatten(Transform), Width, Height);
+        using var m = Rasterizer.Fill(path.Flatten(Transform), Width, Height);
         var px = Target.Pixels;
         for (int y = 0; y < m.Height; y++)
             for (int x = 0; x < m.Width; x++)
@@ -144,11 +152,11 @@ public sealed partial class Canvas
     {
         // Shadows are rasterised with room to spread, so a blurred edge is not cut at the picture's border.
         int pad = (int)MathF.Ceiling(blur * 1.6f) + 2;
-        var m = Translate(dx, dy, () => strokeWidth > 0 ? StrokeMask(path, strokeWidth) : Rasterizer.Fill(path.Flatten(Transform), Width, Height));
-        if (m.IsEmpty) return this;
-        m = m.Padded(pad);
+        using var shape = Translate(dx, dy, () => strokeWidth > 0 ? StrokeMask(path, strokeWidth) : Rasterizer.Fill(path.Flatten(Transform), Width, Height));
+        if (shape.IsEmpty) return this;
+        using var m = shape.Padded(pad);
         if (blur > 0.5f) m.Blur(blur);
-        Composite(m, colour, 0, 0);
+        Composite(m, colour);
         return this;
     }
 
@@ -171,40 +179,54 @@ public sealed partial class Canvas
         return Rasterizer.Stroke(path.Flatten(m), width * scale / 2, Width, Height);
     }
 
-    private float ClipAt(int x, int y) => _state.Clip is null ? 1 : _state.Clip[y * Width + x];
+    private float ClipAt(int x, int y) => _state.Clip is null ? 1 : _state.Clip.At(x, y);
 
-    private void Composite(CoverageMask m, Paint paint, int ox, int oy)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Composite(CoverageMask m, Paint paint)
     {
         if (m.IsEmpty) return;
         Matrix3x2.Invert(Transform, out var inv);
         var shader = paint.Bind(inv);
+        var row = System.Buffers.ArrayPool<Rgba>.Shared.Rent(m.Width);
         bool solid = shader is SolidPaint;
-        Rgba c = solid ? ((SolidPaint)shader).Colour : default;
+        if (solid) row.AsSpan().Fill(((SolidPaint)shader).Colour);
         var px = Target.Pixels;
         float alpha = Alpha;
         var clip = _state.Clip;
+        var values = m.Values;
+        int xs = Math.Max(0, -m.X), xe = Math.Min(m.Width, Width - m.X);
         for (int y = 0; y < m.Height; y++)
         {
-            int py = m.Y + y + oy;
-            if (py < 0 || py >= Height) continue;
-            for (int x = 0; x < m.Width; x++)
+            int py = m.Y + y;
+            if (py < 0 || py >= Height || xs >= xe) continue;
+            int mrow = y * m.Width;
+            if (!solid) shader.ShadeRow(m.X + xs, py, row.AsSpan(xs, xe - xs));
+            for (int x = xs; x < xe; x++)
             {
-                int pxX = m.X + x + ox;
-                if (pxX < 0 || pxX >= Width) continue;
-                float cov = m.Values[y * m.Width + x];
+                float cov = values[mrow + x];
                 if (cov <= 0) continue;
-                int pi = py * Width + pxX;
-                if (clip != null) { cov *= clip[pi]; if (cov <= 0) continue; }
-                if (!solid) c = shader.At(pxX + 0.5f, py + 0.5f);
-                BlendPixel(px, pi * 4, c, cov * alpha);
+                int pxX = m.X + x;
+                if (clip != null) { cov *= clip.At(pxX, py); if (cov <= 0) continue; }
+                BlendPixel(px, (py * Width + pxX) * 4, row[x], cov * alpha);
             }
         }
+        System.Buffers.ArrayPool<Rgba>.Shared.Return(row);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void BlendPixel(byte[] px, int i, Rgba c, float coverage)
     {
         float sa = c.A * coverage;
         if (sa <= 0.0005f) return;
+        if (sa >= 0.999f || px[i + 3] == 0)
+        {
+            // Covering paint, or nothing underneath: no mixing needed.
+            px[i] = RgbaImage.ToByte(c.R);
+            px[i + 1] = RgbaImage.ToByte(c.G);
+            px[i + 2] = RgbaImage.ToByte(c.B);
+            px[i + 3] = RgbaImage.ToByte(sa);
+            return;
+        }
         float da = px[i + 3] * (1f / 255f);
         float keep = da * (1 - sa);
         float oa = sa + keep;

@@ -12,10 +12,10 @@ public abstract class Paint
     internal abstract IShader Bind(Matrix3x2 deviceToUser);
 }
 
-/// <summary>Computes the colour at device pixel centres.</summary>
+/// <summary>Computes the colours of a run of device pixels (centres at +0.5).</summary>
 internal interface IShader
 {
-    Rgba At(float x, float y);
+    void ShadeRow(int x, int y, Span<Rgba> dest);
 }
 
 /// <summary>One colour everywhere.</summary>
@@ -26,7 +26,7 @@ public sealed class SolidPaint(Rgba colour) : Paint, IShader
 
     internal override IShader Bind(Matrix3x2 deviceToUser) => this;
 
-    Rgba IShader.At(float x, float y) => Colour;
+    void IShader.ShadeRow(int x, int y, Span<Rgba> dest) => dest.Fill(Colour);
 }
 
 /// <summary>A colour at a position 0..1 along a gradient.</summary>
@@ -79,15 +79,26 @@ public sealed class LinearGradient : GradientPaint
 
     internal override IShader Bind(Matrix3x2 deviceToUser) => new Shader(this, deviceToUser);
 
-    private sealed class Shader(LinearGradient g, Matrix3x2 inv) : IShader
+    private sealed class Shader : IShader
     {
-        private readonly Vector2 _d = g.P1 - g.P0;
-        private readonly float _inv = 1f / MathF.Max(1e-6f, Vector2.DistanceSquared(g.P1, g.P0));
+        private readonly LinearGradient _g;
+        private readonly float _ta, _tb, _tc;
 
-        public Rgba At(float x, float y)
+        // The offset is an affine function of the pixel position: t = ta·x + tb·y + tc.
+        public Shader(LinearGradient g, Matrix3x2 inv)
         {
-            var u = Vector2.Transform(new Vector2(x, y), inv);
-            return g.Lookup(Vector2.Dot(u - g.P0, _d) * _inv);
+            _g = g;
+            var d = g.P1 - g.P0;
+            float il = 1f / MathF.Max(1e-6f, d.LengthSquared());
+            _ta = (inv.M11 * d.X + inv.M12 * d.Y) * il;
+            _tb = (inv.M21 * d.X + inv.M22 * d.Y) * il;
+            _tc = ((inv.M31 - g.P0.X) * d.X + (inv.M32 - g.P0.Y) * d.Y) * il;
+        }
+
+        public void ShadeRow(int x, int y, Span<Rgba> dest)
+        {
+            float t = _ta * (x + 0.5f) + _tb * (y + 0.5f) + _tc;
+            for (int i = 0; i < dest.Length; i++, t += _ta) dest[i] = _g.Lookup(t);
         }
     }
 }
@@ -124,19 +135,24 @@ public sealed class RadialGradient : GradientPaint
 
     private sealed class Shader(RadialGradient g, Matrix3x2 inv) : IShader
     {
-        public Rgba At(float x, float y)
+        private readonly Vector2 _cf = g.Centre - g.Focus;
+        private readonly float _a = g.Radius * g.Radius - (g.Centre - g.Focus).LengthSquared();
+
+        public void ShadeRow(int x, int y, Span<Rgba> dest)
         {
-            var u = Vector2.Transform(new Vector2(x, y), inv);
-            // Offset t solves |u - (f + t·(c - f))| = t·r: the ray from the focus through u meets the rim at t = 1.
-            var cf = g.Centre - g.Focus;
-            var uf = u - g.Focus;
-            float a = g.Radius * g.Radius - Vector2.Dot(cf, cf);
-            float b = Vector2.Dot(uf, cf);
-            float c = Vector2.Dot(uf, uf);
-            float t;
-            if (MathF.Abs(a) < 1e-6f) t = c / MathF.Max(1e-6f, 2 * b);
-            else t = (-b + MathF.Sqrt(MathF.Max(0, b * b + a * c))) / a;
-            return g.Lookup(t);
+            var u = Vector2.Transform(new Vector2(x + 0.5f, y + 0.5f), inv);
+            var step = new Vector2(inv.M11, inv.M12);
+            for (int i = 0; i < dest.Length; i++, u += step)
+            {
+                // Offset t solves |u - (f + t·(c - f))| = t·r: the ray from the focus through u meets the rim at t = 1.
+                var uf = u - g.Focus;
+                float b = Vector2.Dot(uf, _cf);
+                float c = Vector2.Dot(uf, uf);
+                float t = MathF.Abs(_a) < 1e-6f
+                    ? c / MathF.Max(1e-6f, 2 * b)
+                    : (-b + MathF.Sqrt(MathF.Max(0, b * b + _a * c))) / _a;
+                dest[i] = g.Lookup(t);
+            }
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Brothwick.Content.Raster;
@@ -9,12 +10,14 @@ namespace Brothwick.Content.Raster;
 /// </summary>
 internal static class Rasterizer
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static CoverageMask Fill(List<Polyline> contours, int clipW, int clipH)
     {
         if (!Bounds(contours, 0, clipW, clipH, out int bx0, out int by0, out int bx1, out int by1))
             return new CoverageMask(0, 0, 0, 0);
         int w = bx1 - bx0, h = by1 - by0, stride = w + 2;
-        var acc = new float[stride * h];
+        var acc = System.Buffers.ArrayPool<float>.Shared.Rent(stride * h);
+        Array.Clear(acc, 0, stride * h);
         foreach (var c in contours)
         {
             var pts = c.Points;
@@ -38,10 +41,12 @@ internal static class Rasterizer
                 mask.Values[mrow + x] = v > 1 ? 1 : v;
             }
         }
+        System.Buffers.ArrayPool<float>.Shared.Return(acc);
         return mask;
     }
 
     // Signed-area accumulation of one edge, after the well-known approach used by small font rasterizers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Line(float[] acc, int stride, int w, int h, float x0, float y0, float x1, float y1)
     {
         if (y0 == y1) return;
@@ -125,33 +130,51 @@ internal static class Rasterizer
         return mask;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Segment(CoverageMask m, Vector2 a, Vector2 b, float hw)
     {
-        float pad = hw + 1;
-        int x0 = Math.Max(m.X, (int)MathF.Floor(MathF.Min(a.X, b.X) - pad));
-        int x1 = Math.Min(m.X + m.Width, (int)MathF.Ceiling(MathF.Max(a.X, b.X) + pad));
-        int y0 = Math.Max(m.Y, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - pad));
-        int y1 = Math.Min(m.Y + m.Height, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + pad));
-        var ab = b - a;
-        float len2 = Vector2.Dot(ab, ab);
-        float inv = len2 > 1e-12f ? 1f / len2 : 0;
         // Thin lines fade rather than vanish: a hair of width below one pixel keeps its faint share.
         float strength = MathF.Min(1, hw * 2);
         float r = MathF.Max(hw, 0.5f);
+        float reach = r + 0.5f;
+        int x0 = Math.Max(m.X, (int)MathF.Floor(MathF.Min(a.X, b.X) - reach));
+        int x1 = Math.Min(m.X + m.Width, (int)MathF.Ceiling(MathF.Max(a.X, b.X) + reach));
+        int y0 = Math.Max(m.Y, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - reach));
+        int y1 = Math.Min(m.Y + m.Height, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + reach));
+        float abx = b.X - a.X, aby = b.Y - a.Y;
+        float len2 = abx * abx + aby * aby;
+        float inv = len2 > 1e-12f ? 1f / len2 : 0;
+        float len = MathF.Sqrt(len2);
+        // Unit normal of the segment: each row only needs the pixels within reach of the line through it.
+        float nx = len > 1e-6f ? -aby / len : 0, ny = len > 1e-6f ? abx / len : 0;
+        var values = m.Values;
         for (int y = y0; y < y1; y++)
         {
-            int row = (y - m.Y) * m.Width - m.X;
             float py = y + 0.5f;
-            for (int x = x0; x < x1; x++)
+            int xa = x0, xb = x1;
+            if (MathF.Abs(nx) > 1e-3f)
             {
-                var p = new Vector2(x + 0.5f, py);
-                float t = Math.Clamp(Vector2.Dot(p - a, ab) * inv, 0, 1);
-                float d = Vector2.Distance(p, a + ab * t);
-                float cov = r - d + 0.5f;
-                if (cov <= 0) continue;
+                // |nx·(px - a.x) + ny·(py - a.y)| <= reach gives an interval of px.
+                float c = ny * (py - a.Y);
+                float pA = a.X + (-reach - c) / nx, pB = a.X + (reach - c) / nx;
+                if (pA > pB) (pA, pB) = (pB, pA);
+                xa = Math.Max(x0, (int)MathF.Floor(pA - 0.5f));
+                xb = Math.Min(x1, (int)MathF.Ceiling(pB + 0.5f));
+            }
+            int row = (y - m.Y) * m.Width - m.X;
+            float dy = py - a.Y;
+            for (int x = xa; x < xb; x++)
+            {
+                float dx = x + 0.5f - a.X;
+                float t = (dx * abx + dy * aby) * inv;
+                if (t < 0) t = 0; else if (t > 1) t = 1;
+                float ex = dx - abx * t, ey = dy - aby * t;
+                float d2 = ex * ex + ey * ey;
+                if (d2 >= reach * reach) continue;
+                float cov = r - MathF.Sqrt(d2) + 0.5f;
                 if (cov > 1) cov = 1;
                 cov *= strength;
-                ref float v = ref m.Values[row + x];
+                ref float v = ref values[row + x];
                 if (cov > v) v = cov;
             }
         }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Brothwick.Content.Raster;
 
 /// <summary>A picture in RGBA8: straight alpha, rows from the top, four bytes per pixel.</summary>
@@ -33,6 +34,7 @@ public sealed class RgbaImage
     public byte AlphaAt(int x, int y) => Pixels[(y * Width + x) * 4 + 3];
 
     /// <summary>A smaller or larger copy, averaged over each target pixel's area (premultiplied, so edges keep no dark fringe).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public RgbaImage Resized(int width, int height)
     {
         var dst = new RgbaImage(width, height);

@@ -199,8 +199,22 @@ public sealed class VectorPath
         return this;
     }
 
+    /// <summary>The box around every point and control point, in user space (empty paths give a zero box).</summary>
+    public (float MinX, float MinY, float MaxX, float MaxY) Bounds()
+    {
+        if (_points.Count == 0) return (0, 0, 0, 0);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in _points)
+        {
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        return (x0, y0, x1, y1);
+    }
+
     /// <summary>
-    /// Parses the common SVG path commands (M L H V Q C Z and their relative forms; numbers separated by spaces or commas).
+    /// Parses the common SVG path commands (M L H V Q C Z and their relative forms; numbers separated by spaces or commas),
+    /// plus one of our own, <c>O cx cy rx ry startDeg endDeg</c>: an arc around a centre, joined to the contour by a line.
     /// </summary>
     public static VectorPath Parse(string data)
     {
@@ -247,6 +261,15 @@ public sealed class VectorPath
                     var c2 = o + ReadPoint(data, ref i);
                     cur = o + ReadPoint(data, ref i);
                     path.CubicTo(c1.X, c1.Y, c2.X, c2.Y, cur.X, cur.Y);
+                    break;
+                }
+                case 'O':
+                {
+                    var c = o + ReadPoint(data, ref i);
+                    var r = ReadPoint(data, ref i);
+                    float a0 = ReadNumber(data, ref i), a1 = ReadNumber(data, ref i);
+                    path.EllipseArc(c.X, c.Y, r.X, r.Y, a0, a1);
+                    cur = path._current;
                     break;
                 }
                 case 'Z':
