@@ -67,6 +67,10 @@ public sealed class LinearGradient : GradientPaint
         P1 = p1;
     }
 
+    /// <summary>Coordinates form with stops.</summary>
+    public LinearGradient(float x0, float y0, float x1, float y1, params GradientStop[] stops)
+        : this(new Vector2(x0, y0), new Vector2(x1, y1), stops) { }
+
     /// <summary>Two-colour convenience form.</summary>
     public LinearGradient(float x0, float y0, float x1, float y1, Rgba from, Rgba to)
         : this(new Vector2(x0, y0), new Vector2(x1, y1), new GradientStop(0, from), new GradientStop(1, to)) { }
