@@ -189,7 +189,9 @@ public sealed partial class Canvas
         var shader = paint.Bind(inv);
         var row = System.Buffers.ArrayPool<uint>.Shared.Rent(m.Width);
         bool solid = shader is SolidPaint;
-        if (solid) row.AsSpan(0, m.Width).Fill(PackedColour.Pack(((SolidPaint)shader).Colour));
+        uint solidColour = solid ? PackedColour.Pack(((SolidPaint)shader).Colour) : 0;
+        bool opaqueSolid = solid && ((SolidPaint)shader).Colour.A >= 1;
+        if (solid) row.AsSpan(0, m.Width).Fill(solidColour);
         var px = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Target.Pixels.AsSpan());
         float alpha = Alpha;
         var clip = _state.Clip;
@@ -207,6 +209,17 @@ public sealed partial class Canvas
             if (a >= b) continue;
             if (!solid) shader.ShadeRow(m.X + a, py, row.AsSpan(a, b - a));
             int prow = py * Width + m.X;
+            if (solid && clip == null && opaqueSolid && alpha >= 1)
+            {
+                // The common case of a plain opaque colour: fully covered pixels are simply overwritten.
+                for (int x = a; x < b; x++)
+                {
+                    float cov = values[mrow + x];
+                    if (cov >= 0.999f) px[prow + x] = solidColour;
+                    else if (cov > 0) px[prow + x] = PackedColour.Over(px[prow + x], solidColour, cov);
+                }
+                continue;
+            }
             for (int x = a; x < b; x++)
             {
                 float cov = values[mrow + x];
