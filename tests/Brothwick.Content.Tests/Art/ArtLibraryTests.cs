@@ -97,7 +97,7 @@ public class ArtLibraryTests(ContentFixture content)
         var ia = _art.Get(prefix + a.ToString("00"));
         var ib = _art.Get(prefix + b.ToString("00"));
         double diff = Pixels.MeanDifference(ia, ib);
-        Assert.True(diff > 6, $"{prefix}{a:00} and {prefix}{b:00} differ by only {diff:F1} of 255 on average");
+        Assert.True(diff > 10, $"{prefix}{a:00} and {prefix}{b:00} differ by only {diff:F1} of 255 on average");
     }
 
     [Theory]
@@ -113,7 +113,7 @@ public class ArtLibraryTests(ContentFixture content)
             for (int j = i + 1; j < images.Count; j++)
             {
                 double diff = Pixels.MeanDifference(images[i].Item2, images[j].Item2);
-                Assert.True(diff > 3, $"{images[i].n} and {images[j].n} differ by only {diff:F1}");
+                Assert.True(diff > 6, $"{images[i].n} and {images[j].n} differ by only {diff:F1}");
             }
     }
 
