@@ -1,0 +1,118 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Brothwick.Engine;
+
+/// <summary>
+/// Keys and pointer for this frame. Backends and scripts queue raw events (from any thread); at the start of
+/// each frame they are applied in order, so a press and release within one frame still count as a key that
+/// went down and as a tap.
+/// </summary>
+public sealed class InputState
+{
+    private enum Kind { KeyDown, KeyUp, Move, Down, Up }
+    private readonly record struct RawEvent(Kind Kind, Key Key, Vector2 Position);
+
+    private readonly Game game;
+    private readonly ConcurrentQueue<RawEvent> queue = new();
+    private readonly HashSet<Key> held = new();
+    private readonly HashSet<Key> down = new();
+    private readonly HashSet<Key> up = new();
+    private GameObject? pressed;
+    private GameObject? hovered;
+
+    internal InputState(Game game) => this.game = game;
+
+    /// <summary>Pointer position in design coordinates.</summary>
+    public Vector2 PointerPosition { get; private set; } = new(-1, -1);
+    /// <summary>Whether the pointer button is held.</summary>
+    public bool PointerHeld { get; private set; }
+    /// <summary>Whether the pointer went down during this frame.</summary>
+    public bool PointerWentDown { get; private set; }
+    /// <summary>Whether the pointer was released during this frame.</summary>
+    public bool PointerWentUp { get; private set; }
+    /// <summary>The object whose collider is under the pointer, if any.</summary>
+    public GameObject? Hovered => hovered;
+    /// <summary>When set, pointer events are ignored entirely (a modal overlay drawn by the host, for example).</summary>
+    public bool PointerBlocked { get; set; }
+
+    /// <summary>Whether <paramref name="key"/> went down during this frame.</summary>
+    public bool GetKeyDown(Key key) => down.Contains(key);
+    /// <summary>Whether <paramref name="key"/> is held.</summary>
+    public bool GetKey(Key key) => held.Contains(key);
+    /// <summary>Whether <paramref name="key"/> was released during this frame.</summary>
+    public bool GetKeyUp(Key key) => up.Contains(key);
+
+    public void QueueKeyDown(Key key) => queue.Enqueue(new RawEvent(Kind.KeyDown, key, default));
+    public void QueueKeyUp(Key key) => queue.Enqueue(new RawEvent(Kind.KeyUp, key, default));
+    public void QueuePointerMove(Vector2 p) => queue.Enqueue(new RawEvent(Kind.Move, Key.None, p));
+    public void QueuePointerDown(Vector2 p) => queue.Enqueue(new RawEvent(Kind.Down, Key.None, p));
+    public void QueuePointerUp(Vector2 p) => queue.Enqueue(new RawEvent(Kind.Up, Key.None, p));
+
+    internal void BeginFrame()
+    {
+        down.Clear();
+        up.Clear();
+        PointerWentDown = PointerWentUp = false;
+        if (pressed is { } p && !EngineObject.Alive(p)) pressed = null;
+        if (hovered is { } h && !EngineObject.Alive(h)) hovered = null;
+        while (queue.TryDequeue(out var e))
+        {
+            switch (e.Kind)
+            {
+                case Kind.KeyDown: if (held.Add(e.Key)) down.Add(e.Key); break;
+                case Kind.KeyUp: if (held.Remove(e.Key)) up.Add(e.Key); break;
+                case Kind.Move: Move(e.Position); break;
+                case Kind.Down: Press(e.Position); break;
+                case Kind.Up: Release(e.Position); break;
+            }
+        }
+    }
+
+    private GameObject? HitObject(Vector2 p) => PointerBlocked ? null : game.Physics.HitTest(p)?.GameObject;
+
+    private void Move(Vector2 p)
+    {
+        var moved = p != PointerPosition;
+        PointerPosition = p;
+        if (!moved) return;
+        var now = HitObject(p);
+        if (now != hovered)
+        {
+            if (hovered is not null) Each(hovered, h => h.OnPointerExit());
+            hovered = now;
+            if (now is not null) Each(now, h => h.OnPointerEnter());
+        }
+        if (PointerHeld && pressed is not null) Each(pressed, h => h.OnPointerDrag(p));
+    }
+
+    private void Press(Vector2 p)
+    {
+        Move(p);
+        PointerHeld = true;
+        PointerWentDown = true;
+        pressed = HitObject(p);
+        if (pressed is not null) Each(pressed, h => h.OnPointerDown(p));
+    }
+
+    private void Release(Vector2 p)
+    {
+        Move(p);
+        if (!PointerHeld) return;
+        PointerHeld = false;
+        PointerWentUp = true;
+        var target = pressed;
+        pressed = null;
+        if (target is null || !EngineObject.Alive(target)) return;
+        Each(target, h => h.OnPointerUp(p));
+        if (HitObject(p) == target) Each(target, h => h.OnPointerClick(p));
+    }
+
+    private void Each(GameObject go, Action<IPointerHandler> action)
+    {
+        if (!go.ActiveInHierarchy) return;
+        foreach (var c in go.components.ToArray())
+            if (c is IPointerHandler h && c.IsActiveAndEnabled)
+                game.Lifecycle.Safely(c, "pointer event", () => action(h));
+    }
+}
