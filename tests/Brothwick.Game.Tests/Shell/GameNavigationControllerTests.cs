@@ -302,7 +302,7 @@ public class GameNavigationControllerTests
     [MemberData(nameof(Modes))]
     public void TwoPanelsForOneState_TheFirstIsUsedAndTheSecondStaysHidden(Mode mode)
     {
-        PanelSpec[] panels = [new(MainMenu), new(SelectionScene), new(SelectionScene)];
+        PanelEntry[] panels = [new(MainMenu), new(SelectionScene), new(SelectionScene)];
         using var s = NavigationScene.Start(mode, panels);
 
         Assert.Equal(2, s.Nav.panelsTable.Count);

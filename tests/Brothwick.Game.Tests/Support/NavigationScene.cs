@@ -6,7 +6,7 @@ using Brothwick.Game.Shell;
 using Mode = Brothwick.Game.Shell.GameNavigationController.Mode;
 
 /// <summary>One panel of a test layout.</summary>
-public readonly record struct PanelSpec(GameState State, bool IsPopup = false);
+public readonly record struct PanelEntry(GameState State, bool IsPopup = false);
 
 /// <summary>
 /// A one-scene layout as the game builds it: a camera object, the navigation controller on its tagged object,
@@ -16,14 +16,14 @@ public readonly record struct PanelSpec(GameState State, bool IsPopup = false);
 public sealed class NavigationScene : IDisposable
 {
     /// <summary>The five screens of a play-through, registered deliberately out of play order.</summary>
-    public static readonly PanelSpec[] FiveScreens =
+    public static readonly PanelEntry[] FiveScreens =
     [
         new(GameState.Toppings), new(GameState.MainMenu), new(GameState.Baking),
         new(GameState.SelectionScene), new(GameState.CuttingScene),
     ];
 
     /// <summary>The five screens plus a popup that stands for <see cref="GameState.FinalScene"/>.</summary>
-    public static readonly PanelSpec[] WithPopup = [.. FiveScreens, new(GameState.FinalScene, IsPopup: true)];
+    public static readonly PanelEntry[] WithPopup = [.. FiveScreens, new(GameState.FinalScene, IsPopup: true)];
 
     /// <summary>Local scale of every template, so a copy's reset to 1 shows.</summary>
     public static readonly Vector3 TemplateScale = new(0.5f, 0.25f, 2f);
@@ -38,7 +38,7 @@ public sealed class NavigationScene : IDisposable
     public List<BasePanel> Entries { get; } = new();
 
     /// <summary>Builds the layout and runs the first frame, in which the controller starts.</summary>
-    public static NavigationScene Start(Mode mode, PanelSpec[] panels, bool withCamera = true, Action<NavigationScene>? beforeStart = null)
+    public static NavigationScene Start(Mode mode, PanelEntry[] panels, bool withCamera = true, Action<NavigationScene>? beforeStart = null)
     {
         var scene = new NavigationScene();
         scene.Build(mode, panels, withCamera);
@@ -47,7 +47,7 @@ public sealed class NavigationScene : IDisposable
         return scene;
     }
 
-    private void Build(Mode mode, PanelSpec[] panels, bool withCamera)
+    private void Build(Mode mode, PanelEntry[] panels, bool withCamera)
     {
         Game.Build(() =>
         {
@@ -57,7 +57,7 @@ public sealed class NavigationScene : IDisposable
                 Camera.Tag = SceneTags.Camera;
                 Game.KeepAcrossScenes(Camera);
             }
-            foreach (var spec in panels) Entries.Add(MakePanel(mode, spec));
+            foreach (var entry in panels) Entries.Add(MakePanel(mode, entry));
             var navObject = Game.CreateObject("Navigation");
             navObject.Tag = SceneTags.NavigationController;
             Nav = navObject.AddComponent<GameNavigationController>(n =>
@@ -69,13 +69,13 @@ public sealed class NavigationScene : IDisposable
         Nav.GameStateChanged += Changes.Add;
     }
 
-    private BasePanel MakePanel(Mode mode, PanelSpec spec)
+    private BasePanel MakePanel(Mode mode, PanelEntry entry)
     {
-        var name = spec.State + "Panel";
+        var name = entry.State + "Panel";
         var go = mode == Mode.Prefabs ? Game.CreateTemplate(name) : Game.CreateObject(name);
         go.LocalScale = TemplateScale;
-        go.AddComponent<StepProbe>(p => { p.Journal = Journal; p.Label = spec.State.ToString(); });
-        var panel = go.AddComponent<BasePanel>(p => { p.state = spec.State; p.isPopup = spec.IsPopup; });
+        go.AddComponent<StepProbe>(p => { p.Journal = Journal; p.Label = entry.State.ToString(); });
+        var panel = go.AddComponent<BasePanel>(p => { p.state = entry.State; p.isPopup = entry.IsPopup; });
         panel.Notified += (shown, notice) =>
             Journal.Add($"{shown.state}.{notice}:{(shown.GameObject.ActiveSelf ? "on" : "off")}");
         return panel;
