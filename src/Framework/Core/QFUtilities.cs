@@ -4,7 +4,7 @@ namespace Brothwick.Framework;
 
 /// <summary>
 /// The framework's one scene component: settings, consent, analytics hooks and the adapter lookup live here;
-/// the mediations, the rate prompt and the other services are aspects in the other <c>QFUtilities.*.cs</c> files.
+/// the mediations, the rate prompt and the other services live in the other <c>QFUtilities.*.cs</c> files.
 /// The game reaches it only through <see cref="Instance"/>. Ad-network adapters are components on the same object.
 /// </summary>
 public sealed partial class QFUtilities : Component
@@ -104,6 +104,6 @@ public sealed partial class QFUtilities : Component
         OnWokenUp();
     }
 
-    /// <summary>The start-up aspect's part of the wake-up, run once this object is known to be the one framework object.</summary>
+    /// <summary>The start-up part of the wake-up, run once this object is known to be the one framework object.</summary>
     partial void OnWokenUp();
 }
