@@ -47,7 +47,8 @@ public static class FaultResponder
                     response.ContentLength = body.Length;
                     await response.Body.WriteAsync(body.AsMemory(0, body.Length / 2), token);
                     await response.Body.FlushAsync(token);
-                    context.Abort();
+                    // Returning short of the announced length makes the server close the connection after what was
+                    // sent; aborting at once could drop the sent half too.
                     break;
                 case FaultMode.Reset:
                     context.Abort();
