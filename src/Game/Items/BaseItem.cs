@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Items;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Items;
 
 /// <summary>
 /// An unlockable item: a noodle shape or a decoration. Catalogue rows are free-standing instances; item cells

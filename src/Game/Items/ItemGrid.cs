@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Items;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Items;
 
 /// <summary>Puts catalogue rows and their stored lock state on the item cells of a selection grid.</summary>
 public static class ItemGrid

@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Shell;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Shell;
 
 /// <summary>
 /// Decides which screens are visible. Keeps a history of <see cref="GameState"/> values whose top is the current

@@ -1,4 +1,4 @@
-namespace Brothwick.Game.Shell;
+namespace Brothwick.Shell;
 
 /// <summary>
 /// The screens of the game. The values are stored as 32-bit integers and do not follow the order of play

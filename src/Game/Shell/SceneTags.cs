@@ -1,4 +1,4 @@
-namespace Brothwick.Game.Shell;
+namespace Brothwick.Shell;
 
 /// <summary>The tags the shell looks objects up by; the scene layout puts them on its objects.</summary>
 public static class SceneTags

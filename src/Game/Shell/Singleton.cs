@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Shell;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Shell;
 
 /// <summary>
 /// Base of the components that exist once per run and are reached through <see cref="Instance"/>: the first

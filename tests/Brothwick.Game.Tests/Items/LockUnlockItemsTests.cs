@@ -1,8 +1,8 @@
-namespace Brothwick.Game.Tests.Items;
-
 using Brothwick.Engine;
-using Brothwick.Game.Items;
-using Brothwick.Game.Tests.Support;
+using Brothwick.Items;
+using Brothwick.GameTests.Support;
+
+namespace Brothwick.GameTests.Items;
 
 public class LockUnlockItemsTests
 {

@@ -1,8 +1,8 @@
-namespace Brothwick.Game.Tests.Shell;
-
 using Brothwick.Engine;
-using Brothwick.Game.Shell;
-using Brothwick.Game.Tests.Support;
+using Brothwick.Shell;
+using Brothwick.GameTests.Support;
+
+namespace Brothwick.GameTests.Shell;
 
 public class GameManagerTests
 {

@@ -1,7 +1,7 @@
-namespace Brothwick.Game.Tests.Shell;
-
 using Brothwick.Engine;
-using Brothwick.Game.Shell;
+using Brothwick.Shell;
+
+namespace Brothwick.GameTests.Shell;
 
 public class SoundManagerTests
 {
