@@ -184,6 +184,7 @@ public sealed class Lifecycle
             {
                 case GameObject go: DestroyNow(go); break;
                 case Component c: DestroyComponentNow(c, detach: true); break;
+                case var other: other.IsDestroyed = true; break; // a material or another plain engine object
             }
         }
         destroyQueue.Clear();
