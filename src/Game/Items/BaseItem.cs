@@ -1,6 +1,6 @@
-using Brothwick.Engine;
+namespace Brothwick.Game.Items;
 
-namespace Brothwick.Items;
+using Brothwick.Engine;
 
 /// <summary>
 /// An unlockable item: a noodle shape or a decoration. Catalogue rows are free-standing instances; item cells

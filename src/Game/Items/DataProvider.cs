@@ -1,7 +1,7 @@
+namespace Brothwick.Game.Items;
+
 using System.Globalization;
 using Brothwick.Engine;
-
-namespace Brothwick.Items;
 
 /// <summary>
 /// The built-in catalogue: six fixed lists of items, one per category, whose lock flags come from the

@@ -1,6 +1,6 @@
-using Brothwick.Engine;
+namespace Brothwick.Game.Items;
 
-namespace Brothwick.Items;
+using Brothwick.Engine;
 
 /// <summary>Puts catalogue rows and their stored lock state on the item cells of a selection grid.</summary>
 public static class ItemGrid

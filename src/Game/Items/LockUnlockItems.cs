@@ -1,6 +1,6 @@
-using Brothwick.Engine;
+namespace Brothwick.Game.Items;
 
-namespace Brothwick.Items;
+using Brothwick.Engine;
 
 /// <summary>
 /// The item of a grid cell: takes the fields of its catalogue row and shows the stored lock state on the

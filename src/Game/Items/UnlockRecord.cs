@@ -1,6 +1,6 @@
-using Brothwick.Engine;
+namespace Brothwick.Game.Items;
 
-namespace Brothwick.Items;
+using Brothwick.Engine;
 
 /// <summary>
 /// The one persistent format of the items: "True" stored under the item's id, "_" and its category word

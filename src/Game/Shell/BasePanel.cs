@@ -1,6 +1,6 @@
-using Brothwick.Engine;
+namespace Brothwick.Game.Shell;
 
-namespace Brothwick.Shell;
+using Brothwick.Engine;
 
 /// <summary>The four moments around a panel being shown or hidden by the navigation controller.</summary>
 public enum PanelNotice { WillAppear, DidAppear, WillDisappear, DidDisappear }

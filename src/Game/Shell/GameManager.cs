@@ -1,7 +1,7 @@
-using Brothwick.Engine;
-using Brothwick.Items;
+namespace Brothwick.Game.Shell;
 
-namespace Brothwick.Shell;
+using Brothwick.Engine;
+using Brothwick.Game.Items;
 
 /// <summary>
 /// The game-wide state the screens hand to each other during a play-through: the chosen shape, the six item

@@ -1,6 +1,6 @@
-using Brothwick.Engine;
+namespace Brothwick.Game.Shell;
 
-namespace Brothwick.Shell;
+using Brothwick.Engine;
 
 /// <summary>
 /// Decides which screens are visible. Keeps a history of <see cref="GameState"/> values whose top is the current

@@ -1,4 +1,4 @@
-namespace Brothwick.Shell;
+namespace Brothwick.Game.Shell;
 
 /// <summary>
 /// The screens of the game. The values are stored as 32-bit integers and do not follow the order of play

@@ -1,4 +1,4 @@
-namespace Brothwick.Shell;
+namespace Brothwick.Game.Shell;
 
 /// <summary>The tags the shell looks objects up by; the scene layout puts them on its objects.</summary>
 public static class SceneTags

@@ -1,6 +1,6 @@
-using Brothwick.Engine;
+namespace Brothwick.Game.Shell;
 
-namespace Brothwick.Shell;
+using Brothwick.Engine;
 
 /// <summary>
 /// Base of the components that exist once per run and are reached through <see cref="Instance"/>: the first

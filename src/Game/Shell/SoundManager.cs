@@ -1,6 +1,6 @@
-using Brothwick.Engine;
+namespace Brothwick.Game.Shell;
 
-namespace Brothwick.Shell;
+using Brothwick.Engine;
 
 /// <summary>
 /// Plays what the game itself sounds: the music and the short effects on the main source (the audio source on

@@ -1,8 +1,8 @@
-using Brothwick.Engine;
-using Brothwick.Items;
-using Brothwick.GameTests.Support;
+namespace Brothwick.Game.Tests.Items;
 
-namespace Brothwick.GameTests.Items;
+using Brothwick.Engine;
+using Brothwick.Game.Items;
+using Brothwick.Game.Tests.Support;
 
 public class LockUnlockItemsTests
 {

@@ -1,8 +1,8 @@
-using Brothwick.Engine;
-using Brothwick.Shell;
-using Brothwick.GameTests.Support;
+namespace Brothwick.Game.Tests.Shell;
 
-namespace Brothwick.GameTests.Shell;
+using Brothwick.Engine;
+using Brothwick.Game.Shell;
+using Brothwick.Game.Tests.Support;
 
 public class GameManagerTests
 {

@@ -1,11 +1,11 @@
+namespace Brothwick.Game.Tests.Shell;
+
 using System.Numerics;
 using Brothwick.Engine;
-using Brothwick.Shell;
-using Brothwick.GameTests.Support;
-using Mode = Brothwick.Shell.GameNavigationController.Mode;
-using static Brothwick.Shell.GameState;
-
-namespace Brothwick.GameTests.Shell;
+using Brothwick.Game.Shell;
+using Brothwick.Game.Tests.Support;
+using Mode = Brothwick.Game.Shell.GameNavigationController.Mode;
+using static Brothwick.Game.Shell.GameState;
 
 public class GameNavigationControllerTests
 {

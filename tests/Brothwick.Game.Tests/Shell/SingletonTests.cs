@@ -1,7 +1,7 @@
-using Brothwick.Engine;
-using Brothwick.Shell;
+namespace Brothwick.Game.Tests.Shell;
 
-namespace Brothwick.GameTests.Shell;
+using Brothwick.Engine;
+using Brothwick.Game.Shell;
 
 /// <summary>A plain one-per-run component for the base's rules.</summary>
 public sealed class Registry : Singleton<Registry> { }

@@ -1,6 +1,6 @@
-using Brothwick.Engine;
+namespace Brothwick.Game.Tests.Support;
 
-namespace Brothwick.GameTests.Support;
+using Brothwick.Engine;
 
 /// <summary>
 /// A shared record of what happened, in order. It is a class of its own (not a list field) so that copies of a

@@ -1,9 +1,9 @@
+namespace Brothwick.Game.Tests.Support;
+
 using System.Numerics;
 using Brothwick.Engine;
-using Brothwick.Shell;
-using Mode = Brothwick.Shell.GameNavigationController.Mode;
-
-namespace Brothwick.GameTests.Support;
+using Brothwick.Game.Shell;
+using Mode = Brothwick.Game.Shell.GameNavigationController.Mode;
 
 /// <summary>One panel of a test layout.</summary>
 public readonly record struct PanelEntry(GameState State, bool IsPopup = false);
