@@ -83,7 +83,8 @@ public sealed partial class WebClient : IDisposable
             Finish(request, WebResult.Fail(WebFailure.BadAddress, $"address not allowed: \"{url}\" (https, or http on this machine only)"), done);
             return request;
         }
-        _ = RunAsync(request, uri, work, done);
+        // On the thread pool, away from any context of the caller's thread, so no part of the work lands on the main thread.
+        _ = Task.Run(() => RunAsync(request, uri, work, done));
         return request;
     }
 
@@ -95,8 +96,6 @@ public sealed partial class WebClient : IDisposable
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(request.Token, timeout.Token);
         try
         {
-            // Off the caller's thread at once: the work must never run inline on the main thread.
-            await Task.Yield();
             result = await work(uri, linked.Token);
         }
         catch (Exception e)

@@ -151,7 +151,9 @@ public sealed class VideoPlayer : IDisposable
         private readonly Queue<string> errors = new();
         private readonly int frameBytes = player.Settings.Width * player.Settings.Height * 4;
         // Filled by the decoder thread, waiting for the main thread, and last handed to the main thread.
-        private byte[] filling = [], pending = [], front = [];
+        private byte[] filling = new byte[player.Settings.Width * player.Settings.Height * 4];
+        private byte[] pending = new byte[player.Settings.Width * player.Settings.Height * 4];
+        private byte[] front = new byte[player.Settings.Width * player.Settings.Height * 4];
         private bool hasPending, deliveryQueued;
         private Process? process;
 
@@ -181,9 +183,6 @@ public sealed class VideoPlayer : IDisposable
 
         public void Run()
         {
-            filling = new byte[frameBytes];
-            pending = new byte[frameBytes];
-            front = new byte[frameBytes];
             try
             {
                 string? failure;
