@@ -1,5 +1,7 @@
 using System.Numerics;
 using Brothwick.Engine;
+using Brothwick.Engine.UI;
+using Brothwick.Engine.UI.CanvasUI;
 
 namespace Brothwick.Framework.Tests.Core;
 
@@ -7,16 +9,16 @@ public class FrameworkLogTests
 {
     private const string Rule = "----------------------------------";
 
-    /// <summary>The on-screen view as the layout builds it: "QFLogScrollView/Viewport/Content" with the text on "Content".</summary>
-    private static (GameObject view, QFLogTextView text) AddLogView(Game game)
+    /// <summary>A minimal view: "QFLogScrollView/Viewport/Content" with a label on "Content".</summary>
+    private static (GameObject view, UILabel text) AddLabelView(Game game)
     {
         GameObject view = null!;
-        QFLogTextView text = null!;
+        UILabel text = null!;
         game.Build(() =>
         {
             view = game.CreateObject(QF.LogViewName);
             var viewport = game.CreateObject("Viewport", view);
-            text = game.CreateObject("Content", viewport).AddComponent<QFLogTextView>();
+            text = game.CreateObject("Content", viewport).AddComponent<UILabel>();
         });
         return (view, text);
     }
@@ -34,7 +36,8 @@ public class FrameworkLogTests
     public void Log_WithTheView_AppendsNumberedEntries()
     {
         using var host = new HeadlessHost();
-        var (_, text) = AddLogView(host.Game);
+        var script = QFLogView.Build(host.Game);
+        var text = script.scrollview!.Children[0].Children[0].GetComponent<UIText>()!;
         QF.Log("first");
         QF.Log("second");
         Assert.Equal("\n" + Rule + "\n1 - first\n" + Rule + "\n2 - second", text.Text);
@@ -44,21 +47,22 @@ public class FrameworkLogTests
     }
 
     [Fact]
-    public void Log_WithTheViewInactive_DoesNotCount()
+    public void Log_WithALabelView_CountsOnlyWhileTheViewIsActive()
     {
         using var host = new HeadlessHost();
-        var (view, text) = AddLogView(host.Game);
+        var (view, text) = AddLabelView(host.Game);
+        QF.Log("shown");
         view.SetActive(false);
         QF.Log("hidden");
-        Assert.Equal("", text.Text);
-        Assert.Equal(1, QF.logCounter);
+        Assert.Equal("\n" + Rule + "\n1 - shown", text.Text);
+        Assert.Equal(2, QF.logCounter);
     }
 
     [Fact]
     public void LogCounter_BelongsToEachRunningGame()
     {
         using var first = new HeadlessHost();
-        AddLogView(first.Game);
+        AddLabelView(first.Game);
         QF.Log("one");
         using var second = new HeadlessHost(); // now the current game
         Assert.Equal(1, QF.logCounter);
@@ -94,5 +98,22 @@ public class FrameworkLogTests
         Assert.Equal([1000f, 0f, 1000f, 1000f, 0f], xs);
         Assert.True(script.visible);
         Assert.Equal(Vector3.Zero, scroll.LocalPosition);
+    }
+
+    [Fact]
+    public void BuiltLogView_StartsHiddenAndItsButtonTogglesIt()
+    {
+        using var host = new HeadlessHost();
+        var script = QFLogView.Build(host.Game);
+        var view = script.scrollview!;
+        Assert.Equal(1000f, view.LocalPosition.X);
+        var toggle = host.Game.Find("QFLogCanvas/QFLogToggle")!;
+        host.Tap(toggle);
+        Assert.Equal(0f, view.LocalPosition.X);
+        QF.Log("while shown");
+        host.Tap(toggle);
+        Assert.Equal(1000f, view.LocalPosition.X);
+        QF.Log("while hidden");
+        Assert.EndsWith("1 - while shown\n" + Rule + "\n2 - while hidden", view.FindChild("Viewport/Content")!.GetComponent<UIText>()!.Text);
     }
 }

@@ -1,38 +1,45 @@
+using System.Numerics;
 using Brothwick.Engine;
+using Brothwick.Engine.UI;
+using Brothwick.Engine.UI.CanvasUI;
 
 namespace Brothwick.Framework.Tests.Promotion;
 
 public class PeripheralComponentTests
 {
-    private sealed class RecordingTween(string name, List<string> journal) : IPlayableTween
-    {
-        public void ResetToBeginning() => journal.Add(name + ".reset");
-        public void PlayForward() => journal.Add(name + ".play");
-    }
-
     [Fact]
-    public void ResetAndPlay_RestartsEveryListInOrderOnEachEnabling()
+    public void ResetAndPlay_RestartsItsTweensOnEachEnabling()
     {
         using var host = new HeadlessHost();
-        var journal = new List<string>();
-        GameObject go = null!;
+        GameObject popup = null!;
+        TweenScale grow = null!;
+        TweenAlpha fade = null!;
         host.Game.Build(() =>
         {
-            go = host.Game.CreateObject("Popup");
-            go.AddComponent<QFResetAndPlayComponents>(c =>
+            popup = host.Game.CreateObject("Popup");
+            var panel = host.Game.CreateObject("Panel", popup);
+            grow = panel.AddComponent<TweenScale>(t => { t.From = new Vector3(0.5f); t.To = Vector3.One; t.Duration = 0.5f; t.Enabled = false; });
+            var image = host.Game.CreateObject("Image", popup);
+            image.AddComponent<UIImage>();
+            fade = image.AddComponent<TweenAlpha>(t => { t.From = 0f; t.To = 1f; t.Duration = 0.5f; t.Enabled = false; });
+            popup.AddComponent<QFResetAndPlayComponents>(c =>
             {
-                c.tweenAlphaComponents = [new RecordingTween("alpha", journal)];
-                c.tweenScaleComponents = [new RecordingTween("scale1", journal), null, new RecordingTween("scale2", journal)];
-                c.tweenRotationComponents = [new RecordingTween("rotation", journal)];
-                c.tweenPositionComponents = [new RecordingTween("position", journal)];
+                c.tweenScaleComponents = [grow, null];
+                c.tweenAlphaComponents = [fade];
             });
         });
-        string[] once = ["scale1.reset", "scale1.play", "scale2.reset", "scale2.play", "position.reset", "position.play",
-                         "rotation.reset", "rotation.play", "alpha.reset", "alpha.play"];
-        Assert.Equal(once, journal);
-        go.SetActive(false);
-        go.SetActive(true);
-        Assert.Equal(once.Concat(once), journal);
+        for (var round = 0; round < 2; round++)
+        {
+            Assert.True(grow.Enabled && fade.Enabled, "playing again");
+            Assert.Equal(new Vector3(0.5f), grow.GameObject.LocalScale);
+            Assert.Equal(0f, fade.Value);
+            host.Advance(1);
+            Assert.False(grow.Enabled || fade.Enabled, "finished");
+            Assert.Equal(Vector3.One, grow.GameObject.LocalScale);
+            Assert.Equal(1f, fade.Value);
+            popup.SetActive(false);
+            popup.SetActive(true);
+        }
     }
 
     [Fact]
