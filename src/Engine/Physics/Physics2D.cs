@@ -76,7 +76,7 @@ public sealed class Physics2D
 
     /// <summary>
     /// The topmost tappable collider under a world point: an enabled collider on an active object, ordered as
-    /// drawn (the object's renderer's sorting order, then depth, then scene order), or null.
+    /// drawn (render queue, then depth, then scene order, see <see cref="DrawOrder"/>) and not clipped away by a scroll view's window, or null.
     /// </summary>
     public BoxCollider2D? HitTest(Vector2 point)
     {
@@ -85,9 +85,9 @@ public sealed class Physics2D
         var order = SceneOrder();
         foreach (var c in colliders)
         {
-            if (!c.IsActiveAndEnabled || !c.ContainsWorldPoint(point)) continue;
+            if (!c.IsActiveAndEnabled || !c.ContainsWorldPoint(point) || DrawOrder.IsClippedOut(c.GameObject, point)) continue;
             var r = c.GameObject.GetComponent<Renderer>();
-            var key = (r?.SortingOrder ?? 0, r?.Depth ?? 0, order.GetValueOrDefault(c.GameObject));
+            var key = (DrawOrder.QueueOf(c.GameObject, r), r?.Depth ?? 0, order.GetValueOrDefault(c.GameObject));
             if (best is null || key.CompareTo(bestKey) > 0) { best = c; bestKey = key; }
         }
         return best;

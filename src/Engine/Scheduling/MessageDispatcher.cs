@@ -35,24 +35,42 @@ public sealed class MessageDispatcher
         foreach (var c in target.components.ToArray())
         {
             if (c.IsDestroyed) continue;
-            var type = c.GetType();
-            var one = OneArg.GetOrAdd((type, name), k => FindOneArg(k.Item1, k.Item2));
-            var none = NoArg.GetOrAdd((type, name), k => FindNoArg(k.Item1, k.Item2));
-            try
-            {
-                if (argument is not null && one is not null && one.GetParameters()[0].ParameterType.IsInstanceOfType(argument))
-                { one.Invoke(c, [argument]); received = true; }
-                else if (none is not null) { none.Invoke(c, null); received = true; }
-                else if (one is not null && argument is null && !one.GetParameters()[0].ParameterType.IsValueType)
-                { one.Invoke(c, [null]); received = true; }
-            }
-            catch (TargetInvocationException e)
-            {
-                received = true;
-                log.Error($"Message {name} to {c} failed: {e.InnerException}");
-            }
+            received |= TryCall(c, name, argument, "Message");
         }
         if (!received && requireReceiver) log.Error($"SendMessage {name} has no receiver!");
+    }
+
+    /// <summary>
+    /// Runs the operation <paramref name="name"/> on one component (a button's bound handler), passing
+    /// <paramref name="argument"/> when the operation takes one. Returns false, with an error logged, when the
+    /// component has no such operation.
+    /// </summary>
+    public bool Call(Component target, string name, object? argument = null)
+    {
+        if (TryCall(target, name, argument, "Call")) return true;
+        log.Error($"{target.GetType().Name}.{name} couldn't be called: no such operation.");
+        return false;
+    }
+
+    private bool TryCall(Component c, string name, object? argument, string what)
+    {
+        var type = c.GetType();
+        var one = OneArg.GetOrAdd((type, name), k => FindOneArg(k.Item1, k.Item2));
+        var none = NoArg.GetOrAdd((type, name), k => FindNoArg(k.Item1, k.Item2));
+        try
+        {
+            if (argument is not null && one is not null && one.GetParameters()[0].ParameterType.IsInstanceOfType(argument))
+            { one.Invoke(c, [argument]); return true; }
+            if (none is not null) { none.Invoke(c, null); return true; }
+            if (one is not null && argument is null && !one.GetParameters()[0].ParameterType.IsValueType)
+            { one.Invoke(c, [null]); return true; }
+            return false;
+        }
+        catch (TargetInvocationException e)
+        {
+            log.Error($"{what} {name} to {c} failed: {e.InnerException}");
+            return true;
+        }
     }
 
     private static MethodInfo? FindNoArg(Type type, string name)

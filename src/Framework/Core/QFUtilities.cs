@@ -50,6 +50,26 @@ public sealed partial class QFUtilities : Component
     /// <summary>Which consent popup the start-up shows.</summary>
     public AppOrientation orientation = AppOrientation.landscape;
 
+    /// <summary>The privacy table: publisher labels and their privacy pages, tried in order.</summary>
+    public List<PrivacyPolicyLink> privacyPolicyLinks = new();
+
+    /// <summary>The settings last applied with <see cref="ApplySettings"/>, for adapters that read their identifiers there.</summary>
+    public FrameworkSettings? Settings { get; private set; }
+
+    /// <summary>Takes the build's settings: store, package id, publisher label, base address, orientation, editor testing and the privacy table.</summary>
+    public void ApplySettings(FrameworkSettings p_settings)
+    {
+        ArgumentNullException.ThrowIfNull(p_settings);
+        Settings = p_settings;
+        androidTarget = p_settings.AndroidTarget;
+        gameBundle = p_settings.GameBundle;
+        domain = p_settings.Domain;
+        baseUrl = p_settings.BaseUrl;
+        orientation = p_settings.Orientation;
+        ENABLE_EDITOR_TESTING = p_settings.EnableEditorTesting;
+        privacyPolicyLinks = new List<PrivacyPolicyLink>(p_settings.PrivacyPolicies);
+    }
+
     /// <summary>
     /// Whether the player agreed to personalised ads: true exactly when "USERCONSENT" holds 1. An absent answer
     /// reads false and stays absent; setting stores 1 or 0.
@@ -85,6 +105,33 @@ public sealed partial class QFUtilities : Component
 
     /// <summary>Every adapter on the framework object, in attach order.</summary>
     public IReadOnlyList<BasicAdNetwork> AdNetworks => GameObject.GetComponents<BasicAdNetwork>();
+
+    private readonly List<KeyValuePair<string, BasicAdNetwork>> registeredNetworks = new();
+
+    /// <summary>
+    /// Names an adapter of this object by the identifier the configuration server uses for it ("QFIronSource").
+    /// The layout registers every adapter it attaches, in default priority order; the framework never looks
+    /// adapters up by scanning.
+    /// </summary>
+    public void RegisterAdNetwork(string p_identifier, BasicAdNetwork p_network)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(p_identifier);
+        ArgumentNullException.ThrowIfNull(p_network);
+        if (p_network.GameObject != GameObject) throw new ArgumentException("An adapter must be attached to the framework object.", nameof(p_network));
+        registeredNetworks.RemoveAll(e => e.Key == p_identifier);
+        registeredNetworks.Add(new(p_identifier, p_network));
+    }
+
+    /// <summary>The adapter registered under <paramref name="p_identifier"/> (compared exactly), or null.</summary>
+    public BasicAdNetwork? FindAdNetwork(string p_identifier)
+    {
+        foreach (var (id, n) in registeredNetworks)
+            if (id == p_identifier && Alive(n)) return n;
+        return null;
+    }
+
+    /// <summary>The registered adapters with their identifiers, in registration order.</summary>
+    public IReadOnlyList<KeyValuePair<string, BasicAdNetwork>> RegisteredAdNetworks => registeredNetworks;
 
     /// <summary>
     /// Wake-up: the object survives scene loads, and a framework object that finds another one already in the
