@@ -10,6 +10,9 @@ namespace Brothwick.AdNetworks.IronSource;
 /// </summary>
 public sealed class QFIronSourceImplementation : BasicAdNetwork
 {
+    /// <summary>The name the configuration server's priority patterns and the settings file give this network.</summary>
+    public const string Identifier = "QFIronSource";
+
     /// <summary>App key of the Android build (this desktop build stands in for it).</summary>
     public string appKeyAndroid = "";
     /// <summary>App key of the iOS build.</summary>
@@ -39,6 +42,26 @@ public sealed class QFIronSourceImplementation : BasicAdNetwork
             if (subscribed) throw new InvalidOperationException("The IronSource agent cannot be replaced once its events are subscribed.");
             sdk = value;
         }
+    }
+
+    /// <summary>
+    /// Takes the identifiers from the framework's settings: "appKeyAndroid", "appKeyIOS" and "bannerPosition"
+    /// ("TOP" or "BOTTOM"). A value the settings do not give keeps what the field holds, with a warning.
+    /// </summary>
+    public void ApplySettings(AdNetworkSettings settings)
+    {
+        appKeyAndroid = Setting(settings, "appKeyAndroid", appKeyAndroid);
+        appKeyIOS = Setting(settings, "appKeyIOS", appKeyIOS);
+        var position = Setting(settings, "bannerPosition", bannerPosition?.ToString() ?? "");
+        if (Enum.TryParse<IronSourceBannerPosition>(position, ignoreCase: true, out var p) && Enum.IsDefined(p)) bannerPosition = p;
+        else if (position.Length > 0) Log.Error($"QFIronSourceImplementation: bannerPosition \"{position}\" is neither TOP nor BOTTOM; no banner will be requested.");
+    }
+
+    private string Setting(AdNetworkSettings settings, string name, string current)
+    {
+        if (settings.Has(name)) return settings.GetString(name);
+        Log.Warning($"The settings give no {Identifier}.{name}; keeping \"{current}\".");
+        return current;
     }
 
     /// <summary>Subscribes the fourteen event handlers, once; they stay subscribed for the run.</summary>

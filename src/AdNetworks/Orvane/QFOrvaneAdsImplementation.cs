@@ -12,6 +12,9 @@ namespace Brothwick.AdNetworks.Orvane;
 /// </summary>
 public sealed class QFOrvaneAdsImplementation : BasicAdNetwork
 {
+    /// <summary>The name the configuration server's priority patterns and the settings file give this network.</summary>
+    public const string Identifier = "QFOrvaneAds";
+
     /// <summary>The time-out limit of the elapsed-time counters, in seconds.</summary>
     public const float TimeOutLimit = 4.0f;
     /// <summary>Seconds between two polls; also what each unready poll adds to its counter.</summary>
@@ -51,6 +54,26 @@ public sealed class QFOrvaneAdsImplementation : BasicAdNetwork
 
     /// <summary>Whether the polling routine is running.</summary>
     public bool IsPolling => loop is { IsDone: false };
+
+    /// <summary>
+    /// Takes the identifiers from the framework's settings: "ANDROIDID", "IOSID", "TEST_MODE" and the two
+    /// placement strings. A value the settings do not give keeps what the field holds (a warning for the ids).
+    /// </summary>
+    public void ApplySettings(AdNetworkSettings settings)
+    {
+        ANDROIDID = Setting(settings, "ANDROIDID", ANDROIDID);
+        IOSID = Setting(settings, "IOSID", IOSID);
+        rewardedVideoPlacementString = settings.GetString("rewardedVideoPlacementString", rewardedVideoPlacementString);
+        videoPlacementString = settings.GetString("videoPlacementString", videoPlacementString);
+        TEST_MODE = settings.GetBool("TEST_MODE", TEST_MODE);
+    }
+
+    private string Setting(AdNetworkSettings settings, string name, string current)
+    {
+        if (settings.Has(name)) return settings.GetString(name);
+        Log.Warning($"The settings give no {Identifier}.{name}; keeping \"{current}\".");
+        return current;
+    }
 
     /// <inheritdoc />
     public override void InitializeAdNetwork()

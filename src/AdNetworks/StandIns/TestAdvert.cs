@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brothwick.AdNetworks.Settings;
 using Brothwick.Engine;
+using Brothwick.Engine.UI;
 
 namespace Brothwick.AdNetworks.StandIns;
 
@@ -108,26 +109,59 @@ public sealed class TestAdvert : Component, IPointerHandler
     {
         var root = game.CreateObject("QFTestAdvert");
         game.KeepAcrossScenes(root);
-        root.AddComponent<TestAdvertSurface>(s => { s.SortingOrder = SortingOrder; s.Depth = 0; s.Advert = info; });
+        root.AddComponent<TestAdvertSurface>(s => { s.SortingOrder = SortingOrder; s.Size = screen; s.Pivot = Vector2.Zero; s.Color = TestAdvertLook.Backdrop(info.Network); });
         // Far larger than any screen, so no tap can slip past the advert to the game below.
         root.AddComponent<BoxCollider2D>(c => { c.Size = new Vector2(100_000, 100_000); c.Offset = screen / 2; });
         var advert = root.AddComponent<TestAdvert>(a =>
         {
             a.info = info;
-            a.closeButtonDelay = Math.Clamp(settings.CloseButtonDelaySeconds, 0f, AdNetworkSettings.MaxCloseButtonDelaySeconds);
+            a.closeButtonDelay = Math.Clamp(settings.CloseButtonDelaySeconds, 0f, StandInSettings.MaxCloseButtonDelaySeconds);
             a.videoSeconds = Math.Max(1f, settings.RewardedVideoSeconds);
         });
+
+        var centre = screen / 2;
+        TestAdvertLook.Panel(root, "Card", centre, new Vector2(960, 500), TestAdvertLook.Card, depth: 1);
+        TestAdvertLook.Label(root, "Badge", new Vector2(24 + 110, 36), "TEST ADVERT", 26, TestAdvertLook.Faint, new Vector2(220, 40));
+        TestAdvertLook.Label(root, "Title", centre + new Vector2(0, -190), info.Title, 44, Color.White);
+        TestAdvertLook.Label(root, "Consent", centre + new Vector2(0, -125), info.ConsentText, 30, TestAdvertLook.Bright);
+        TestAdvertLook.Label(root, "Detail", centre + new Vector2(0, -80), info.Detail, 24, TestAdvertLook.Faint);
+        advert.bigText = TestAdvertLook.Label(root, "Countdown", centre + new Vector2(0, 20), advert.IsRewarded ? "" : "Your advert here", advert.IsRewarded ? 120 : 64, Color.White, new Vector2(900, 150));
+        if (advert.IsRewarded)
+        {
+            TestAdvertLook.Panel(root, "ProgressTrack", centre + new Vector2(0, 130), new Vector2(ProgressWidth, 18), TestAdvertLook.Track, depth: 2);
+            advert.progress = TestAdvertLook.Panel(root, "ProgressFill", centre + new Vector2(-ProgressWidth / 2, 130), new Vector2(0, 18), TestAdvertLook.Fill, depth: 3);
+            advert.progress.Pivot = new Vector2(0, 0.5f);
+        }
+        advert.status = TestAdvertLook.Label(root, "Status", centre + new Vector2(0, 185), "", 30, TestAdvertLook.Bright);
+
         var close = game.CreateObject("CloseButton", root);
         close.SetActive(false);
         close.LocalPosition = new Vector3(screen.X - CloseButtonMargin - CloseButtonSize / 2, CloseButtonMargin + CloseButtonSize / 2, 0);
-        close.AddComponent<TestAdvertSurface>(s => { s.SortingOrder = SortingOrder; s.Depth = 10; s.Advert = info; });
+        close.AddComponent<TestAdvertSurface>(s => { s.SortingOrder = SortingOrder; s.Depth = 10; s.Size = new Vector2(CloseButtonSize, CloseButtonSize); s.Color = TestAdvertLook.Button; });
         close.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(CloseButtonSize, CloseButtonSize));
         close.AddComponent<TestAdvertCloseButton>(b => b.advert = advert);
+        TestAdvertLook.Label(close, "X", new Vector2(0, 0), "X", 56, Color.White, new Vector2(CloseButtonSize, CloseButtonSize), depth: 11);
         advert.closeButton = close;
         advert.Tick(); // a delay of 0 shows the button at once
+        advert.Refresh();
         return advert;
     }
 
+    private UILabel? bigText;
+    private UILabel? status;
+    private TestAdvertSurface? progress;
+
+    /// <summary>Brings the countdown, the progress bar and the status line up to date.</summary>
+    private void Refresh()
+    {
+        if (status is not null) status.Text = StatusText;
+        if (IsRewarded && bigText is not null) bigText.Text = VideoFinished ? "Done!" : SecondsLeft.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (progress is not null) progress.Size = new Vector2(ProgressWidth * Math.Clamp(Elapsed / videoSeconds, 0f, 1f), progress.Size.Y);
+    }
+
+    protected override void LateUpdate() => Refresh();
+
     internal const float CloseButtonSize = 96f;
     internal const float CloseButtonMargin = 24f;
+    private const float ProgressWidth = 720f;
 }

@@ -12,16 +12,13 @@ public sealed class TestAdvertPresenter
 {
     private readonly Func<Vector2> screenSize;
 
-    /// <summary>A presenter for <paramref name="game"/>; <paramref name="screenSize"/> gives the design size of the screen.</summary>
+    /// <summary>A presenter for <paramref name="game"/>; <paramref name="screenSize"/> gives the screen's design size (the game's display by default).</summary>
     public TestAdvertPresenter(Game game, TestAdvertSettings settings, Func<Vector2>? screenSize = null)
     {
         Game = game;
         Settings = settings;
-        this.screenSize = screenSize ?? (() => DefaultScreenSize);
+        this.screenSize = screenSize ?? (() => Display.Of(game).DesignSize);
     }
-
-    /// <summary>The screen size used when nobody says otherwise.</summary>
-    public static readonly Vector2 DefaultScreenSize = new(1280, 720);
 
     public Game Game { get; }
     public TestAdvertSettings Settings { get; }

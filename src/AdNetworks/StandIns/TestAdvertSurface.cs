@@ -1,10 +1,11 @@
 using Brothwick.Engine;
+using Brothwick.Engine.UI;
 
 namespace Brothwick.AdNetworks.StandIns;
 
-/// <summary>The render-queue slot of a test advert's parts; it is what puts their taps above everything else.</summary>
-public sealed class TestAdvertSurface : Renderer
+/// <summary>A flat coloured rectangle of a test advert (its backdrop, card, bar and button); the one drawn part the UI toolkit has no widget for.</summary>
+public sealed class TestAdvertSurface : UIWidget
 {
-    /// <summary>What the advert shows.</summary>
-    public TestAdvertInfo? Advert;
+    /// <inheritdoc />
+    protected override void Draw(DrawList list, float alpha) => list.AddQuad(GameObject.WorldMatrix, Size, Pivot, null, default, TintWith(alpha));
 }

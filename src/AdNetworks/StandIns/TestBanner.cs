@@ -29,8 +29,10 @@ public sealed class TestBanner : Component, IPointerHandler
         var root = game.CreateObject("QFTestBanner");
         game.KeepAcrossScenes(root);
         root.LocalPosition = new Vector3(screen.X / 2, top ? height / 2 : screen.Y - height / 2, 0);
-        root.AddComponent<TestAdvertSurface>(s => { s.SortingOrder = SortingOrder; s.Advert = info; });
+        root.AddComponent<TestAdvertSurface>(s => { s.SortingOrder = SortingOrder; s.Size = new Vector2(screen.X, height); s.Color = TestAdvertLook.Strip(info.Network); });
         root.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(screen.X, height));
+        TestAdvertLook.Label(root, "Title", new Vector2(0, -height * 0.18f), $"{info.Network} test banner", Math.Min(30, height * 0.36f), Color.White);
+        TestAdvertLook.Label(root, "Consent", new Vector2(0, height * 0.22f), $"{info.ConsentText} - {info.Detail}", Math.Min(20, height * 0.24f), TestAdvertLook.Bright);
         return root.AddComponent<TestBanner>(b => { b.info = info; b.top = top; });
     }
 }

@@ -255,10 +255,10 @@ public class QFOrvaneAdsImplementationTests
     public void ShowInterstitialAd_ReportsCompletionBeforeTheAdvertIsSeen()
     {
         using var rig = new AdapterRig<QFOrvaneAdsImplementation>(a => a.ANDROIDID = "game");
-        var settings = new Settings.AdNetworkSettings();
+        var settings = new Settings.StandInSettings();
         var clock = new ManualTimeProvider();
-        using var sdk = new StandInOrvaneAdsSdk(new TestAdvertPresenter(rig.Game, settings.TestAdverts), settings.Orvane.StandIn,
-            settings.Orvane.Placements, clock);
+        using var sdk = new StandInOrvaneAdsSdk(new TestAdvertPresenter(rig.Game, settings.TestAdverts), settings.Orvane,
+            settings.OrvanePlacements, clock);
         rig.Adapter.Sdk = sdk;
         rig.Adapter.InitializeAdNetwork();
         for (var i = 0; i < 120 && sdk.SlotOf(Video) != StandInSlot.Ready; i++) { clock.Advance(TimeSpan.FromSeconds(rig.Host.FrameDelta)); rig.Host.Step(); }

@@ -8,7 +8,7 @@ namespace Brothwick.AdNetworks.Tests.StandIns;
 
 public class StandInIronSourceSdkTests
 {
-    private static (StandInRig rig, IronSourceEventLog log) Started(Action<AdNetworkSettings>? configure = null)
+    private static (StandInRig rig, IronSourceEventLog log) Started(Action<StandInSettings>? configure = null)
     {
         var rig = new StandInRig(configure);
         var log = new IronSourceEventLog(rig.IronSource);
@@ -20,7 +20,7 @@ public class StandInIronSourceSdkTests
     [Fact]
     public void Interstitial_IsReadyOnlyAfterTheLatency_OnTheMainThread()
     {
-        var (rig, log) = Started(s => { s.IronSource.StandIn.LatencySeconds = 1.0; });
+        var (rig, log) = Started(s => { s.IronSource.LatencySeconds = 1.0; });
         using var _ = rig;
         rig.IronSource.LoadInterstitial();
         rig.Advance(0.9);
@@ -37,7 +37,7 @@ public class StandInIronSourceSdkTests
     [InlineData(StandInFailureKind.NoAnswer, null, null)]
     public void NetworkThatNeverFills_AnswersAsItsFailureKindSays(StandInFailureKind kind, string? interstitialEvent, string? videoEvent)
     {
-        var (rig, log) = Started(s => { s.IronSource.StandIn.FillRate = 0; s.IronSource.StandIn.FailureKind = kind; });
+        var (rig, log) = Started(s => { s.IronSource.FillRate = 0; s.IronSource.FailureKind = kind; });
         using var _ = rig;
         rig.IronSource.LoadInterstitial();
         rig.Advance(2);
@@ -48,7 +48,7 @@ public class StandInIronSourceSdkTests
     [Fact]
     public void RewardedVideos_LoadByThemselvesAfterInit_AndAgainAfterTheRetryWaitWhenUnfilled()
     {
-        var (rig, log) = Started(s => { s.IronSource.StandIn.FillRate = 0; s.IronSource.StandIn.RetrySeconds = 5; });
+        var (rig, log) = Started(s => { s.IronSource.FillRate = 0; s.IronSource.RetrySeconds = 5; });
         using var _ = rig;
         rig.Advance(1.1);
         Assert.Equal(["Availability:False"], log.Events);
@@ -170,7 +170,7 @@ public class StandInIronSourceSdkTests
     [Fact]
     public void Show_WithNothingLoaded_FailsWithAShowFailedEvent()
     {
-        var (rig, log) = Started(s => s.IronSource.StandIn.FillRate = 0);
+        var (rig, log) = Started(s => s.IronSource.FillRate = 0);
         using var _ = rig;
         rig.Advance(1.1);
         log.Clear();
@@ -188,7 +188,7 @@ public class StandInIronSourceSdkTests
         using var _ = rig;
         rig.IronSource.LoadInterstitial();
         rig.Advance(1.1);
-        rig.Settings.IronSource.StandIn.FillRate = 0;
+        rig.Settings.IronSource.FillRate = 0;
         rig.IronSource.LoadInterstitial();
         rig.Advance(1.1);
         Assert.Equal(2, log.Count("InterstitialReady"));

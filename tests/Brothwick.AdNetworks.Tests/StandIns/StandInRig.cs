@@ -8,16 +8,16 @@ namespace Brothwick.AdNetworks.Tests.StandIns;
 /// <summary>A headless game with both stand-in SDKs on one manual clock that moves with the game's frames.</summary>
 public sealed class StandInRig : IDisposable
 {
-    public StandInRig(Action<AdNetworkSettings>? configure = null)
+    public StandInRig(Action<StandInSettings>? configure = null)
     {
         Host = new HeadlessHost();
-        Settings = new AdNetworkSettings();
-        Settings.IronSource.StandIn.LatencyJitterSeconds = 0;
-        Settings.Orvane.StandIn.LatencyJitterSeconds = 0;
+        Settings = new StandInSettings();
+        Settings.IronSource.LatencyJitterSeconds = 0;
+        Settings.Orvane.LatencyJitterSeconds = 0;
         configure?.Invoke(Settings);
         Presenter = new TestAdvertPresenter(Host.Game, Settings.TestAdverts, () => Screen);
-        IronSource = new StandInIronSourceSdk(Presenter, Settings.IronSource.StandIn, Time, new Random(7));
-        Orvane = new StandInOrvaneAdsSdk(Presenter, Settings.Orvane.StandIn, Settings.Orvane.Placements, Time, new Random(11));
+        IronSource = new StandInIronSourceSdk(Presenter, Settings.IronSource, Time, new Random(7));
+        Orvane = new StandInOrvaneAdsSdk(Presenter, Settings.Orvane, Settings.OrvanePlacements, Time, new Random(11));
         Host.Step();
     }
 
@@ -25,7 +25,7 @@ public sealed class StandInRig : IDisposable
 
     public HeadlessHost Host { get; }
     public Game Game => Host.Game;
-    public AdNetworkSettings Settings { get; }
+    public StandInSettings Settings { get; }
     public ManualTimeProvider Time { get; } = new();
     public TestAdvertPresenter Presenter { get; }
     public StandInIronSourceSdk IronSource { get; }

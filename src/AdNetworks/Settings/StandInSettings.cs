@@ -1,20 +1,20 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Brothwick.AdNetworks.IronSource;
 using Brothwick.Engine;
 
 namespace Brothwick.AdNetworks.Settings;
 
 /// <summary>
-/// The ad networks' settings of the desktop build: the adapters' identifiers and, for each stand-in SDK, how its
-/// adverts load (latency, fill rate, what a failure looks like), plus the test adverts' timings. Read from
-/// "settings/adnetworks.json" beside the program; a copy in the game's data folder wins, so a tester can make a
-/// network never fill without touching the installed files.
+/// How the stand-in SDKs of the desktop build behave: for each network how its adverts load (latency, fill
+/// rate, what a failure looks like), the placements the Orvane stand-in serves, and the test adverts' timings.
+/// Read from "settings/standins.json" beside the program; a copy in the game's data folder wins, so a tester can
+/// make a network never fill without touching the installed files. (The adapters' own identifiers are framework
+/// settings.)
 /// </summary>
-public sealed class AdNetworkSettings
+public sealed class StandInSettings
 {
     /// <summary>The file name, in the program's "settings" folder or in the game's data folder.</summary>
-    public const string FileName = "adnetworks.json";
+    public const string FileName = "standins.json";
 
     /// <summary>Longest wait before a full-screen advert can be closed: children's store rules allow no more than 5 s.</summary>
     public const float MaxCloseButtonDelaySeconds = 5f;
@@ -28,18 +28,22 @@ public sealed class AdNetworkSettings
         WriteIndented = true,
     };
 
-    public IronSourceSettings IronSource { get; set; } = new();
-    public OrvaneSettings Orvane { get; set; } = new();
+    /// <summary>The IronSource stand-in's requests.</summary>
+    public StandInFillSettings IronSource { get; set; } = new();
+    /// <summary>The Orvane Ads stand-in's requests.</summary>
+    public StandInFillSettings Orvane { get; set; } = new();
+    /// <summary>The placements the Orvane Ads stand-in serves, by identifier, with the kind of advert each shows.</summary>
+    public Dictionary<string, StandInAdFormat> OrvanePlacements { get; set; } = DefaultPlacements();
     public TestAdvertSettings TestAdverts { get; set; } = new();
 
     /// <summary>Where these settings were read from, or "defaults".</summary>
     [JsonIgnore] public string Source { get; private set; } = "defaults";
 
-    /// <summary>The program's own copy: "settings/adnetworks.json" beside the program.</summary>
+    /// <summary>The program's own copy: "settings/standins.json" beside the program.</summary>
     public static string ProgramFile => Path.Combine(AppContext.BaseDirectory, "settings", FileName);
 
     /// <summary>Reads the data folder's copy when there is one, otherwise the program's.</summary>
-    public static AdNetworkSettings LoadFor(Game game)
+    public static StandInSettings LoadFor(Game game)
     {
         var own = Path.Combine(game.DataDir, FileName);
         return Load(File.Exists(own) ? own : ProgramFile, game.Log);
@@ -49,35 +53,35 @@ public sealed class AdNetworkSettings
     /// Reads <paramref name="path"/>. A missing or unreadable file gives the defaults (every request fills after
     /// about a second) with a logged warning; values out of range are brought into range, each with a warning.
     /// </summary>
-    public static AdNetworkSettings Load(string path, GameLog log)
+    public static StandInSettings Load(string path, GameLog log)
     {
-        AdNetworkSettings settings;
+        StandInSettings settings;
         if (!File.Exists(path))
         {
-            log.Warning($"Ad network settings \"{path}\" not found; using the defaults.");
-            settings = new AdNetworkSettings();
+            log.Warning($"Stand-in ad settings \"{path}\" not found; using the defaults.");
+            settings = new StandInSettings();
         }
         else
         {
             try
             {
-                settings = JsonSerializer.Deserialize<AdNetworkSettings>(File.ReadAllText(path), Json) ?? new AdNetworkSettings();
+                settings = JsonSerializer.Deserialize<StandInSettings>(File.ReadAllText(path), Json) ?? new StandInSettings();
                 settings.Source = path;
             }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
             {
-                log.Error($"Ad network settings \"{path}\" could not be read ({e.Message}); using the defaults.");
-                settings = new AdNetworkSettings();
+                log.Error($"Stand-in ad settings \"{path}\" could not be read ({e.Message}); using the defaults.");
+                settings = new StandInSettings();
             }
         }
         settings.Normalise(log);
         return settings;
     }
 
-    /// <summary>Parses settings text (for tests and tools); the same checks as <see cref="Load"/>.</summary>
-    public static AdNetworkSettings Parse(string json, GameLog log)
+    /// <summary>Parses settings text; the same checks as <see cref="Load"/>, but unreadable text is an exception.</summary>
+    public static StandInSettings Parse(string json, GameLog log)
     {
-        var settings = JsonSerializer.Deserialize<AdNetworkSettings>(json, Json) ?? new AdNetworkSettings();
+        var settings = JsonSerializer.Deserialize<StandInSettings>(json, Json) ?? new StandInSettings();
         settings.Source = "text";
         settings.Normalise(log);
         return settings;
@@ -86,44 +90,20 @@ public sealed class AdNetworkSettings
     /// <summary>The settings as the file would hold them.</summary>
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
-    private void Normalise(GameLog log)
-    {
-        IronSource ??= new IronSourceSettings();
-        Orvane ??= new OrvaneSettings();
-        TestAdverts ??= new TestAdvertSettings();
-        IronSource.StandIn = StandInFillSettings.Normalised(IronSource.StandIn, "IronSource", log);
-        Orvane.StandIn = StandInFillSettings.Normalised(Orvane.StandIn, "Orvane", log);
-        Orvane.Placements ??= OrvaneSettings.DefaultPlacements();
-        TestAdverts.Normalise(log);
-    }
-}
-
-/// <summary>The IronSource adapter's identifiers and its stand-in SDK's behaviour.</summary>
-public sealed class IronSourceSettings
-{
-    public string AppKeyAndroid { get; set; } = "";
-    public string AppKeyIOS { get; set; } = "";
-    public IronSourceBannerPosition BannerPosition { get; set; } = IronSourceBannerPosition.Bottom;
-    public StandInFillSettings StandIn { get; set; } = new();
-}
-
-/// <summary>The Orvane Ads adapter's identifiers and placements, and its stand-in SDK's behaviour.</summary>
-public sealed class OrvaneSettings
-{
-    public string AndroidId { get; set; } = "";
-    public string IosId { get; set; } = "";
-    public bool TestMode { get; set; } = true;
-    public string RewardedVideoPlacement { get; set; } = "rewardedVideo";
-    public string VideoPlacement { get; set; } = "video";
-    /// <summary>The placements the stand-in SDK serves, by identifier, with the kind of advert each shows.</summary>
-    public Dictionary<string, StandInAdFormat> Placements { get; set; } = DefaultPlacements();
-    public StandInFillSettings StandIn { get; set; } = new();
-
     internal static Dictionary<string, StandInAdFormat> DefaultPlacements() => new(StringComparer.Ordinal)
     {
         ["video"] = StandInAdFormat.Interstitial,
         ["rewardedVideo"] = StandInAdFormat.RewardedVideo,
     };
+
+    private void Normalise(GameLog log)
+    {
+        IronSource = StandInFillSettings.Normalised(IronSource, "IronSource", log);
+        Orvane = StandInFillSettings.Normalised(Orvane, "Orvane", log);
+        OrvanePlacements = OrvanePlacements is null ? DefaultPlacements() : new Dictionary<string, StandInAdFormat>(OrvanePlacements, StringComparer.Ordinal);
+        TestAdverts ??= new TestAdvertSettings();
+        TestAdverts.Normalise(log);
+    }
 }
 
 /// <summary>The kind of advert a stand-in shows.</summary>
@@ -164,23 +144,23 @@ public sealed class StandInFillSettings
         s.RetrySeconds = NonNegative(s.RetrySeconds, 5.0, network + " retry", log);
         s.FillRate = Share(s.FillRate, 1.0, network + " fill rate", log);
         s.ShowFailureRate = Share(s.ShowFailureRate, 0.0, network + " show failure rate", log);
-        if (!Enum.IsDefined(s.FailureKind)) { log.Warning($"Ad network settings: {network} failure kind {(int)s.FailureKind} is unknown; using NoFill."); s.FailureKind = StandInFailureKind.NoFill; }
+        if (!Enum.IsDefined(s.FailureKind)) { log.Warning($"Stand-in ad settings: {network} failure kind {(int)s.FailureKind} is unknown; using NoFill."); s.FailureKind = StandInFailureKind.NoFill; }
         return s;
     }
 
     private static double NonNegative(double v, double fallback, string what, GameLog log)
     {
         if (double.IsFinite(v) && v >= 0) return v;
-        log.Warning($"Ad network settings: {what} {v} is not a non-negative number; using {fallback}.");
+        log.Warning($"Stand-in ad settings: {what} {v} is not a non-negative number; using {fallback}.");
         return fallback;
     }
 
     private static double Share(double v, double fallback, string what, GameLog log)
     {
-        if (!double.IsFinite(v)) { log.Warning($"Ad network settings: {what} {v} is not a number; using {fallback}."); return fallback; }
+        if (!double.IsFinite(v)) { log.Warning($"Stand-in ad settings: {what} {v} is not a number; using {fallback}."); return fallback; }
         if (v is >= 0 and <= 1) return v;
         var clamped = Math.Clamp(v, 0, 1);
-        log.Warning($"Ad network settings: {what} {v} is outside 0 to 1; using {clamped}.");
+        log.Warning($"Stand-in ad settings: {what} {v} is outside 0 to 1; using {clamped}.");
         return clamped;
     }
 }
@@ -199,22 +179,22 @@ public sealed class TestAdvertSettings
     {
         if (!float.IsFinite(CloseButtonDelaySeconds) || CloseButtonDelaySeconds < 0)
         {
-            log.Warning($"Ad network settings: close button delay {CloseButtonDelaySeconds} is not a non-negative number; using 3.");
+            log.Warning($"Stand-in ad settings: close button delay {CloseButtonDelaySeconds} is not a non-negative number; using 3.");
             CloseButtonDelaySeconds = 3f;
         }
-        else if (CloseButtonDelaySeconds > AdNetworkSettings.MaxCloseButtonDelaySeconds)
+        else if (CloseButtonDelaySeconds > StandInSettings.MaxCloseButtonDelaySeconds)
         {
-            log.Warning($"Ad network settings: close button delay {CloseButtonDelaySeconds} s is longer than the 5 s a full-screen advert may stay unclosable; using 5.");
-            CloseButtonDelaySeconds = AdNetworkSettings.MaxCloseButtonDelaySeconds;
+            log.Warning($"Stand-in ad settings: close button delay {CloseButtonDelaySeconds} s is longer than the 5 s a full-screen advert may stay unclosable; using 5.");
+            CloseButtonDelaySeconds = StandInSettings.MaxCloseButtonDelaySeconds;
         }
         if (!float.IsFinite(RewardedVideoSeconds) || RewardedVideoSeconds < 1)
         {
-            log.Warning($"Ad network settings: rewarded video length {RewardedVideoSeconds} is shorter than a second or not a number; using 10.");
+            log.Warning($"Stand-in ad settings: rewarded video length {RewardedVideoSeconds} is shorter than a second or not a number; using 10.");
             RewardedVideoSeconds = 10f;
         }
         if (!float.IsFinite(BannerHeight) || BannerHeight < 10)
         {
-            log.Warning($"Ad network settings: banner height {BannerHeight} is too small or not a number; using 90.");
+            log.Warning($"Stand-in ad settings: banner height {BannerHeight} is too small or not a number; using 90.");
             BannerHeight = 90f;
         }
     }
