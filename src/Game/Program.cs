@@ -1,4 +1,4 @@
-namespace Brothwick.App;
+namespace Brothwick.Game.App;
 
 public static class Program
 {

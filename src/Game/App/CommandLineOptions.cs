@@ -1,4 +1,4 @@
-namespace Brothwick.App;
+namespace Brothwick.Game.App;
 
 /// <summary>The game's command-line options. Unknown options and bad values are one-line errors (exit code 2).</summary>
 public sealed class CommandLineOptions

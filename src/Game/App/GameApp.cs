@@ -1,6 +1,6 @@
-using Brothwick.Engine;
+namespace Brothwick.Game.App;
 
-namespace Brothwick.App;
+using Brothwick.Engine;
 
 /// <summary>Puts the game together: the engine, the window, the framework, the networks and the scene layout.</summary>
 public static class GameApp

@@ -1,6 +1,6 @@
-using Brothwick.App;
+using Brothwick.Game.App;
 
-namespace Brothwick.GameTests.App;
+namespace Brothwick.Game.Tests.App;
 
 public class CommandLineOptionsTests
 {

@@ -1,0 +1,6 @@
+namespace Brothwick.Content.Art;
+
+internal static class StoveArt
+{
+    public static void Register(ArtCatalog cat) { }
+}
