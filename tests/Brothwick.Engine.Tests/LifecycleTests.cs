@@ -71,3 +71,41 @@ public class LifecycleTests
         }
     }
 }
+
+/// <summary>Destroys its own object in its creation step, as a second copy of a one-per-game object does.</summary>
+public sealed class SelfDestroyer : Component
+{
+    protected internal override void Awake() => Game.Destroy(GameObject);
+}
+
+/// <summary>Loads a scene from inside its first update.</summary>
+public sealed class InFrameLoader : Component
+{
+    public Action<Game>? Layout;
+    protected internal override void Update()
+    {
+        if (Layout is { } layout) { Layout = null; Game.LoadScene(layout); }
+    }
+}
+
+public class DestroyedBeforeStartTests
+{
+    [Fact]
+    public void ObjectDestroyedInItsCreationStep_DuringASceneLoadedInAFrame_NeverStarts()
+    {
+        using var host = new HeadlessHost();
+        var steps = new List<string>();
+        var loader = host.Game.CreateObject("loader");
+        host.Game.KeepAcrossScenes(loader);
+        loader.AddComponent<InFrameLoader>(l => l.Layout = game =>
+        {
+            var copy = game.CreateObject("copy");
+            copy.AddComponent<SelfDestroyer>();
+            copy.AddComponent<StepRecorder>(r => { r.Steps = steps; r.Label = "c"; });
+        });
+
+        host.Step(3);
+
+        Assert.Equal(["c.Awake", "c.OnEnable", "c.OnDisable", "c.OnDestroy"], steps);
+    }
+}

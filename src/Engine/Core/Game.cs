@@ -5,7 +5,7 @@ namespace Brothwick.Engine;
 /// physics, platform services) and the scene. State that game code calls class-wide lives here too
 /// (<see cref="ClassState{T}"/>), so several games can run side by side and each starts clean.
 /// </summary>
-public sealed class Game : IDisposable
+public sealed partial class Game : IDisposable
 {
     [ThreadStatic] private static Game? current;
 

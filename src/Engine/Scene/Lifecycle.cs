@@ -21,6 +21,7 @@ namespace Brothwick.Engine;
 ///  10. destruction of everything destroyed during the frame: OnDisable (if enabled), then OnDestroy
 /// Object becomes inactive: OnDisable of each enabled component; its timed sequences stop.
 /// Components created during a frame get their Start at step 4 of the next frame.
+/// A component whose object is to be destroyed at the end of the frame never gets its Start.
 /// </summary>
 public sealed class Lifecycle
 {
@@ -139,10 +140,20 @@ public sealed class Lifecycle
             var c = startQueue[i];
             c.queuedForStart = false;
             if (c.started || c.IsDestroyed || !c.enabledCalled) continue;
+            // Destroyed before its first frame (a second copy from a scene loaded this frame): it never starts.
+            if (DestroyPending(c)) continue;
             c.started = true;
             Safely(c, "Start", () => c.Start());
         }
         startQueue.RemoveRange(0, n);
+    }
+
+    private static bool DestroyPending(Component c)
+    {
+        if (c.IsDestroyPending) return true;
+        for (var o = c.gameObject; o is not null; o = o.parent)
+            if (o.IsDestroyPending) return true;
+        return false;
     }
 
     internal void RunUpdates(bool late)

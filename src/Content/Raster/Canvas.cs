@@ -1,0 +1,239 @@
+using System.Runtime.CompilerServices;
+using System.Numerics;
+
+namespace Brothwick.Content.Raster;
+
+/// <summary>
+/// Draws anti-aliased vector figures into an <see cref="RgbaImage"/>: fills, round-jointed strokes, gradients,
+/// soft shadows and glows, clipping and affine transforms, all blended over what is already there.
+/// </summary>
+public sealed partial class Canvas
+{
+    private readonly Stack<State> _saved = new();
+    private State _state = new(Matrix3x2.Identity, 1f, null);
+
+    // The clip is a coverage mask over the clipped figure's box; outside that box nothing is drawn.
+    private readonly record struct State(Matrix3x2 Transform, float Alpha, CoverageMask? Clip);
+
+    /// <summary>Draws into the given picture.</summary>
+    public Canvas(RgbaImage target) => Target = target;
+
+    /// <summary>The picture being drawn.</summary>
+    public RgbaImage Target { get; }
+
+    /// <summary>Width of the picture.</summary>
+    public int Width => Target.Width;
+
+    /// <summary>Height of the picture.</summary>
+    public int Height => Target.Height;
+
+    /// <summary>Maps user coordinates to pixels.</summary>
+    public Matrix3x2 Transform
+    {
+        get => _state.Transform;
+        set => _state = _state with { Transform = value };
+    }
+
+    /// <summary>Opacity applied to everything drawn, 0..1.</summary>
+    public float Alpha
+    {
+        get => _state.Alpha;
+        set => _state = _state with { Alpha = Math.Clamp(value, 0, 1) };
+    }
+
+    /// <summary>Remembers transform, opacity and clip until the matching <see cref="Restore"/>.</summary>
+    public Canvas Save()
+    {
+        _saved.Push(_state);
+        return this;
+    }
+
+    /// <summary>Returns to the state of the last <see cref="Save"/>.</summary>
+    public Canvas Restore()
+    {
+        if (_saved.Count == 0) throw new InvalidOperationException("Restore without a matching Save");
+        var previous = _saved.Pop();
+        if (_state.Clip != previous.Clip) _state.Clip?.Dispose();
+        _state = previous;
+        return this;
+    }
+
+    /// <summary>Moves the origin.</summary>
+    public Canvas Translate(float x, float y)
+    {
+        Transform = Matrix3x2.CreateTranslation(x, y) * Transform;
+        return this;
+    }
+
+    /// <summary>Turns by degrees, clockwise on screen, about the origin.</summary>
+    public Canvas Rotate(float degrees)
+    {
+        Transform = Matrix3x2.CreateRotation(degrees * MathF.PI / 180f) * Transform;
+        return this;
+    }
+
+    /// <summary>Turns by degrees about a point.</summary>
+    public Canvas Rotate(float degrees, float cx, float cy) => Translate(cx, cy).Rotate(degrees).Translate(-cx, -cy);
+
+    /// <summary>Scales uniformly.</summary>
+    public Canvas Scale(float s) => Scale(s, s);
+
+    /// <summary>Scales each axis.</summary>
+    public Canvas Scale(float sx, float sy)
+    {
+        Transform = Matrix3x2.CreateScale(sx, sy) * Transform;
+        return this;
+    }
+
+    /// <summary>Restricts later drawing to the inside of a figure (intersected with any clip in force) until the next <see cref="Restore"/>.</summary>
+    public Canvas Clip(VectorPath path)
+    {
+        var mask = Rasterizer.Fill(path.Flatten(Transform), Width, Height);
+        var old = _state.Clip;
+        if (old != null)
+        {
+            for (int y = 0; y < mask.Height; y++)
+                for (int x = 0; x < mask.Width; x++)
+                    mask.Values[y * mask.Width + x] *= old.At(mask.X + x, mask.Y + y);
+            // A clip made since the last Save is replaced for good; one that a Save still holds is kept for its Restore.
+            if (_saved.Count == 0 || _saved.Peek().Clip != old) old.Dispose();
+        }
+        _state = _state with { Clip = mask };
+        return this;
+    }
+
+    /// <summary>Fills the whole picture with a colour, replacing what was there.</summary>
+    public Canvas Clear(Rgba c)
+    {
+        var px = Target.Pixels;
+        byte r = RgbaImage.ToByte(c.R), g = RgbaImage.ToByte(c.G), b = RgbaImage.ToByte(c.B), a = RgbaImage.ToByte(c.A);
+        for (int i = 0; i < px.Length; i += 4) { px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a; }
+        return this;
+    }
+
+    /// <summary>Fills the inside of a figure (non-zero winding: a contour run the other way cuts a hole).</summary>
+    public Canvas Fill(VectorPath path, Paint paint)
+    {
+        using var m = Rasterizer.Fill(path.Flatten(Transform), Width, Height);
+        Composite(m, paint);
+        return this;
+    }
+
+    /// <summary>Draws the outline of a figure with round joins and caps.</summary>
+    public Canvas Stroke(VectorPath path, Paint paint, float width)
+    {
+        using var m = StrokeMask(path, width);
+        Composite(m, paint);
+        return this;
+    }
+
+    /// <summary>Makes the inside of a figure transparent again (by its coverage).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public Canvas Erase(VectorPath path)
+    {
+        using var m = Rasterizer.Fill(path.Flatten(Transform), Width, Height);
+        var px = Target.Pixels;
+        for (int y = 0; y < m.Height; y++)
+            for (int x = 0; x < m.Width; x++)
+            {
+                float cov = m.Values[y * m.Width + x] * ClipAt(m.X + x, m.Y + y) * Alpha;
+                if (cov <= 0) continue;
+                int i = ((m.Y + y) * Width + m.X + x) * 4 + 3;
+                px[i] = RgbaImage.ToByte(px[i] / 255f * (1 - cov));
+            }
+        return this;
+    }
+
+    /// <summary>
+    /// A soft shadow of a figure: its shape blurred by <paramref name="blur"/> pixels and moved by (<paramref name="dx"/>, <paramref name="dy"/>) pixels.
+    /// With <paramref name="strokeWidth"/> above 0 the shadow is that of the figure's outline instead of its inside.
+    /// </summary>
+    public Canvas Shadow(VectorPath path, Rgba colour, float blur, float dx = 0, float dy = 0, float strokeWidth = 0)
+    {
+        // Shadows are rasterised with room to spread, so a blurred edge is not cut at the picture's border.
+        int pad = (int)MathF.Ceiling(blur * 1.6f) + 2;
+        using var shape = Translate(dx, dy, () => strokeWidth > 0 ? StrokeMask(path, strokeWidth) : Rasterizer.Fill(path.Flatten(Transform), Width, Height));
+        if (shape.IsEmpty) return this;
+        using var m = shape.Padded(pad);
+        if (blur > 0.5f) m.Blur(blur);
+        Composite(m, colour);
+        return this;
+    }
+
+    /// <summary>A soft halo around a figure, centred on it.</summary>
+    public Canvas Glow(VectorPath path, Rgba colour, float radius) => Shadow(path, colour, radius);
+
+    private CoverageMask Translate(float dx, float dy, Func<CoverageMask> build)
+    {
+        if (dx == 0 && dy == 0) return build();
+        var saved = Transform;
+        Transform = saved * Matrix3x2.CreateTranslation(dx, dy);
+        try { return build(); }
+        finally { Transform = saved; }
+    }
+
+    private CoverageMask StrokeMask(VectorPath path, float width)
+    {
+        var m = Transform;
+        float scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        return Rasterizer.Stroke(path.Flatten(m), width * scale / 2, Width, Height);
+    }
+
+    private float ClipAt(int x, int y) => _state.Clip is null ? 1 : _state.Clip.At(x, y);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Composite(CoverageMask m, Paint paint)
+    {
+        if (m.IsEmpty) return;
+        Matrix3x2.Invert(Transform, out var inv);
+        var shader = paint.Bind(inv);
+        var row = System.Buffers.ArrayPool<Rgba>.Shared.Rent(m.Width);
+        bool solid = shader is SolidPaint;
+        if (solid) row.AsSpan().Fill(((SolidPaint)shader).Colour);
+        var px = Target.Pixels;
+        float alpha = Alpha;
+        var clip = _state.Clip;
+        var values = m.Values;
+        int xs = Math.Max(0, -m.X), xe = Math.Min(m.Width, Width - m.X);
+        for (int y = 0; y < m.Height; y++)
+        {
+            int py = m.Y + y;
+            if (py < 0 || py >= Height || xs >= xe) continue;
+            int mrow = y * m.Width;
+            if (!solid) shader.ShadeRow(m.X + xs, py, row.AsSpan(xs, xe - xs));
+            for (int x = xs; x < xe; x++)
+            {
+                float cov = values[mrow + x];
+                if (cov <= 0) continue;
+                int pxX = m.X + x;
+                if (clip != null) { cov *= clip.At(pxX, py); if (cov <= 0) continue; }
+                BlendPixel(px, (py * Width + pxX) * 4, row[x], cov * alpha);
+            }
+        }
+        System.Buffers.ArrayPool<Rgba>.Shared.Return(row);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void BlendPixel(byte[] px, int i, Rgba c, float coverage)
+    {
+        float sa = c.A * coverage;
+        if (sa <= 0.0005f) return;
+        if (sa >= 0.999f || px[i + 3] == 0)
+        {
+            // Covering paint, or nothing underneath: no mixing needed.
+            px[i] = RgbaImage.ToByte(c.R);
+            px[i + 1] = RgbaImage.ToByte(c.G);
+            px[i + 2] = RgbaImage.ToByte(c.B);
+            px[i + 3] = RgbaImage.ToByte(sa);
+            return;
+        }
+        float da = px[i + 3] * (1f / 255f);
+        float keep = da * (1 - sa);
+        float oa = sa + keep;
+        float inv = 1f / oa;
+        px[i] = RgbaImage.ToByte((c.R * sa + px[i] * (1f / 255f) * keep) * inv);
+        px[i + 1] = RgbaImage.ToByte((c.G * sa + px[i + 1] * (1f / 255f) * keep) * inv);
+        px[i + 2] = RgbaImage.ToByte((c.B * sa + px[i + 2] * (1f / 255f) * keep) * inv);
+        px[i + 3] = RgbaImage.ToByte(oa);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
+
+namespace Brothwick.Content.Raster;
+
+/// <summary>
+/// How much of each pixel in a rectangle of the picture a figure covers, 0..1. The values live in a pooled buffer:
+/// masks come and go for every figure drawn, and fresh large arrays would keep the garbage collector busy.
+/// </summary>
+internal sealed class CoverageMask : IDisposable
+{
+    private float[]? _values;
+
+    public CoverageMask(int x, int y, int width, int height)
+    {
+        X = x; Y = y; Width = Math.Max(0, width); Height = Math.Max(0, height);
+        int n = Width * Height;
+        _values = n == 0 ? [] : ArrayPool<float>.Shared.Rent(n);
+        Array.Clear(_values, 0, n);
+    }
+
+    public int X { get; }
+    public int Y { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public float[] Values => _values ?? throw new ObjectDisposedException(nameof(CoverageMask));
+    public bool IsEmpty => Width == 0 || Height == 0;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float At(int px, int py)
+    {
+        int lx = px - X, ly = py - Y;
+        return (uint)lx >= (uint)Width || (uint)ly >= (uint)Height ? 0 : Values[ly * Width + lx];
+    }
+
+    /// <summary>A copy grown by <paramref name="pad"/> pixels on every side, for blurring without cutting the halo.</summary>
+    public CoverageMask Padded(int pad)
+    {
+        var m = new CoverageMask(X - pad, Y - pad, Width + 2 * pad, Height + 2 * pad);
+        for (int y = 0; y < Height; y++)
+            Array.Copy(Values, y * Width, m.Values, (y + pad) * m.Width + pad, Width);
+        return m;
+    }
+
+    /// <summary>Near-Gaussian blur: three box passes each way.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Blur(float radius)
+    {
+        if (IsEmpty) return;
+        int r = Math.Max(1, (int)MathF.Round(radius / 1.7f));
+        var v = Values;
+        int w = Width, h = Height;
+        var tmp = ArrayPool<float>.Shared.Rent(Math.Max(w, h));
+        var sums = ArrayPool<float>.Shared.Rent(w);
+        var copy = ArrayPool<float>.Shared.Rent(w * h);
+        float inv = 1f / (2 * r + 1);
+        try
+        {
+            for (int pass = 0; pass < 3; pass++)
+            {
+                // Rows: a running sum along each row.
+                for (int y = 0; y < h; y++)
+                {
+                    int o = y * w;
+                    float sum = 0;
+                    for (int i = 0; i <= Math.Min(r, w - 1); i++) sum += v[o + i];
+                    for (int x = 0; x < w; x++)
+                    {
+                        tmp[x] = sum * inv;
+                        int add = x + r + 1, sub = x - r;
+                        if (add < w) sum += v[o + add];
+                        if (sub >= 0) sum -= v[o + sub];
+                    }
+                    Array.Copy(tmp, 0, v, o, w);
+                }
+                // Columns: running sums for all columns at once, walking down the rows (kind to the cache).
+                Array.Copy(v, copy, w * h);
+                Array.Clear(sums, 0, w);
+                for (int y = 0; y <= Math.Min(r, h - 1); y++)
+                    for (int x = 0; x < w; x++) sums[x] += copy[y * w + x];
+                for (int y = 0; y < h; y++)
+                {
+                    int o = y * w, add = (y + r + 1) * w, sub = (y - r) * w;
+                    for (int x = 0; x < w; x++) v[o + x] = sums[x] * inv;
+                    if (y + r + 1 < h) for (int x = 0; x < w; x++) sums[x] += copy[add + x];
+                    if (y - r >= 0) for (int x = 0; x < w; x++) sums[x] -= copy[sub + x];
+                }
+            }
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(tmp);
+            ArrayPool<float>.Shared.Return(sums);
+            ArrayPool<float>.Shared.Return(copy);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_values is { Length: > 0 }) ArrayPool<float>.Shared.Return(_values);
+        _values = null;
+    }
+}
