@@ -35,7 +35,7 @@ public sealed partial class QFUtilities
     public void ShowInterstitialAd(bool p_rateContolled, InterstitialAdAction? p_interstitialAdCompleteAction = null)
     {
         Log.Info("IN SHOW INTERSTITIAL");
-        if (p_interstitialAdCompleteAction is null && !QFGame.Instance.showAds) return;
+        if (p_interstitialAdCompleteAction is null && !QFGame.InstanceOf(Game).showAds) return;
         interstitialAdCompleteAction = p_interstitialAdCompleteAction;
 
         if (interstitialQueue.Count == 0)

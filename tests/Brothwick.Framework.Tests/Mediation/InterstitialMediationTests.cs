@@ -219,4 +219,14 @@ public class InterstitialMediationTests
         Assert.Equal(["B.ShowInterstitialAd", "A.RequestInterstitial", "done"], f.Journal);
         Assert.Equal("A", FrameworkHost.Labels(f.Qf.interstitialQueue));
     }
+
+    [Fact]
+    public void AdsFlag_IsReadFromTheFrameworksOwnGame()
+    {
+        using var f = Make();
+        using var other = new HeadlessHost(); // another game is now the current one on this thread
+        QFGame.Instance.showAds = false;       // ... and its ads are off
+        f.Qf.ShowInterstitialAd(false, null);
+        Assert.Contains("A.ShowInterstitialAd", f.Journal);
+    }
 }

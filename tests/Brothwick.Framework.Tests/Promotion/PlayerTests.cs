@@ -15,15 +15,15 @@ public sealed class PlayerTests : IDisposable
 
     private static string Stamp(DateTime t) => t.ToString("G", CultureInfo.CurrentCulture);
 
-    /// <summary>Starts a game on the shared data folder with a player of <paramref name="score"/>, runs its start, then lets <paramref name="inspect"/> look.</summary>
-    private void Run(int score, Action<HeadlessHost, Player>? before, Action<HeadlessHost, Player> inspect)
+    /// <summary>Starts a game on the shared data folder with a player of <paramref name="score"/>, runs its start, then hands both to <paramref name="check"/>.</summary>
+    private void Run(int score, Action<HeadlessHost, Player>? before, Action<HeadlessHost, Player> check)
     {
         using var host = new HeadlessHost(dir, clock: () => now);
         before?.Invoke(host, null!);
         Player player = null!;
         host.Game.Build(() => player = host.Game.CreateObject("Player").AddComponent<Player>(p => p.score = score));
         host.Step();
-        inspect(host, player);
+        check(host, player);
     }
 
     [Fact]

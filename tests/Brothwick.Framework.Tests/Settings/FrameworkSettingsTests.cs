@@ -146,6 +146,7 @@ public class FrameworkSettingsTests
         Assert.Contains("adNetworks.QFIronSource.appSecret is missing", missing.Message);
         var notBool = Assert.Throws<FrameworkSettingsException>(() => s.AdNetwork("QFIronSource").GetBool("appKeyAndroid"));
         Assert.Contains("must be true or false", notBool.Message);
+        Assert.DoesNotContain(s.AdNetwork("QFIronSource").GetString("appKeyAndroid"), notBool.Message);
         Assert.DoesNotContain(s.AdNetwork("QFIronSource").GetString("appKeyAndroid"), s.AdNetwork("QFIronSource").ToString());
         Assert.Throws<FrameworkSettingsException>(() => s.AdNetwork("QFUnknown"));
     }
