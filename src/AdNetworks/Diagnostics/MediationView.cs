@@ -17,7 +17,7 @@ namespace Brothwick.AdNetworks.Diagnostics;
 public sealed class MediationView : Component
 {
     /// <summary>Above the test adverts, so the cascade can be watched while one is up.</summary>
-    public const int SortingOrder = TestAdvert.SortingOrder + 1000;
+    public const int SortingOrder = TestAdvert.SortingOrder + 10_000;
     /// <summary>The key that shows and hides the view.</summary>
     public const Key ToggleKey = Key.F3;
 

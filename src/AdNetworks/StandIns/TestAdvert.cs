@@ -2,6 +2,7 @@ using System.Numerics;
 using Brothwick.AdNetworks.Settings;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
+using Brothwick.Engine.UI.CanvasUI;
 
 namespace Brothwick.AdNetworks.StandIns;
 
@@ -14,8 +15,11 @@ namespace Brothwick.AdNetworks.StandIns;
 /// </summary>
 public sealed class TestAdvert : Component, IPointerHandler
 {
-    /// <summary>The render queue of test adverts: above the game, the game's popups and the test banner.</summary>
-    public const int SortingOrder = 30000;
+    /// <summary>
+    /// The render queue of test adverts: above the game, the test banner and every canvas of the overlay layer
+    /// (the framework's popups and banners), as a real full-screen advert covers the whole app.
+    /// </summary>
+    public const int SortingOrder = Canvas.OverlayQueue + 100_000;
 
     internal TestAdvertInfo info = new("?", StandInAdFormat.Interstitial, null);
     internal float closeButtonDelay = 3f;
