@@ -43,6 +43,9 @@ public static class ConfigServerApp
         [".mov"] = "video/quicktime",
     };
 
+    /// <summary>The longest bundle name answered; it leaves room for the ".xml" and ".fault" file names.</summary>
+    public const int MaxBundleLength = 100;
+
     private const string ReplyType = "application/xml; charset=utf-8";
     private const string FieldsKey = "brothwick.fields";
     private const string FaultKey = "brothwick.fault";
@@ -66,7 +69,15 @@ public static class ConfigServerApp
             SampleContent.EnsureAll(SampleContent.Load(options.SamplesFile, log), options.ContentFolder, options.FfmpegPath, log);
 
         await using var app = Build(options);
-        await app.StartAsync();
+        try
+        {
+            await app.StartAsync();
+        }
+        catch (IOException e)
+        {
+            await Console.Error.WriteLineAsync("config server: cannot listen: " + e.Message);
+            return 1;
+        }
         foreach (var address in ListeningAddresses(app)) log.Note($"listening on {address}");
         await app.WaitForShutdownAsync();
         return 0;
@@ -86,7 +97,7 @@ public static class ConfigServerApp
             kestrel.AddServerHeader = false;
             foreach (var endpoint in options.Endpoints) kestrel.Listen(endpoint);
         });
-        builder.Services.Configure<Microsoft.AspNetCore.Http.Features.FormOptions>(f =>
+        builder.Services.Configure<FormOptions>(f =>
         {
             f.ValueCountLimit = 64;
             f.ValueLengthLimit = 4 * 1024;
@@ -149,7 +160,7 @@ public static class ConfigServerApp
         context.Items[FieldsKey] = fields;
 
         var bundle = form["bundle"].ToString();
-        if (!SafeName.IsValid(bundle))
+        if (!SafeName.IsValid(bundle) || bundle.Length > MaxBundleLength)
         {
             await PlainAsync(context, StatusCodes.Status400BadRequest, "missing or unusable bundle name\n");
             return;

@@ -37,7 +37,7 @@ public sealed class ServerOptions
         "usage: Brothwick.ConfigServer [--port N | --urls http://127.0.0.1:N[;...]] [--replies DIR] [--content DIR]\n" +
         "                              [--samples FILE] [--fault MODE] [--no-generate] [--ffmpeg PATH]\n" +
         "  --port 0 picks a free port; the chosen address is printed as \"listening on http://127.0.0.1:PORT/\".\n" +
-        "  fault modes: " + "none, 500, hang, truncate, reset, empty, malformed, slow, oversize, oversize-declared";
+        "  fault modes: none, 500, hang, truncate, reset, empty, malformed, slow, oversize, oversize-declared";
 
     /// <summary>Reads the command line. Only loopback addresses are accepted.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out ServerOptions options, out string error)

@@ -22,6 +22,15 @@ internal sealed class ArtCatalog
         _ordered.Add(e);
     }
 
+    /// <summary>Paints a registered picture into a fresh image, for painters that build on another picture.</summary>
+    public RgbaImage Render(string name)
+    {
+        if (!TryGet(name, out var e)) throw new KeyNotFoundException($"no picture named '{name}'");
+        var image = new RgbaImage(e.Width, e.Height);
+        e.Paint(new Canvas(image));
+        return image;
+    }
+
     /// <summary>Two-digit key of item k, as the catalogue and the scene name them ("01" .. "12").</summary>
     public static string Key(int k) => k.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
 }

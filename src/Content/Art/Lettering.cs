@@ -112,20 +112,34 @@ internal static class Lettering
     public static void DrawCentred(Canvas c, string text, float cx, float y, float capHeight, Rgba colour, Rgba? outline = null, float outlineWidth = 0)
         => Draw(c, text, cx - Measure(text, capHeight) / 2, y, capHeight, colour, outline, outlineWidth);
 
-    /// <summary>
-    /// Party lettering for titles: each letter its own bright colour, gently tilted and bobbing, with a thick outline,
-    /// a soft shadow and a shine along the top of each stroke.
-    /// </summary>
-    public static void DrawBubbly(Canvas c, string text, float cx, float y, float capHeight, Rgba[] colours, float outlineWidth, float tilt = 6)
+    private static float BubblyWidth(string text, float capHeight, float spacing)
     {
-        float weight = Weight * capHeight * 1.25f, unit = capHeight / 100f, spacing = 0.2f;
-        float total = 0;
+        float weight = Weight * capHeight * 1.25f, unit = capHeight / 100f, total = 0;
         foreach (char ch in text.ToUpperInvariant())
         {
             Glyph(ch, out float gw);
             total += ch == ' ' ? capHeight * 0.45f : gw * unit + weight + spacing * capHeight;
         }
-        total -= spacing * capHeight;
+        return total - spacing * capHeight;
+    }
+
+    /// <summary>
+    /// Party lettering for titles: each letter its own bright colour, gently tilted and bobbing, with a thick outline,
+    /// a soft shadow and a shine along the top of each stroke.
+    /// </summary>
+    public static void DrawBubbly(Canvas c, string text, float cx, float y, float capHeight, Rgba[] colours, float outlineWidth, float tilt = 6, float maxWidth = float.MaxValue)
+    {
+        const float spacing = 0.14f;
+        float total = BubblyWidth(text, capHeight, spacing);
+        if (total + 2 * outlineWidth > maxWidth)
+        {
+            // Too wide: shrink the letters (the width grows in proportion to the cap height).
+            float k = (maxWidth - 2 * outlineWidth) / total;
+            y += capHeight * (1 - k) / 2;
+            capHeight *= k;
+            total = BubblyWidth(text, capHeight, spacing);
+        }
+        float weight = Weight * capHeight * 1.25f, unit = capHeight / 100f;
         float pen = cx - total / 2 + weight / 2;
         int i = 0;
         foreach (char ch in text.ToUpperInvariant())

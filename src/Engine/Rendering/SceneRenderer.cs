@@ -27,16 +27,13 @@ public sealed class SceneRenderer
         public readonly int Group = group;
     }
 
-    private sealed class ItemOrder : IComparer<Item>
+    // One delegate for every frame: sorting with a comparer object would make a new delegate per call.
+    private static readonly Comparison<Item> ByDrawOrder = (a, b) =>
     {
-        public static readonly ItemOrder Instance = new();
-        public int Compare(Item a, Item b)
-        {
-            if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
-            if (a.Depth != b.Depth) return a.Depth.CompareTo(b.Depth);
-            return a.Order.CompareTo(b.Order);
-        }
-    }
+        if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
+        if (a.Depth != b.Depth) return a.Depth.CompareTo(b.Depth);
+        return a.Order.CompareTo(b.Order);
+    };
 
     private readonly Game game;
     private readonly DrawList list = new();
@@ -55,7 +52,7 @@ public sealed class SceneRenderer
     public DrawList Build()
     {
         Collect();
-        Array.Sort(items, 0, count, ItemOrder.Instance);
+        items.AsSpan(0, count).Sort(ByDrawOrder);
         list.Clear();
         var currentClip = -1;
         for (var i = 0; i < count; i++)

@@ -1,4 +1,6 @@
 using Brothwick.Engine;
+using Brothwick.Engine.UI;
+using Brothwick.Engine.UI.CanvasUI;
 
 namespace Brothwick.Framework;
 
@@ -39,12 +41,14 @@ public static class QF
     {
         p_text ??= "";
         var view = game.Find(LogViewName);
-        if (view is not null && view.Children.Count > 0 && view.Children[0].Children.Count > 0 &&
-            view.Children[0].Children[0].GetComponent<QFLogTextView>() is { } text)
+        if (view is not null && view.Children.Count > 0 && view.Children[0].Children.Count > 0)
         {
+            var holder = view.Children[0].Children[0];
             var state = game.ClassState<ClassWide>();
-            text.Text += "\n" + EntryRule + "\n" + state.logCounter + " - " + p_text;
-            state.logCounter++;
+            var entry = "\n" + EntryRule + "\n" + state.logCounter + " - " + p_text;
+            // The view's text is a canvas text or a plain label, whichever the layout gave it.
+            if (holder.GetComponent<UIText>() is { } text) { text.Text += entry; state.logCounter++; }
+            else if (holder.GetComponent<UILabel>() is { } label) { label.Text += entry; state.logCounter++; }
         }
         game.Log.Info(FormatLine(p_text));
     }

@@ -24,19 +24,18 @@ public sealed class QFGame
     private QFGame(PreferenceStore prefs) => this.prefs = prefs;
 
     /// <summary>The one <see cref="QFGame"/> of the running game, made (with the first-run marker) on first use.</summary>
-    public static QFGame Instance
+    public static QFGame Instance => InstanceOf(Game.Current);
+
+    /// <summary>The one <see cref="QFGame"/> of <paramref name="game"/>, for framework code that knows its game.</summary>
+    internal static QFGame InstanceOf(Game game)
     {
-        get
+        var s = game.ClassState<ClassWide>();
+        if (s.instance is null)
         {
-            var game = Game.Current;
-            var s = game.ClassState<ClassWide>();
-            if (s.instance is null)
-            {
-                s.instance = new QFGame(game.Prefs);
-                if (!s.isGameInitialized) InitializeGame(game);
-            }
-            return s.instance;
+            s.instance = new QFGame(game.Prefs);
+            if (!s.isGameInitialized) InitializeGame(game);
         }
+        return s.instance;
     }
 
     /// <summary>True once this run wrote the first-run marker "prefsSet"; stays false on an install that already had it.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brothwick.Engine;
+using Brothwick.Engine.UI.CanvasUI;
 
 namespace Brothwick.Framework;
 
@@ -17,8 +18,8 @@ public sealed partial class QFUtilities
     /// </summary>
     public InterstitialAdAction? interstitialAdCompleteAction;
 
-    /// <summary>Objects whose <see cref="QFAdButton"/> is clickable exactly while an interstitial is queued.</summary>
-    public List<GameObject> interstitialAdButtons = new();
+    /// <summary>Buttons chosen in the layout that are clickable exactly while an interstitial is queued.</summary>
+    public List<CanvasButton?> interstitialAdButtons = new();
 
     /// <summary>Rate-controlled interstitials are at least ten times this many seconds of game time apart.</summary>
     public int INTERSTITIALRATE = 5;
@@ -34,7 +35,7 @@ public sealed partial class QFUtilities
     public void ShowInterstitialAd(bool p_rateContolled, InterstitialAdAction? p_interstitialAdCompleteAction = null)
     {
         Log.Info("IN SHOW INTERSTITIAL");
-        if (p_interstitialAdCompleteAction is null && !QFGame.Instance.showAds) return;
+        if (p_interstitialAdCompleteAction is null && !QFGame.InstanceOf(Game).showAds) return;
         interstitialAdCompleteAction = p_interstitialAdCompleteAction;
 
         if (interstitialQueue.Count == 0)
@@ -130,11 +131,8 @@ public sealed partial class QFUtilities
     /// <summary>Makes every button of <see cref="interstitialAdButtons"/> clickable or not.</summary>
     public void SetInterstitialButtonsInteractable(bool p_interactable)
     {
-        foreach (var go in interstitialAdButtons)
-        {
-            if (!Alive(go)) continue;
-            foreach (var button in go.GetComponents<QFAdButton>()) button.Interactable = p_interactable;
-        }
+        foreach (var button in interstitialAdButtons)
+            if (Alive(button)) button!.Interactable = p_interactable;
     }
 
     private bool InterstitialBusy(BasicAdNetwork n) =>

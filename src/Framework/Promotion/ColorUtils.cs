@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Buffers;
 using Brothwick.Engine;
 
 namespace Brothwick.Framework;
@@ -27,11 +27,9 @@ public static class ColorUtils
         if (s.StartsWith("#")) s = s[1..];
         if (s.StartsWith("0x")) s = s[2..];
         if (s.Length < 6) return false;
-        if (!Channel(s[..2], out var r) || !Channel(s[2..4], out var g) || !Channel(s[4..6], out var b)) return false;
-        color = new Color(r, g, b, 255);
+        Span<byte> rgb = stackalloc byte[3];
+        if (Convert.FromHexString(s[..6], rgb, out _, out var written) != OperationStatus.Done || written != 3) return false;
+        color = new Color(rgb[0], rgb[1], rgb[2], 255);
         return true;
     }
-
-    private static bool Channel(ReadOnlySpan<char> pair, out byte value) =>
-        byte.TryParse(pair, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out value);
 }

@@ -20,7 +20,9 @@ public sealed class Player : Component
 
     /// <summary>The coin score.</summary>
     public int score;
+    /// <summary>Stars earned (kept for layouts that show them; nothing stores them).</summary>
     public int stars;
+    /// <summary>The most stars there are.</summary>
     public int maxStars = 25;
 
     private PreferenceStore Prefs => Game.Prefs;

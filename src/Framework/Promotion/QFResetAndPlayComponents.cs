@@ -1,4 +1,5 @@
 using Brothwick.Engine;
+using Brothwick.Engine.UI;
 
 namespace Brothwick.Framework;
 
@@ -6,13 +7,13 @@ namespace Brothwick.Framework;
 public sealed class QFResetAndPlayComponents : Component
 {
     /// <summary>Scale animations; set in the layout.</summary>
-    public List<IPlayableTween?> tweenScaleComponents = new();
+    public List<TweenScale?> tweenScaleComponents = new();
     /// <summary>Position animations.</summary>
-    public List<IPlayableTween?> tweenPositionComponents = new();
+    public List<TweenPosition?> tweenPositionComponents = new();
     /// <summary>Rotation animations.</summary>
-    public List<IPlayableTween?> tweenRotationComponents = new();
+    public List<TweenRotation?> tweenRotationComponents = new();
     /// <summary>Alpha (opacity) animations.</summary>
-    public List<IPlayableTween?> tweenAlphaComponents = new();
+    public List<TweenAlpha?> tweenAlphaComponents = new();
 
     /// <inheritdoc />
     protected override void OnEnable()
@@ -23,12 +24,12 @@ public sealed class QFResetAndPlayComponents : Component
         Restart(tweenAlphaComponents);
     }
 
-    private static void Restart(List<IPlayableTween?> tweens)
+    private static void Restart<T>(List<T?> tweens) where T : UITweener
     {
         foreach (var t in tweens)
         {
-            if (t is null || (t is EngineObject o && !Alive(o))) continue;
-            t.ResetToBeginning();
+            if (!Alive(t)) continue;
+            t!.ResetToBeginning();
             t.PlayForward();
         }
     }

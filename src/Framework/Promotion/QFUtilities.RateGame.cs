@@ -19,7 +19,7 @@ public sealed partial class QFUtilities
             RATECOUNTER++;
             if (RATECOUNTER != RATERATE) return;
             RATECOUNTER = 0;
-            if (QFGame.Instance.rateClicked) return;
+            if (QFGame.InstanceOf(Game).rateClicked) return;
         }
         ShowRateGameDialogue();
     }

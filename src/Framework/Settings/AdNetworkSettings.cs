@@ -39,7 +39,7 @@ public sealed class AdNetworkSettings
     {
         var v = GetString(name);
         return bool.TryParse(v, out var b) ? b
-            : throw new FrameworkSettingsException($"{Source}: adNetworks.{Identifier}.{name} must be true or false, not \"{v}\".");
+            : throw new FrameworkSettingsException($"{Source}: adNetworks.{Identifier}.{name} must be true or false."); // the value may be a key: not echoed
     }
 
     /// <summary>The yes/no value of <paramref name="name"/>, or <paramref name="fallback"/> when the file does not give it.</summary>

@@ -6,13 +6,13 @@ namespace Brothwick.Framework;
 /// <summary>
 /// The framework's build settings: the store, the game's package id, the publisher label, the configuration
 /// server's base address, the screen orientation, the ad networks' identifiers, the test-device list and the
-/// privacy table. They ship with the game as "framework.settings.json" next to the executable; single values can
+/// privacy table. They ship with the game as "settings/framework.settings.json" next to the executable; single values can
 /// be overridden (the command line's --base-url does). Every value is checked when it is loaded or overridden,
 /// and a bad one is a <see cref="FrameworkSettingsException"/> naming the file and the entry.
 /// </summary>
 public sealed partial class FrameworkSettings
 {
-    /// <summary>The settings file's name, in the folder of the executable.</summary>
+    /// <summary>The settings file's name, in the "settings" folder next to the executable.</summary>
     public const string FileName = "framework.settings.json";
 
     /// <summary>The path of the last element every configuration server base address ends with.</summary>
@@ -46,8 +46,8 @@ public sealed partial class FrameworkSettings
     /// <summary>The ad networks' identifiers, by network identifier ("QFIronSource", "QFOrvaneAds").</summary>
     public IReadOnlyDictionary<string, AdNetworkSettings> AdNetworks => adNetworks;
 
-    /// <summary>The shipped file's path: next to the executable.</summary>
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
+    /// <summary>The shipped file's path: "settings/framework.settings.json" next to the executable.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "settings", FileName);
 
     /// <summary>The identifiers of network <paramref name="identifier"/>; a clear error when the file has none.</summary>
     public AdNetworkSettings AdNetwork(string identifier) =>

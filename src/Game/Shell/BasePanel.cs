@@ -16,6 +16,8 @@ public class BasePanel : Component
     public GameState state;
     /// <summary>A popup is shown over the current screen without hiding it.</summary>
     public bool isPopup;
+    /// <summary>The panel's button overlay; the navigation controller does not use it.</summary>
+    public BaseButtonsMenu? baseButtonsMenu;
 
     /// <summary>
     /// Raised by the four notifications, with the panel they ran on. A subscription made on a panel template

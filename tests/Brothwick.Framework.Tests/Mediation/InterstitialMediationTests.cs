@@ -1,4 +1,5 @@
 using Brothwick.Engine;
+using Brothwick.Engine.UI.CanvasUI;
 
 namespace Brothwick.Framework.Tests.Mediation;
 
@@ -167,16 +168,12 @@ public class InterstitialMediationTests
     public void Buttons_AreClickableExactlyWhileSomethingIsQueued()
     {
         using var f = Make(priority: "A,B", queued: 0);
-        var buttons = new List<QFAdButton>();
+        var buttons = new List<CanvasButton>();
         f.Game.Build(() =>
         {
-            for (var i = 0; i < 2; i++)
-            {
-                var go = f.Game.CreateObject("WatchButton" + i);
-                buttons.Add(go.AddComponent<QFAdButton>());
-                f.Qf.interstitialAdButtons.Add(go);
-            }
+            for (var i = 0; i < 2; i++) buttons.Add(f.Game.CreateObject("WatchButton" + i).AddComponent<CanvasButton>());
         });
+        f.Qf.interstitialAdButtons = [buttons[0], null, buttons[1]];
         f.Qf.SetInterstitialButtonsInteractable(false);
         bool Clickable() => buttons.All(b => b.Interactable) ? true : buttons.Any(b => b.Interactable) ? throw new InvalidOperationException("mixed") : false;
 
@@ -221,5 +218,15 @@ public class InterstitialMediationTests
         f.Qf.ShowInterstitialAd(false, () => f.Journal.Add("done"));
         Assert.Equal(["B.ShowInterstitialAd", "A.RequestInterstitial", "done"], f.Journal);
         Assert.Equal("A", FrameworkHost.Labels(f.Qf.interstitialQueue));
+    }
+
+    [Fact]
+    public void AdsFlag_IsReadFromTheFrameworksOwnGame()
+    {
+        using var f = Make();
+        using var other = new HeadlessHost(); // another game is now the current one on this thread
+        QFGame.Instance.showAds = false;       // ... and its ads are off
+        f.Qf.ShowInterstitialAd(false, null);
+        Assert.Contains("A.ShowInterstitialAd", f.Journal);
     }
 }

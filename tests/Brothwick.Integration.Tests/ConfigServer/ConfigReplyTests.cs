@@ -66,6 +66,7 @@ public sealed class ConfigReplyTests : IAsyncLifetime
     [InlineData(".hidden")]
     [InlineData("com.larkspur.brothwick\n")]
     [InlineData("com..larkspur")]
+    [InlineData("ccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccccc")]
     public async Task UnsafeBundle_IsRefusedWithoutTouchingTheDisk(string bundle)
     {
         // A reply that only a traversal could reach.

@@ -1,0 +1,25 @@
+using Brothwick.Engine;
+
+namespace Brothwick.Window.Tests.Demo;
+
+/// <summary>Writes what the demo hears to the log, where the window tests read it.</summary>
+public sealed class DemoProbe : Component
+{
+    public AudioSource? Click;
+    public AudioClip? Tone;
+
+    public void ButtonClicked()
+    {
+        Log.Info("Demo: button clicked");
+        Click?.PlayOneShot(Tone);
+    }
+
+    public void CanvasClicked() => Log.Info("Demo: canvas button clicked");
+
+    protected override void Update()
+    {
+        if (Game.Input.GetKeyDown(Key.Escape)) Log.Info("Demo: key Escape");
+    }
+
+    protected override void OnApplicationPause(bool paused) => Log.Info(paused ? "Demo: paused" : "Demo: resumed");
+}
