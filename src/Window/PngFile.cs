@@ -10,6 +10,7 @@ public static unsafe class PngFile
     public static Engine.Texture? Load(string path)
     {
         if (!File.Exists(path)) return null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var img = Raylib.LoadImage(path);
         if (img.Data is null || img.Width <= 0 || img.Height <= 0) return null;
         try

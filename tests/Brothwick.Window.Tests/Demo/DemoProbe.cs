@@ -11,6 +11,8 @@ public sealed class DemoProbe : Component
     public void ButtonClicked()
     {
         Log.Info("Demo: button clicked");
+        // Kept unsaved on purpose: closing the window must flush it.
+        Game.Prefs.SetInt("demoClicks", Game.Prefs.GetInt("demoClicks") + 1);
         Click?.PlayOneShot(Tone);
     }
 
