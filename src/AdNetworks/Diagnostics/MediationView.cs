@@ -50,7 +50,7 @@ public sealed class MediationView : Component
         panel.LocalPosition = new Vector3(16, 16, 0);
         backdrop = panel.AddComponent<TestAdvertSurface>(s =>
         {
-            s.SortingOrder = SortingOrder; s.Pivot = Vector2.Zero; s.Size = new Vector2(760, 420); s.Color = new Color(0, 0, 0, 200);
+            s.SortingOrder = SortingOrder; s.Pivot = Vector2.Zero; s.Size = new Vector2(760, 420); s.Color = new Color(0, 0, 0, 230);
         });
         var text = Game.CreateObject("Text", panel);
         text.LocalPosition = new Vector3(14, 10, 0);
