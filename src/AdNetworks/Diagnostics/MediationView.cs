@@ -67,7 +67,7 @@ public sealed class MediationView : Component
 
     protected override void Update()
     {
-        if (Game.Input.GetKeyDown(ToggleKey) && panel is not null)
+        if (Game.Input.GetKeyDownUncaptured(ToggleKey) && panel is not null)
         {
             panel.SetActive(!panel.ActiveSelf);
             sinceRefresh = RefreshSeconds;

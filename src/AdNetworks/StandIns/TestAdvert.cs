@@ -70,8 +70,15 @@ public sealed class TestAdvert : Component, IPointerHandler
         }
     }
 
+    private IDisposable? keys;
+
+    // While the advert is up the back key belongs to it, as on a phone: it never moves the screens behind.
+    protected override void OnEnable() => keys ??= Game.Input.CaptureKeys();
+    protected override void OnDisable() { keys?.Dispose(); keys = null; }
+
     protected override void Update()
     {
+        if (!closed && Game.Input.GetKeyDownUncaptured(Key.Escape)) { Close(); return; }
         if (closed || Held) return;
         Elapsed += Time.UnscaledDeltaTime;
         Tick();

@@ -83,6 +83,27 @@ public class StandInMediationTests
     }
 
     [Fact]
+    public void BackKey_BelongsToTheAdvert_ClosingItOnceItMayClose_AndNeverReachesTheGame()
+    {
+        using var rig = new MediationRig(s => { s.TestAdverts.RewardedVideoSeconds = 8; s.TestAdverts.CloseButtonDelaySeconds = 1; });
+        var game = rig.Game.CreateObject("Screens").AddComponent<BackKeyProbe>();
+        rig.StartNetworks();
+        Assert.True(rig.RunUntil(() => rig.Mediation.videoAdQueue.Count > 0, 15));
+        rig.Mediation.ShowVideoAd(() => { });
+        rig.Frame();
+        var advert = rig.Networks.Presenter.Current!;
+        rig.Host.PressKey(Key.Escape);
+        Assert.False(advert.IsClosed); // no close button yet
+        Assert.True(rig.RunUntil(() => advert.CloseButtonShown, 2));
+        rig.Host.PressKey(Key.Escape);
+        Assert.True(advert.IsClosed);
+        rig.Frame();
+        Assert.Equal(0, game.Presses);
+        rig.Host.PressKey(Key.Escape);
+        Assert.Equal(1, game.Presses);
+    }
+
+    [Fact]
     public void FillingTopNetwork_ServesBothFormats_WithTheAudioPausedExactlyWhileTheAdvertIsUp()
     {
         using var rig = new MediationRig(s => { s.TestAdverts.RewardedVideoSeconds = 5; s.TestAdverts.CloseButtonDelaySeconds = 2; });
@@ -138,4 +159,10 @@ public class StandInMediationTests
         rig.Frame();
         Assert.Null(rig.Networks.Presenter.Current);
     }
+}
+
+public sealed class BackKeyProbe : Component
+{
+    public int Presses;
+    protected override void Update() { if (Game.Input.GetKeyDown(Key.Escape)) Presses++; }
 }
