@@ -176,7 +176,7 @@ public sealed partial class Canvas
     {
         var m = Transform;
         float scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
-        return Rasterizer.Stroke(path.Flatten(m), width * scale / 2, Width, Height);
+        return Rasterizer.Stroke(path.Flatten(m, VectorPath.StrokeTolerance), width * scale / 2, Width, Height);
     }
 
     private float ClipAt(int x, int y) => _state.Clip is null ? 1 : _state.Clip.At(x, y);
