@@ -122,6 +122,13 @@ public class WindowTests(WindowEnvironment env)
         Assert.Equal(0, env.Run("xdotool", "key", "Escape").Code);
         Assert.True(demo.WaitForLine("Demo: key Escape", 10), demo.Output);
         Assert.False(demo.WaitForExit(1.0), "Escape closed the window.");
+
+        Assert.Equal(0, env.Run("xdotool", "key", "F12").Code);
+        Assert.True(demo.WaitForLine("Screenshot saved: " + Path.Combine(demo.DataDir, "screenshots"), 10), demo.Output);
+        Assert.Single(Directory.GetFiles(Path.Combine(demo.DataDir, "screenshots"), "*.png"));
+        Assert.Equal(0, env.Run("xdotool", "key", "F11").Code);
+        Assert.True(demo.WaitForLine("Fullscreen on.", 10), demo.Output);
+        Assert.DoesNotContain(demo.Lines, l => l.Contains("Demo: key F"));
     }
 
     [WindowFact]
