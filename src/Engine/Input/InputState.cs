@@ -112,11 +112,11 @@ public sealed class InputState
         var now = HitObject(p);
         if (now != hovered)
         {
-            if (hovered is not null) Each(hovered, h => h.OnPointerExit());
+            if (hovered is not null) Each(hovered, PointerCall.Exit, p);
             hovered = now;
-            if (now is not null) Each(now, h => h.OnPointerEnter());
+            if (now is not null) Each(now, PointerCall.Enter, p);
         }
-        if (PointerHeld && pressed is not null) Each(pressed, h => h.OnPointerDrag(p));
+        if (PointerHeld && pressed is not null) Each(pressed, PointerCall.Drag, p);
     }
 
     private void Press(Vector2 p)
@@ -125,7 +125,7 @@ public sealed class InputState
         PointerHeld = true;
         PointerWentDown = true;
         pressed = HitObject(p);
-        if (pressed is not null) Each(pressed, h => h.OnPointerDown(p));
+        if (pressed is not null) Each(pressed, PointerCall.Down, p);
     }
 
     private void Release(Vector2 p)
@@ -137,15 +137,33 @@ public sealed class InputState
         var target = pressed;
         pressed = null;
         if (target is null || !EngineObject.Alive(target)) return;
-        Each(target, h => h.OnPointerUp(p));
-        if (HitObject(p) == target) Each(target, h => h.OnPointerClick(p));
+        Each(target, PointerCall.Up, p);
+        if (HitObject(p) == target) Each(target, PointerCall.Click, p);
     }
 
-    private void Each(GameObject go, Action<IPointerHandler> action)
+    private enum PointerCall { Enter, Exit, Down, Up, Click, Drag }
+
+    // A drag sends an event every frame, so the handlers are called without a delegate or a copied array.
+    private void Each(GameObject go, PointerCall call, Vector2 p)
     {
         if (!go.ActiveInHierarchy) return;
-        foreach (var c in go.components.ToArray())
-            if (c is IPointerHandler h && c.IsActiveAndEnabled)
-                game.Lifecycle.Safely(c, "pointer event", () => action(h));
+        using var components = new PooledSnapshot<Component>(go.components);
+        foreach (var c in components.Items)
+        {
+            if (c is not IPointerHandler h || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (call)
+                {
+                    case PointerCall.Enter: h.OnPointerEnter(); break;
+                    case PointerCall.Exit: h.OnPointerExit(); break;
+                    case PointerCall.Down: h.OnPointerDown(p); break;
+                    case PointerCall.Up: h.OnPointerUp(p); break;
+                    case PointerCall.Click: h.OnPointerClick(p); break;
+                    case PointerCall.Drag: h.OnPointerDrag(p); break;
+                }
+            }
+            catch (Exception e) { game.Lifecycle.Failed(c, "pointer event", e); }
+        }
     }
 }
