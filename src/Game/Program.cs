@@ -1,6 +1,21 @@
-namespace Brothwick.Game;
+namespace Brothwick.Game.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        CommandLineOptions options;
+        try { options = CommandLineOptions.Parse(args); }
+        catch (OptionException e)
+        {
+            Console.Error.WriteLine("brothwick: " + e.Message);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLineOptions.HelpText());
+            return 0;
+        }
+        return GameApp.Run(options);
+    }
 }

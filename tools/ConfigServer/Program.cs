@@ -1,2 +1,3 @@
-var app = WebApplication.CreateBuilder(args).Build();
-app.Run();
+using Brothwick.ConfigServer;
+
+return await ConfigServerApp.RunAsync(args);

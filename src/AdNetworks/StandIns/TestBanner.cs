@@ -1,0 +1,38 @@
+using System.Numerics;
+using Brothwick.Engine;
+
+namespace Brothwick.AdNetworks.StandIns;
+
+/// <summary>
+/// A test banner: a strip across the top or the bottom of the screen, above the game and below full-screen
+/// adverts. Taps on the strip belong to the banner, not to the game under it.
+/// </summary>
+public sealed class TestBanner : Component, IPointerHandler
+{
+    /// <summary>The banner's render queue: above the game and the overlay layer's canvases, below full-screen adverts.</summary>
+    public const int SortingOrder = TestAdvert.SortingOrder - 10_000;
+
+    internal TestAdvertInfo info = new("?", Settings.StandInAdFormat.Interstitial, null);
+    internal bool top;
+
+    /// <summary>Whose banner this is and what it says.</summary>
+    public TestAdvertInfo Info => info;
+    /// <summary>True at the top of the screen, false at the bottom.</summary>
+    public bool AtTop => top;
+    /// <summary>Taps the strip has taken.</summary>
+    public int Clicks { get; private set; }
+
+    void IPointerHandler.OnPointerClick(Vector2 position) => Clicks++;
+
+    internal static TestBanner Create(Game game, TestAdvertInfo info, bool top, float height, Vector2 screen)
+    {
+        var root = game.CreateObject("QFTestBanner");
+        game.KeepAcrossScenes(root);
+        root.LocalPosition = new Vector3(screen.X / 2, top ? height / 2 : screen.Y - height / 2, 0);
+        root.AddComponent<TestAdvertSurface>(s => { s.SortingOrder = SortingOrder; s.Size = new Vector2(screen.X, height); s.Color = TestAdvertLook.Strip(info.Network); });
+        root.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(screen.X, height));
+        TestAdvertLook.Label(root, "Title", new Vector2(0, -height * 0.18f), $"{info.Network} test banner", Math.Min(30, height * 0.36f), Color.White);
+        TestAdvertLook.Label(root, "Consent", new Vector2(0, height * 0.22f), $"{info.ConsentText} - {info.Detail}", Math.Min(20, height * 0.24f), TestAdvertLook.Bright);
+        return root.AddComponent<TestBanner>(b => { b.info = info; b.top = top; });
+    }
+}

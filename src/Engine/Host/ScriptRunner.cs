@@ -1,0 +1,173 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Brothwick.Engine;
+
+/// <summary>One step of a play script, with the line it came from.</summary>
+public readonly record struct ScriptStep(int Line, string Command, string Argument, float Seconds = 0, Key Key = Key.None);
+
+/// <summary>
+/// Plays a script of steps through the host's input path, one line each:
+/// <c>tap PATH</c> (press and release on the centre of the collider of the object at that "/" path from its
+/// scene root), <c>key NAME</c> (a key of <see cref="Engine.Key"/>: Escape, Space, A, F12 ...),
+/// <c>wait SECONDS</c> (real time), <c>screenshot FILE</c> and <c>quit</c>. Blank lines and lines starting with
+/// "#" are skipped. A line that cannot be read is reported with its number and the script stops there (the
+/// steps before it still run); so does a step that cannot be carried out. The game keeps running after the
+/// script ends unless it says <c>quit</c>.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly Game game;
+    private readonly IScriptHost host;
+    private readonly List<ScriptStep> steps;
+    private readonly string source;
+    private int next;
+    private float waitLeft;
+    private Action? pendingRelease;
+
+    private ScriptRunner(Game game, IScriptHost host, string source, List<ScriptStep> steps, string? error)
+    {
+        this.game = game;
+        this.host = host;
+        this.source = source;
+        this.steps = steps;
+        Error = error;
+    }
+
+    /// <summary>The steps that will run.</summary>
+    public IReadOnlyList<ScriptStep> Steps => steps;
+    /// <summary>True once every step has run or the script stopped.</summary>
+    public bool IsFinished => next >= steps.Count && pendingRelease is null && waitLeft <= 0;
+    /// <summary>Why the script stopped early, with the line number; null while all is well.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>Reads the script file at <paramref name="path"/>; a file that cannot be read is reported and runs nothing.</summary>
+    public static ScriptRunner Load(Game game, IScriptHost host, string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var r = new ScriptRunner(game, host, path, new List<ScriptStep>(), $"script {path}: cannot be read: {e.Message}");
+            game.Log.Error(r.Error!);
+            return r;
+        }
+        return Parse(game, host, text, path);
+    }
+
+    /// <summary>Reads a script from its text; <paramref name="source"/> names it in messages.</summary>
+    public static ScriptRunner Parse(Game game, IScriptHost host, string text, string source = "script")
+    {
+        var steps = new List<ScriptStep>();
+        string? error = null;
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (var i = 0; i < lines.Length && error is null; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var space = line.IndexOfAny([' ', '\t']);
+            var cmd = (space < 0 ? line : line[..space]).ToLowerInvariant();
+            var arg = space < 0 ? "" : line[(space + 1)..].Trim();
+            var n = i + 1;
+            switch (cmd)
+            {
+                case "tap" when arg.Length > 0: steps.Add(new ScriptStep(n, cmd, arg)); break;
+                case "screenshot" when arg.Length > 0: steps.Add(new ScriptStep(n, cmd, arg)); break;
+                case "quit" when arg.Length == 0: steps.Add(new ScriptStep(n, cmd, "")); break;
+                case "wait":
+                    if (float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s >= 0)
+                        steps.Add(new ScriptStep(n, cmd, arg, Seconds: s));
+                    else error = $"{source} line {n}: \"wait\" needs a number of seconds, not \"{arg}\"";
+                    break;
+                case "key":
+                    if (Enum.TryParse<Key>(arg, ignoreCase: true, out var k) && k != Key.None && Enum.IsDefined(k) && !int.TryParse(arg, out _))
+                        steps.Add(new ScriptStep(n, cmd, arg, Key: k));
+                    else error = $"{source} line {n}: unknown key \"{arg}\"";
+                    break;
+                case "tap" or "screenshot" or "quit":
+                    error = $"{source} line {n}: \"{cmd}\" {(cmd == "quit" ? "takes no argument" : "needs an argument")}";
+                    break;
+                default:
+                    error = $"{source} line {n}: unknown command \"{cmd}\"";
+                    break;
+            }
+        }
+        var runner = new ScriptRunner(game, host, source, steps, error);
+        if (error is not null) game.Log.Error(error + "; the script stops there.");
+        return runner;
+    }
+
+    /// <summary>Runs what is due; call once per frame, before the frame runs, with the frame's real time.</summary>
+    public void Update(float realDelta)
+    {
+        if (pendingRelease is { } release) { pendingRelease = null; release(); return; }
+        if (waitLeft > 0)
+        {
+            waitLeft -= realDelta;
+            if (waitLeft > 0) return;
+        }
+        while (next < steps.Count)
+        {
+            var step = steps[next++];
+            switch (step.Command)
+            {
+                case "wait":
+                    waitLeft = step.Seconds;
+                    if (waitLeft > 0) return;
+                    continue;
+                case "tap":
+                    if (!Tap(step)) { next = steps.Count; return; }
+                    return; // the release comes with the next frame, as from a hand
+                case "key":
+                    host.KeyDown(step.Key);
+                    pendingRelease = () => host.KeyUp(step.Key);
+                    return;
+                case "screenshot":
+                    host.Screenshot(step.Argument);
+                    continue;
+                case "quit":
+                    game.Log.Info($"{source} line {step.Line}: quit");
+                    game.Quit();
+                    next = steps.Count;
+                    return;
+            }
+        }
+    }
+
+    private bool Tap(ScriptStep step)
+    {
+        var target = Find(step.Argument);
+        string? problem = null;
+        if (target is null) problem = $"no object at \"{step.Argument}\"";
+        else if (!target.ActiveInHierarchy) problem = $"\"{step.Argument}\" is not active";
+        else if (target.GetComponent<BoxCollider2D>() is not { } collider || !collider.Enabled) problem = $"\"{step.Argument}\" has no enabled collider to tap";
+        if (problem is not null)
+        {
+            Error = $"{source} line {step.Line}: {problem}";
+            game.Log.Error(Error + "; the script stops there.");
+            return false;
+        }
+        var point = target!.GetComponent<BoxCollider2D>()!.WorldCenter;
+        if (game.Physics.HitTest(point)?.GameObject is { } hit && hit != target)
+            game.Log.Warning($"{source} line {step.Line}: the tap on \"{step.Argument}\" lands on {hit.Path}, which covers it.");
+        host.PointerMove(point);
+        host.PointerDown(point);
+        pendingRelease = () => host.PointerUp(point);
+        return true;
+    }
+
+    /// <summary>The object at a "/" path from its scene root (the root named first), or null.</summary>
+    public GameObject? Find(string path)
+    {
+        var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        GameObject? root = null;
+        foreach (var r in game.Roots)
+        {
+            if (r.Name != parts[0] || r.IsDestroyed) continue;
+            if (root is null || (!root.ActiveInHierarchy && r.ActiveInHierarchy)) root = r;
+        }
+        if (root is null || parts.Length == 1) return root;
+        return root.FindChild(parts[1]);
+    }
+}

@@ -1,0 +1,169 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Brothwick.Engine;
+
+/// <summary>
+/// Keys and pointer for this frame. Backends and scripts queue raw events (from any thread); at the start of
+/// each frame they are applied in order, so a press and release within one frame still count as a key that
+/// went down and as a tap.
+/// </summary>
+public sealed class InputState
+{
+    private enum Kind { KeyDown, KeyUp, Move, Down, Up }
+    private readonly record struct RawEvent(Kind Kind, Key Key, Vector2 Position);
+
+    private readonly Game game;
+    private readonly ConcurrentQueue<RawEvent> queue = new();
+    private readonly HashSet<Key> held = new();
+    private readonly HashSet<Key> down = new();
+    private readonly HashSet<Key> up = new();
+    private GameObject? pressed;
+    private GameObject? hovered;
+
+    internal InputState(Game game) => this.game = game;
+
+    /// <summary>Pointer position in design coordinates.</summary>
+    public Vector2 PointerPosition { get; private set; } = new(-1, -1);
+    /// <summary>Whether the pointer button is held.</summary>
+    public bool PointerHeld { get; private set; }
+    /// <summary>Whether the pointer went down during this frame.</summary>
+    public bool PointerWentDown { get; private set; }
+    /// <summary>Whether the pointer was released during this frame.</summary>
+    public bool PointerWentUp { get; private set; }
+    /// <summary>The object whose collider is under the pointer, if any.</summary>
+    public GameObject? Hovered => hovered;
+    /// <summary>When set, pointer events are ignored entirely (a modal overlay drawn by the host, for example).</summary>
+    public bool PointerBlocked { get; set; }
+
+    /// <summary>Whether <paramref name="key"/> went down during this frame (never while the keys are captured).</summary>
+    public bool GetKeyDown(Key key) => captures == 0 && down.Contains(key);
+    /// <summary>Whether <paramref name="key"/> is held (never while the keys are captured).</summary>
+    public bool GetKey(Key key) => captures == 0 && held.Contains(key);
+    /// <summary>Whether <paramref name="key"/> was released during this frame (never while the keys are captured).</summary>
+    public bool GetKeyUp(Key key) => captures == 0 && up.Contains(key);
+
+    /// <summary>Whether <paramref name="key"/> went down during this frame, whoever holds the keys: for the modal that captured them.</summary>
+    public bool GetKeyDownUncaptured(Key key) => down.Contains(key);
+
+    /// <summary>Whether something modal (a full-screen advert, the grown-ups' gate) holds the keyboard.</summary>
+    public bool KeysCaptured => captures > 0;
+
+    /// <summary>
+    /// Takes the keyboard from the game while a modal is up, so the back key cannot move the screens behind it;
+    /// the modal reads keys with <see cref="GetKeyDownUncaptured"/>. Dispose the result to give the keys back.
+    /// </summary>
+    public IDisposable CaptureKeys()
+    {
+        captures++;
+        return new Capture(this);
+    }
+
+    private int captures;
+    private int releasing;
+
+    private sealed class Capture(InputState owner) : IDisposable
+    {
+        private bool released;
+        // The keys come back at the next frame, so the key that closed a modal is not seen again behind it.
+        public void Dispose()
+        {
+            if (released) return;
+            released = true;
+            owner.releasing++;
+        }
+    }
+
+    public void QueueKeyDown(Key key) => queue.Enqueue(new RawEvent(Kind.KeyDown, key, default));
+    public void QueueKeyUp(Key key) => queue.Enqueue(new RawEvent(Kind.KeyUp, key, default));
+    public void QueuePointerMove(Vector2 p) => queue.Enqueue(new RawEvent(Kind.Move, Key.None, p));
+    public void QueuePointerDown(Vector2 p) => queue.Enqueue(new RawEvent(Kind.Down, Key.None, p));
+    public void QueuePointerUp(Vector2 p) => queue.Enqueue(new RawEvent(Kind.Up, Key.None, p));
+
+    internal void BeginFrame()
+    {
+        captures -= releasing;
+        releasing = 0;
+        down.Clear();
+        up.Clear();
+        PointerWentDown = PointerWentUp = false;
+        if (pressed is { } p && !EngineObject.Alive(p)) pressed = null;
+        if (hovered is { } h && !EngineObject.Alive(h)) hovered = null;
+        while (queue.TryDequeue(out var e))
+        {
+            switch (e.Kind)
+            {
+                case Kind.KeyDown: if (held.Add(e.Key)) down.Add(e.Key); break;
+                case Kind.KeyUp: if (held.Remove(e.Key)) up.Add(e.Key); break;
+                case Kind.Move: Move(e.Position); break;
+                case Kind.Down: Press(e.Position); break;
+                case Kind.Up: Release(e.Position); break;
+            }
+        }
+    }
+
+    private GameObject? HitObject(Vector2 p) => PointerBlocked ? null : game.Physics.HitTest(p)?.GameObject;
+
+    private void Move(Vector2 p)
+    {
+        var moved = p != PointerPosition;
+        PointerPosition = p;
+        if (!moved) return;
+        var now = HitObject(p);
+        if (now != hovered)
+        {
+            if (hovered is not null) Each(hovered, PointerCall.Exit, p);
+            hovered = now;
+            if (now is not null) Each(now, PointerCall.Enter, p);
+        }
+        if (PointerHeld && pressed is not null) Each(pressed, PointerCall.Drag, p);
+    }
+
+    private void Press(Vector2 p)
+    {
+        Move(p);
+        PointerHeld = true;
+        PointerWentDown = true;
+        pressed = HitObject(p);
+        if (pressed is not null) Each(pressed, PointerCall.Down, p);
+    }
+
+    private void Release(Vector2 p)
+    {
+        Move(p);
+        if (!PointerHeld) return;
+        PointerHeld = false;
+        PointerWentUp = true;
+        var target = pressed;
+        pressed = null;
+        if (target is null || !EngineObject.Alive(target)) return;
+        Each(target, PointerCall.Up, p);
+        if (HitObject(p) == target) Each(target, PointerCall.Click, p);
+    }
+
+    private enum PointerCall { Enter, Exit, Down, Up, Click, Drag }
+
+    // A drag sends an event every frame, so the handlers are called without a delegate or a copied array.
+    private void Each(GameObject go, PointerCall call, Vector2 p)
+    {
+        if (!go.ActiveInHierarchy) return;
+        using var components = new PooledSnapshot<Component>(go.components);
+        foreach (var c in components.Items)
+        {
+            if (c is not IPointerHandler h || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (call)
+                {
+                    case PointerCall.Enter: h.OnPointerEnter(); break;
+                    case PointerCall.Exit: h.OnPointerExit(); break;
+                    case PointerCall.Down: h.OnPointerDown(p); break;
+                    case PointerCall.Up: h.OnPointerUp(p); break;
+                    case PointerCall.Click: h.OnPointerClick(p); break;
+                    case PointerCall.Drag: h.OnPointerDrag(p); break;
+                }
+            }
+            catch (Exception e) { game.Lifecycle.Failed(c, "pointer event", e); }
+        }
+    }
+}

@@ -1,0 +1,238 @@
+namespace Brothwick.Engine;
+
+/// <summary>
+/// The one place where the order of component steps is decided.
+///
+/// Object becomes active in the scene (created active, activated, or its scene finishes loading):
+///   for each component, in attach order: Awake (first time only), then OnEnable (if enabled).
+///   While a scene layout is being built these wait until the whole layout exists, so every Awake
+///   can see every object of the scene.
+/// Each frame (<see cref="Game.RunFrame"/>):
+///   0. destruction of anything destroyed between frames
+///   1. work posted from other threads (<see cref="IMainThread"/>)
+///   2. a queued scene load
+///   3. input: keys, then pointer events routed to the topmost collider (down, up, click, enter, exit)
+///   4. Start of every component enabled since the last frame that has not started yet
+///   5. Update of every started, enabled component on an active object, in creation order
+///   6. trigger contacts (OnTriggerEnter2D / OnTriggerExit2D on both objects)
+///   7. delayed calls that are due (game time)
+///   8. timed sequences whose wait is over
+///   9. LateUpdate
+///  10. destruction of everything destroyed during the frame: OnDisable (if enabled), then OnDestroy
+/// Object becomes inactive: OnDisable of each enabled component; its timed sequences stop.
+/// Components created during a frame get their Start at step 4 of the next frame.
+/// A component whose object is to be destroyed at the end of the frame never gets its Start.
+/// </summary>
+public sealed class Lifecycle
+{
+    private readonly Game game;
+    private readonly List<Component?> live = new();
+    private readonly List<Component> startQueue = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private int suspend;
+    private bool compactNeeded;
+
+    internal Lifecycle(Game game) => this.game = game;
+
+    internal bool Suspended => suspend > 0;
+
+    /// <summary>Components that have run Awake and are not destroyed (for diagnostics and benchmarks).</summary>
+    public int LiveCount => live.Count(c => c is not null);
+
+    internal void Suspend() => suspend++;
+
+    internal void Resume()
+    {
+        if (--suspend > 0) return;
+        foreach (var root in game.RootsSnapshot()) WakeTree(root);
+    }
+
+    private void WakeTree(GameObject go)
+    {
+        if (!go.activeInHierarchy || go.IsDestroyed) return;
+        foreach (var c in go.components.ToArray()) WakeComponent(c);
+        foreach (var child in go.children.ToArray()) WakeTree(child);
+    }
+
+    private void WakeComponent(Component c)
+    {
+        var go = c.gameObject!;
+        if (c.IsDestroyed || !go.activeInHierarchy) return;
+        if (!c.awakened)
+        {
+            c.awakened = true;
+            live.Add(c);
+            if (c is BoxCollider2D box) game.Physics.Register(box);
+            Safely(c, "Awake", () => c.Awake());
+        }
+        if (c.Enabled && !c.enabledCalled && go.activeInHierarchy && !c.IsDestroyed) Enable(c);
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        if (Suspended) return;
+        WakeComponent(c);
+    }
+
+    internal void EnabledChanged(Component c)
+    {
+        if (Suspended || !c.awakened || c.IsDestroyed) return;
+        if (c.Enabled && !c.enabledCalled && c.GameObject.activeInHierarchy) Enable(c);
+        else if (!c.Enabled && c.enabledCalled) Disable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        c.enabledCalled = true;
+        if (!c.started && !c.queuedForStart) { c.queuedForStart = true; startQueue.Add(c); }
+        Safely(c, "OnEnable", () => c.OnEnable());
+    }
+
+    private void Disable(Component c)
+    {
+        c.enabledCalled = false;
+        Safely(c, "OnDisable", () => c.OnDisable());
+    }
+
+    /// <summary>Recomputes the effective active flag below <paramref name="go"/> and runs enable/disable steps.</summary>
+    internal void RefreshActive(GameObject go)
+    {
+        var was = go.activeInHierarchy;
+        var now = ComputeActive(go);
+        if (was == now) { if (now) SetFlags(go); return; }
+        if (now)
+        {
+            SetFlags(go);
+            if (!Suspended) WakeTree(go);
+        }
+        else
+        {
+            DeactivateTree(go);
+        }
+    }
+
+    private static bool ComputeActive(GameObject go) =>
+        go.inScene && !go.IsTemplate && !go.IsDestroyed && go.activeSelf && (go.parent is null || go.parent.activeInHierarchy);
+
+    private static void SetFlags(GameObject go)
+    {
+        go.activeInHierarchy = ComputeActive(go);
+        foreach (var child in go.children) SetFlags(child);
+    }
+
+    private void DeactivateTree(GameObject go)
+    {
+        if (!go.activeInHierarchy) return;
+        go.activeInHierarchy = false;
+        foreach (var c in go.components.ToArray())
+        {
+            if (c.enabledCalled) Disable(c);
+            game.Scheduler.StopAll(c);
+        }
+        foreach (var child in go.children.ToArray()) DeactivateTree(child);
+    }
+
+    internal void RunStarts()
+    {
+        var n = startQueue.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = startQueue[i];
+            c.queuedForStart = false;
+            if (c.started || c.IsDestroyed || !c.enabledCalled) continue;
+            // Destroyed before its first frame (a second copy from a scene loaded this frame): it never starts.
+            if (DestroyPending(c)) continue;
+            c.started = true;
+            Safely(c, "Start", () => c.Start());
+        }
+        startQueue.RemoveRange(0, n);
+    }
+
+    private static bool DestroyPending(Component c)
+    {
+        if (c.IsDestroyPending) return true;
+        for (var o = c.gameObject; o is not null; o = o.parent)
+            if (o.IsDestroyPending) return true;
+        return false;
+    }
+
+    internal void RunUpdates(bool late)
+    {
+        var n = live.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = live[i];
+            if (c is null || !c.started || !c.enabledCalled || c.IsDestroyed) continue;
+            try { if (late) c.LateUpdate(); else c.Update(); }
+            catch (Exception e) { game.Log.Error($"{(late ? "LateUpdate" : "Update")} of {c} failed: {e}"); }
+        }
+    }
+
+    internal void QueueDestroy(EngineObject o)
+    {
+        if (o.IsDestroyed || o.IsDestroyPending) return;
+        o.IsDestroyPending = true;
+        destroyQueue.Add(o);
+    }
+
+    /// <summary>Carries out every queued destruction, including ones queued by OnDestroy steps meanwhile.</summary>
+    internal void FlushDestroys()
+    {
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            switch (destroyQueue[i])
+            {
+                case GameObject go: DestroyNow(go); break;
+                case Component c: DestroyComponentNow(c, detach: true); break;
+                case var other: other.IsDestroyed = true; break; // a material or another plain engine object
+            }
+        }
+        destroyQueue.Clear();
+        if (compactNeeded) { live.RemoveAll(c => c is null); compactNeeded = false; }
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        foreach (var child in go.children.ToArray()) DestroyNow(child);
+        // The object counts as gone from here on, so its own teardown steps no longer find it.
+        var wasActive = go.activeInHierarchy;
+        go.IsDestroyed = true;
+        go.activeInHierarchy = false;
+        foreach (var c in go.components.ToArray()) DestroyComponentNow(c, detach: false, wasActive);
+        if (go.parent is not null) go.parent.children.Remove(go); else game.RemoveRoot(go);
+        go.parent = null;
+        go.inScene = false;
+    }
+
+    private void DestroyComponentNow(Component c, bool detach, bool objectWasActive = true)
+    {
+        if (c.IsDestroyed) return;
+        var enabled = c.enabledCalled;
+        c.IsDestroyed = true;
+        game.Scheduler.StopAll(c);
+        game.Scheduler.CancelInvoke(c, null);
+        if (enabled && objectWasActive) { c.enabledCalled = false; Safely(c, "OnDisable", () => c.OnDisable()); }
+        if (c.awakened) Safely(c, "OnDestroy", () => c.OnDestroy());
+        if (c is BoxCollider2D box) game.Physics.Unregister(box);
+        var index = live.IndexOf(c);
+        if (index >= 0) { live[index] = null; compactNeeded = true; }
+        if (detach) c.gameObject?.components.Remove(c);
+    }
+
+    internal void ApplicationPaused(bool paused)
+    {
+        foreach (var c in live.ToArray())
+            if (c is not null && !c.IsDestroyed && c.GameObject.activeInHierarchy)
+                Safely(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
+    }
+
+    internal void Safely(Component c, string step, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Failed(c, step, e); }
+    }
+
+    /// <summary>Logs a component step that threw; the frame goes on.</summary>
+    internal void Failed(Component c, string step, Exception e) => game.Log.Error($"{step} of {c} failed: {e}");
+}

@@ -1,0 +1,336 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace Brothwick.Engine.Video;
+
+/// <summary>Receives one decoded frame: <paramref name="rgba"/> holds <paramref name="width"/> × <paramref name="height"/> pixels of 4 bytes.</summary>
+/// <remarks>The buffer belongs to the player and stays unchanged until the next frame is handed over; copy it to keep it.</remarks>
+public delegate void FrameReadyHandler(byte[] rgba, int width, int height);
+
+/// <summary>
+/// Plays a local video file by running ffmpeg as a child process and reading raw RGBA frames from its output pipe on a
+/// background thread. Frames are paced to the clip's rate, and only the latest one is handed to the main thread
+/// (through <see cref="IMainThread"/>), so a slow frame never queues up old ones. Every event runs on the main thread.
+/// Without ffmpeg, or when the file cannot be decoded, <see cref="NoDecoder"/> is raised once for that play and the
+/// caller shows its fallback.
+/// </summary>
+public sealed class VideoPlayer : IDisposable
+{
+    /// <summary>The text that starts every <see cref="NoDecoder"/> reason.</summary>
+    public const string NoDecoderText = "no decoder";
+
+    private static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(5);
+    private const int StderrLines = 20;
+
+    private readonly IMainThread mainThread;
+    private Session? current;
+    private bool loop;
+
+    /// <summary>Creates a stopped player.</summary>
+    public VideoPlayer(IMainThread mainThread, VideoPlayerSettings? settings = null)
+    {
+        ArgumentNullException.ThrowIfNull(mainThread);
+        this.mainThread = mainThread;
+        Settings = settings ?? new VideoPlayerSettings();
+        if (Settings.Width is < 1 or > 4096 || Settings.Height is < 1 or > 4096 || Settings.FramesPerSecond is < 1 or > 120)
+            throw new ArgumentException("frame size must be 1 to 4096 pixels and the rate 1 to 120 frames a second", nameof(settings));
+    }
+
+    /// <summary>The decoder and frame format in force.</summary>
+    public VideoPlayerSettings Settings { get; }
+
+    /// <summary>The file to play: a local path or a file:// address. Takes effect at the next <see cref="Play"/>.</summary>
+    public string? Source { get; set; }
+
+    /// <summary>When true the clip starts again at its end instead of finishing.</summary>
+    public bool Loop
+    {
+        get => Volatile.Read(ref loop);
+        set => Volatile.Write(ref loop, value);
+    }
+
+    /// <summary>True from <see cref="Play"/> until the clip finishes, fails or is stopped.</summary>
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Raised on the main thread with the latest decoded frame.</summary>
+    public event FrameReadyHandler? FrameReady;
+
+    /// <summary>Raised on the main thread when a clip that does not loop has shown its last frame.</summary>
+    public event Action? Finished;
+
+    /// <summary>Raised once on the main thread when a play cannot be decoded; the text starts with "no decoder".</summary>
+    public event Action<string>? NoDecoder;
+
+    /// <summary>
+    /// Starts <see cref="Source"/> from its beginning. While a clip is already playing this does nothing, so showing
+    /// the promotion again does not restart it.
+    /// </summary>
+    public void Play()
+    {
+        if (IsPlaying) return;
+        var session = new Session(this, ResolveSource(Source, out var problem));
+        current = session;
+        IsPlaying = true;
+        if (session.File is null)
+        {
+            session.Fail(problem);
+            return;
+        }
+        session.Thread = new Thread(session.Run) { IsBackground = true, Name = "video decoder" };
+        session.Thread.Start();
+    }
+
+    /// <summary>Stops playing; no more frames or events of this play arrive.</summary>
+    public void Stop()
+    {
+        var session = current;
+        current = null;
+        IsPlaying = false;
+        session?.Stop();
+    }
+
+    /// <summary>Stops playing and ends the decoder process.</summary>
+    public void Dispose()
+    {
+        var session = current;
+        Stop();
+        session?.Thread?.Join(ExitWait);
+    }
+
+    private static string? ResolveSource(string? source, out string problem)
+    {
+        problem = "";
+        if (string.IsNullOrWhiteSpace(source))
+        {
+            problem = "no video file is set";
+            return null;
+        }
+
+        var path = source;
+        if (Uri.TryCreate(source, UriKind.Absolute, out var uri) && !Path.IsPathRooted(source))
+        {
+            // Only files on this machine are played; the decoder is never pointed at a network address.
+            if (!uri.IsFile)
+            {
+                problem = $"only local files are played, not \"{source}\"";
+                return null;
+            }
+            path = uri.LocalPath;
+        }
+
+        path = Path.GetFullPath(path);
+        if (!File.Exists(path))
+        {
+            problem = $"the video file \"{path}\" does not exist";
+            return null;
+        }
+        return path;
+    }
+
+    // Main-thread side of one play; a stale session (stopped, or replaced by a new play) delivers nothing.
+    private void Deliver(Session session)
+    {
+        if (current != session) return;
+        if (session.TakeFrame() is { } frame) FrameReady?.Invoke(frame, Settings.Width, Settings.Height);
+    }
+
+    private void End(Session session, string? failure)
+    {
+        if (current != session) return;
+        current = null;
+        IsPlaying = false;
+        if (failure is null) Finished?.Invoke();
+        else NoDecoder?.Invoke(NoDecoderText + ": " + failure);
+    }
+
+    /// <summary>One play: its decoder process, its thread and its three frame buffers.</summary>
+    private sealed class Session(VideoPlayer player, string? file)
+    {
+        private readonly Lock gate = new();
+        private readonly ManualResetEventSlim stopped = new();
+        private readonly Queue<string> errors = new();
+        private readonly int frameBytes = player.Settings.Width * player.Settings.Height * 4;
+        // Filled by the decoder thread, waiting for the main thread, and last handed to the main thread.
+        private byte[] filling = new byte[player.Settings.Width * player.Settings.Height * 4];
+        private byte[] pending = new byte[player.Settings.Width * player.Settings.Height * 4];
+        private byte[] front = new byte[player.Settings.Width * player.Settings.Height * 4];
+        private bool hasPending, deliveryQueued;
+        private Process? process;
+
+        public string? File { get; } = file;
+
+        public Thread? Thread { get; set; }
+
+        public void Stop()
+        {
+            stopped.Set();
+            lock (gate) KillProcess();
+        }
+
+        public void Fail(string why) => player.mainThread.Post(() => player.End(this, why));
+
+        public byte[]? TakeFrame()
+        {
+            lock (gate)
+            {
+                deliveryQueued = false;
+                if (!hasPending) return null;
+                (front, pending) = (pending, front);
+                hasPending = false;
+                return front;
+            }
+        }
+
+        public void Run()
+        {
+            try
+            {
+                string? failure;
+                do
+                {
+                    failure = PlayOnce();
+                }
+                while (failure is null && player.Loop && !stopped.IsSet);
+                if (!stopped.IsSet) player.mainThread.Post(() => player.End(this, failure));
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException)
+            {
+                if (!stopped.IsSet) player.mainThread.Post(() => player.End(this, "the decoder failed: " + e.Message));
+            }
+        }
+
+        // Decodes the clip once; null when it played to its end (or was stopped), else why it could not be decoded.
+        private string? PlayOnce()
+        {
+            var start = new ProcessStartInfo(player.Settings.FfmpegPath)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                RedirectStandardInput = true,
+                UseShellExecute = false,
+                CreateNoWindow = true,
+            };
+            // The "file:" prefix keeps any name from being read as another input kind or an option.
+            foreach (var a in new[]
+            {
+                "-nostdin", "-hide_banner", "-loglevel", "error", "-protocol_whitelist", "file",
+                "-i", "file:" + File, "-an", "-sn", "-dn",
+                "-f", "rawvideo", "-pix_fmt", "rgba",
+                "-vf", $"scale={player.Settings.Width}:{player.Settings.Height}", "-r", player.Settings.FramesPerSecond.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "pipe:1",
+            }) start.ArgumentList.Add(a);
+
+            Process proc;
+            lock (gate)
+            {
+                if (stopped.IsSet) return null;
+                try
+                {
+                    proc = Process.Start(start) ?? throw new Win32Exception("the process did not start");
+                }
+                catch (Win32Exception e)
+                {
+                    return $"{player.Settings.FfmpegPath} could not be run ({e.Message})";
+                }
+                process = proc;
+            }
+
+            using (proc)
+            {
+                try
+                {
+                    proc.StandardInput.Close();
+                    proc.ErrorDataReceived += (_, e) => KeepError(e.Data);
+                    proc.BeginErrorReadLine();
+
+                    var output = proc.StandardOutput.BaseStream;
+                    var clock = Stopwatch.StartNew();
+                    var frames = 0L;
+                    while (!stopped.IsSet && ReadFrame(output))
+                    {
+                        // Hold each frame until its moment comes; a stop wakes the wait at once.
+                        var due = TimeSpan.FromSeconds(frames / (double)player.Settings.FramesPerSecond) - clock.Elapsed;
+                        if (due > TimeSpan.Zero && stopped.Wait(due)) break;
+                        Publish();
+                        frames++;
+                    }
+
+                    if (stopped.IsSet) return null;
+                    if (!proc.WaitForExit(ExitWait)) return "the decoder did not finish";
+                    proc.WaitForExit();  // lets the error reader drain
+                    // A clip that showed frames before a late error counts as played.
+                    if (frames > 0) return null;
+                    return proc.ExitCode != 0 ? $"the decoder failed ({proc.ExitCode}): {LastErrors()}" : "the file holds no video frames";
+                }
+                finally
+                {
+                    lock (gate)
+                    {
+                        KillProcess();
+                        process = null;
+                    }
+                }
+            }
+        }
+
+        private bool ReadFrame(Stream output)
+        {
+            var read = 0;
+            try
+            {
+                while (read < frameBytes)
+                {
+                    var n = output.Read(filling, read, frameBytes - read);
+                    if (n == 0) return false;  // end of clip; a partial last frame is dropped
+                    read += n;
+                }
+                return true;
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                return false;
+            }
+        }
+
+        private void Publish()
+        {
+            bool post;
+            lock (gate)
+            {
+                (filling, pending) = (pending, filling);
+                hasPending = true;
+                post = !deliveryQueued;
+                deliveryQueued = true;
+            }
+            if (post) player.mainThread.Post(() => player.Deliver(this));
+        }
+
+        private void KeepError(string? line)
+        {
+            if (string.IsNullOrWhiteSpace(line)) return;
+            lock (errors)
+            {
+                errors.Enqueue(line.Length > 300 ? line[..300] : line);
+                while (errors.Count > StderrLines) errors.Dequeue();
+            }
+        }
+
+        private string LastErrors()
+        {
+            lock (errors) return errors.Count == 0 ? "no message" : string.Join(" | ", errors);
+        }
+
+        // Called with the gate held.
+        private void KillProcess()
+        {
+            try
+            {
+                if (process is { HasExited: false }) process.Kill(entireProcessTree: true);
+            }
+            catch (Exception e) when (e is InvalidOperationException or Win32Exception or NotSupportedException)
+            {
+                // Already gone.
+            }
+        }
+    }
+}

@@ -1,0 +1,278 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Brothwick.Framework;
+
+/// <summary>
+/// The framework's build settings: the store, the game's package id, the publisher label, the configuration
+/// server's base address, the screen orientation, the ad networks' identifiers, the test-device list and the
+/// privacy table. They ship with the game as "settings/framework.settings.json" next to the executable; single values can
+/// be overridden (the command line's --base-url does). Every value is checked when it is loaded or overridden,
+/// and a bad one is a <see cref="FrameworkSettingsException"/> naming the file and the entry.
+/// </summary>
+public sealed partial class FrameworkSettings
+{
+    /// <summary>The settings file's name, in the "settings" folder next to the executable.</summary>
+    public const string FileName = "framework.settings.json";
+
+    /// <summary>The path of the last element every configuration server base address ends with.</summary>
+    public const string BaseUrlSuffix = "GSrvrsControl/";
+
+    private static readonly string[] TopLevel =
+        ["androidTarget", "gameBundle", "domain", "baseUrl", "orientation", "enableEditorTesting", "adNetworks", "admobTestDevices", "privacyPolicies"];
+
+    private Dictionary<string, AdNetworkSettings> adNetworks = new(StringComparer.Ordinal);
+
+    private FrameworkSettings(string source) => Source = source;
+
+    /// <summary>Where the settings came from (a file path, or a label), for messages.</summary>
+    public string Source { get; }
+    /// <summary>The store this build is for.</summary>
+    public QFUtilities.AndroidTarget AndroidTarget { get; private set; }
+    /// <summary>The game's store package id ("com.example.game"); empty means the ad networks are never started.</summary>
+    public string GameBundle { get; private set; } = "";
+    /// <summary>The publisher label the game is listed under.</summary>
+    public string Domain { get; private set; } = "";
+    /// <summary>The configuration server's base address: https (or http on this machine), ending in "GSrvrsControl/".</summary>
+    public string BaseUrl { get; private set; } = "";
+    /// <summary>Which consent popup the start-up shows.</summary>
+    public QFUtilities.AppOrientation Orientation { get; private set; }
+    /// <summary>Grant rewards at once inside the authoring editor (never applies to this desktop build).</summary>
+    public bool EnableEditorTesting { get; private set; }
+    /// <summary>Test-device identifiers for networks that register test devices (32 hexadecimal digits each).</summary>
+    public IReadOnlyList<string> AdMobTestDevices { get; private set; } = [];
+    /// <summary>The privacy table, tried in order.</summary>
+    public IReadOnlyList<PrivacyPolicyLink> PrivacyPolicies { get; private set; } = [];
+    /// <summary>The ad networks' identifiers, by network identifier ("QFIronSource", "QFOrvaneAds").</summary>
+    public IReadOnlyDictionary<string, AdNetworkSettings> AdNetworks => adNetworks;
+
+    /// <summary>The shipped file's path: "settings/framework.settings.json" next to the executable.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "settings", FileName);
+
+    /// <summary>The identifiers of network <paramref name="identifier"/>; a clear error when the file has none.</summary>
+    public AdNetworkSettings AdNetwork(string identifier) =>
+        adNetworks.TryGetValue(identifier, out var n) ? n : throw new FrameworkSettingsException($"{Source}: adNetworks has no entry \"{identifier}\".");
+
+    /// <summary>Reads and checks the settings file at <paramref name="path"/> (the shipped one by default).</summary>
+    public static FrameworkSettings Load(string? path = null)
+    {
+        path ??= DefaultPath;
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FrameworkSettingsException($"{path}: the framework settings cannot be read ({e.Message}).");
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Reads and checks settings from JSON text; <paramref name="source"/> names it in messages.</summary>
+    public static FrameworkSettings Parse(string json, string source)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e) { throw new FrameworkSettingsException($"{source}: not valid JSON ({e.Message})."); }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new FrameworkSettingsException($"{source}: the settings must be a JSON object.");
+            var s = new FrameworkSettings(source);
+            var errors = new List<string>();
+            foreach (var p in root.EnumerateObject())
+                if (Array.IndexOf(TopLevel, p.Name) < 0) errors.Add($"unknown setting \"{p.Name}\"");
+
+            s.AndroidTarget = EnumValue(root, "androidTarget", errors, QFUtilities.AndroidTarget.GooglePlay);
+            s.GameBundle = CheckBundle(Text(root, "gameBundle", errors, required: true), errors);
+            s.Domain = Text(root, "domain", errors, required: true);
+            s.BaseUrl = CheckBaseUrl(Text(root, "baseUrl", errors, required: true), "baseUrl", errors);
+            s.Orientation = EnumValue(root, "orientation", errors, QFUtilities.AppOrientation.landscape);
+            s.EnableEditorTesting = Bool(root, "enableEditorTesting", errors);
+            s.AdMobTestDevices = TestDevices(root, errors);
+            s.PrivacyPolicies = Privacy(root, errors);
+            s.adNetworks = Networks(root, source, errors);
+
+            if (errors.Count > 0) throw new FrameworkSettingsException($"{source}: " + string.Join("; ", errors) + ".");
+            return s;
+        }
+    }
+
+    /// <summary>
+    /// A copy with one value replaced, checked like the file: "androidTarget", "gameBundle", "domain", "baseUrl",
+    /// "orientation", "enableEditorTesting", or "adNetworks.ID.NAME" for a network's value.
+    /// </summary>
+    public FrameworkSettings WithOverride(string name, string value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(value);
+        var copy = (FrameworkSettings)MemberwiseClone();
+        copy.adNetworks = new Dictionary<string, AdNetworkSettings>(adNetworks, StringComparer.Ordinal);
+        var errors = new List<string>();
+        switch (name)
+        {
+            case "androidTarget": copy.AndroidTarget = ParseEnum(value, name, errors, AndroidTarget); break;
+            case "gameBundle": copy.GameBundle = CheckBundle(value, errors); break;
+            case "domain": copy.Domain = value; break;
+            case "baseUrl": copy.BaseUrl = CheckBaseUrl(value, name, errors); break;
+            case "orientation": copy.Orientation = ParseEnum(value, name, errors, Orientation); break;
+            case "enableEditorTesting":
+                if (bool.TryParse(value, out var b)) copy.EnableEditorTesting = b;
+                else errors.Add($"{name} must be true or false, not \"{value}\"");
+                break;
+            default:
+                var parts = name.Split('.');
+                if (parts.Length == 3 && parts[0] == "adNetworks" && parts[1].Length > 0 && parts[2].Length > 0)
+                {
+                    var net = adNetworks.TryGetValue(parts[1], out var n) ? n : new AdNetworkSettings(parts[1], Source, new(StringComparer.Ordinal));
+                    copy.adNetworks[parts[1]] = net.With(parts[2], value);
+                }
+                else errors.Add($"\"{name}\" is not a setting that can be overridden");
+                break;
+        }
+        if (errors.Count > 0) throw new FrameworkSettingsException("override: " + string.Join("; ", errors) + ".");
+        return copy;
+    }
+
+    /// <summary>A copy with every override of <paramref name="overrides"/> applied in order.</summary>
+    public FrameworkSettings WithOverrides(IEnumerable<KeyValuePair<string, string>> overrides)
+    {
+        var s = this;
+        foreach (var (k, v) in overrides) s = s.WithOverride(k, v);
+        return s;
+    }
+
+    /// <summary>The privacy page for publisher <paramref name="label"/>: the first row whose label equals it exactly, or null.</summary>
+    public string? PrivacyPolicyFor(string label)
+    {
+        foreach (var row in PrivacyPolicies)
+            if (string.Equals(row.Label, label, StringComparison.Ordinal)) return row.Url;
+        return null;
+    }
+
+    // Package ids as the stores accept them: dot-separated words of letters, digits and underscores.
+    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
+    private static partial Regex BundlePattern();
+
+    [GeneratedRegex("^[0-9A-Fa-f]{32}$")]
+    private static partial Regex TestDevicePattern();
+
+    private static string CheckBundle(string value, List<string> errors)
+    {
+        if (value.Length > 0 && !BundlePattern().IsMatch(value))
+            errors.Add($"gameBundle must be a store package id such as \"com.example.game\" (or empty), not \"{value}\"");
+        return value;
+    }
+
+    /// <summary>Checks a base address: https (http only on this machine), no query, fragment or user part, ending in "GSrvrsControl/".</summary>
+    internal static string CheckBaseUrl(string value, string name, List<string> errors)
+    {
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            errors.Add($"{name} must be an absolute https address, not \"{value}\"");
+            return value;
+        }
+        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback) errors.Add($"{name} must use https unless it points at this machine: \"{value}\"");
+        if (uri.Query.Length > 0 || uri.Fragment.Length > 0 || uri.UserInfo.Length > 0) errors.Add($"{name} must not carry a query, a fragment or a user name: \"{value}\"");
+        if (!uri.AbsolutePath.EndsWith("/" + BaseUrlSuffix, StringComparison.Ordinal)) errors.Add($"{name} must end in \"{BaseUrlSuffix}\": \"{value}\"");
+        return value;
+    }
+
+    private static bool Has(JsonElement root, string name, out JsonElement value) => root.TryGetProperty(name, out value) && value.ValueKind != JsonValueKind.Null;
+
+    private static string Text(JsonElement root, string name, List<string> errors, bool required)
+    {
+        if (!Has(root, name, out var v))
+        {
+            if (required) errors.Add($"{name} is missing");
+            return "";
+        }
+        if (v.ValueKind == JsonValueKind.String) return v.GetString()!;
+        errors.Add($"{name} must be a text");
+        return "";
+    }
+
+    private static bool Bool(JsonElement root, string name, List<string> errors)
+    {
+        if (!Has(root, name, out var v)) return false;
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+        errors.Add($"{name} must be true or false");
+        return false;
+    }
+
+    private static T EnumValue<T>(JsonElement root, string name, List<string> errors, T fallback) where T : struct, System.Enum
+    {
+        var text = Text(root, name, errors, required: true);
+        return text.Length == 0 ? fallback : ParseEnum(text, name, errors, fallback);
+    }
+
+    private static T ParseEnum<T>(string text, string name, List<string> errors, T fallback) where T : struct, System.Enum
+    {
+        // Names only, exactly as written: a number or another spelling is a mistake in the file.
+        foreach (var candidate in System.Enum.GetValues<T>())
+            if (candidate.ToString() == text) return candidate;
+        errors.Add($"{name} must be one of {string.Join(", ", System.Enum.GetNames<T>())}, not \"{text}\"");
+        return fallback;
+    }
+
+    private static IReadOnlyList<string> TestDevices(JsonElement root, List<string> errors)
+    {
+        if (!Has(root, "admobTestDevices", out var v)) return [];
+        if (v.ValueKind != JsonValueKind.Array) { errors.Add("admobTestDevices must be a list of texts"); return []; }
+        var list = new List<string>();
+        var i = 0;
+        foreach (var e in v.EnumerateArray())
+        {
+            if (e.ValueKind == JsonValueKind.String && TestDevicePattern().IsMatch(e.GetString()!)) list.Add(e.GetString()!);
+            else errors.Add($"admobTestDevices[{i}] must be 32 hexadecimal digits");
+            i++;
+        }
+        return list;
+    }
+
+    private static IReadOnlyList<PrivacyPolicyLink> Privacy(JsonElement root, List<string> errors)
+    {
+        if (!Has(root, "privacyPolicies", out var v)) return [];
+        if (v.ValueKind != JsonValueKind.Array) { errors.Add("privacyPolicies must be a list"); return []; }
+        var list = new List<PrivacyPolicyLink>();
+        var i = 0;
+        foreach (var e in v.EnumerateArray())
+        {
+            var where = $"privacyPolicies[{i++}]";
+            if (e.ValueKind != JsonValueKind.Object) { errors.Add($"{where} must be an object with a label and a url"); continue; }
+            var rowErrors = new List<string>();
+            foreach (var p in e.EnumerateObject())
+                if (p.Name is not ("label" or "url")) rowErrors.Add($"{where} has an unknown entry \"{p.Name}\"");
+            var label = Text(e, "label", rowErrors, required: true);
+            var url = Text(e, "url", rowErrors, required: true);
+            if (label.Length == 0 && rowErrors.Count == 0) rowErrors.Add($"{where}.label must not be empty");
+            if (url.Length > 0 && (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps))
+                rowErrors.Add($"{where}.url must be an absolute https address, not \"{url}\"");
+            errors.AddRange(rowErrors.Select(r => r.StartsWith(where, StringComparison.Ordinal) ? r : $"{where}.{r}"));
+            if (rowErrors.Count == 0) list.Add(new PrivacyPolicyLink(label, url));
+        }
+        return list;
+    }
+
+    private static Dictionary<string, AdNetworkSettings> Networks(JsonElement root, string source, List<string> errors)
+    {
+        var result = new Dictionary<string, AdNetworkSettings>(StringComparer.Ordinal);
+        if (!Has(root, "adNetworks", out var v)) return result;
+        if (v.ValueKind != JsonValueKind.Object) { errors.Add("adNetworks must be an object"); return result; }
+        foreach (var net in v.EnumerateObject())
+        {
+            if (net.Value.ValueKind != JsonValueKind.Object) { errors.Add($"adNetworks.{net.Name} must be an object"); continue; }
+            var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var p in net.Value.EnumerateObject())
+            {
+                switch (p.Value.ValueKind)
+                {
+                    case JsonValueKind.String: values[p.Name] = p.Value.GetString()!; break;
+                    case JsonValueKind.True or JsonValueKind.False: values[p.Name] = AdNetworkSettings.Text(p.Value.GetBoolean()); break;
+                    case JsonValueKind.Number: values[p.Name] = AdNetworkSettings.Text(p.Value.GetDouble()); break;
+                    default: errors.Add($"adNetworks.{net.Name}.{p.Name} must be a text, a number or true/false"); break;
+                }
+            }
+            result[net.Name] = new AdNetworkSettings(net.Name, source, values);
+        }
+        return result;
+    }
+}

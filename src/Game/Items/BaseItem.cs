@@ -1,0 +1,57 @@
+namespace Brothwick.Game.Items;
+
+using Brothwick.Engine;
+
+/// <summary>
+/// An unlockable item: a noodle shape or a decoration. Catalogue rows are free-standing instances; item cells
+/// of the selection grids carry one as a component. The lock state that counts is always the stored one.
+/// </summary>
+public class BaseItem : Component
+{
+    /// <summary>The item's number within its category, two digits ("01" ... "12").</summary>
+    public string id = "";
+    /// <summary>The category word ("shape", "bowl", "sticks", "cloth", "bg", "adon"); part of the unlock key.</summary>
+    public string name = "";
+    /// <summary>Carried and copied; the catalogue sets it to the id.</summary>
+    public string imageName = "";
+    /// <summary>Carried and copied; 0 for every catalogue row.</summary>
+    public int coinPrice;
+    /// <summary>True while the item is locked.</summary>
+    public bool isLocked;
+
+    /// <summary>An item with no identity yet, as a cell starts before it takes a catalogue row.</summary>
+    public BaseItem() { }
+
+    /// <summary>Stores the five values unchanged.</summary>
+    public BaseItem(string id, string name, string imageName, int coinPrice, bool isLocked)
+    {
+        this.id = id;
+        this.name = name;
+        this.imageName = imageName;
+        this.coinPrice = coinPrice;
+        this.isLocked = isLocked;
+    }
+
+    /// <summary>The item's unlock key (id, "_", category word).</summary>
+    public string UnlockKey => UnlockRecord.Key(id, name);
+
+    /// <summary>Unlocks the item for good: stores "True" under its key, flushes the store, clears the flag.</summary>
+    public void SaveData()
+    {
+        if (!Unlock()) return;
+        isLocked = false;
+    }
+
+    /// <summary>Writes and flushes the record; an item without an identity is reported and unlocks nothing.</summary>
+    private protected bool Unlock()
+    {
+        var game = Game.Current;
+        if (string.IsNullOrEmpty(id) || string.IsNullOrEmpty(name))
+        {
+            game.Log.Error($"An item without an id or a category (\"{id}\", \"{name}\") cannot be unlocked.");
+            return false;
+        }
+        UnlockRecord.Grant(game.Prefs, id, name);
+        return true;
+    }
+}

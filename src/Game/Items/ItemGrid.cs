@@ -1,0 +1,33 @@
+namespace Brothwick.Game.Items;
+
+using Brothwick.Engine;
+
+/// <summary>Puts catalogue rows and their stored lock state on the item cells of a selection grid.</summary>
+public static class ItemGrid
+{
+    /// <summary>
+    /// Cell i takes the identity of row i and shows the stored lock state of that item, whatever flag the row
+    /// carries. Unset or destroyed cells are skipped (their row is not shown); cells beyond the catalogue are left
+    /// alone. A grid with fewer cells than rows shows what fits and reports the rest.
+    /// </summary>
+    public static void applyGameStateOnDecorationList(GameObject?[] cells, LockUnlockItems?[] dataArray)
+    {
+        var log = Game.Current.Log;
+        if (cells.Length < dataArray.Length)
+            log.Warning($"A grid of {cells.Length} cells shows a catalogue of {dataArray.Length} items; items {cells.Length + 1} to {dataArray.Length} are not shown.");
+        var n = Math.Min(cells.Length, dataArray.Length);
+        for (var i = 0; i < n; i++)
+        {
+            if (cells[i] is not { IsDestroyed: false } cell) continue;
+            var item = cell.GetComponent<LockUnlockItems>();
+            if (item is null)
+            {
+                log.Error($"The grid cell {cell.Path} has no item component; it is skipped.");
+                continue;
+            }
+            if (dataArray[i] is not { } row) continue;
+            item.makeClone(row);
+            item.applyUIChanges();
+        }
+    }
+}

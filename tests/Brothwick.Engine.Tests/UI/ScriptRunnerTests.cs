@@ -1,0 +1,81 @@
+using System.Numerics;
+using Brothwick.Engine.UI;
+
+namespace Brothwick.Engine.Tests.UI;
+
+public class ScriptRunnerTests
+{
+    private static (HeadlessHost host, CallCounter counter) Scene()
+    {
+        var host = new HeadlessHost();
+        CallCounter counter = null!;
+        host.Game.Build(() =>
+        {
+            var root = host.Game.CreateObject("Menu");
+            counter = root.AddComponent<CallCounter>();
+            var b = host.Game.CreateObject("Play", host.Game.CreateObject("Buttons", root));
+            b.LocalPosition = new Vector3(640, 400, 0);
+            b.AddComponent<BoxCollider2D>();
+            b.AddComponent<UIButton>(x => x.OnClick.Add(counter, nameof(CallCounter.Clicked)));
+        });
+        host.Step();
+        return (host, counter);
+    }
+
+    private static void Run(HeadlessHost host, ScriptRunner runner, int frames = 200)
+    {
+        for (var i = 0; i < frames && !runner.IsFinished; i++) { runner.Update(host.FrameDelta); host.Step(); }
+        host.Step();
+    }
+
+    [Fact]
+    public void Script_TapsKeysWaitsAndQuits()
+    {
+        var (host, counter) = Scene();
+        using var _h = host;
+        var keys = new List<Key>();
+        var runner = ScriptRunner.Parse(host.Game, new InputQueueScriptHost(host.Game), "# menu\n\ntap Menu/Buttons/Play\nwait 0.5\nkey escape\nquit\n");
+        Assert.Null(runner.Error);
+        var frames = 0;
+        while (!runner.IsFinished && frames++ < 200)
+        {
+            runner.Update(host.FrameDelta);
+            host.Step();
+            if (host.Game.Input.GetKeyDown(Key.Escape)) keys.Add(Key.Escape);
+        }
+        Assert.Equal(["Clicked"], counter.Calls);
+        Assert.Equal([Key.Escape], keys);
+        Assert.True(host.Game.QuitRequested);
+        Assert.InRange(frames, 30, 40); // half a second of waiting at 60 frames a second, plus the steps
+    }
+
+    public static TheoryData<string, string> BadScripts => new()
+    {
+        { "tap Menu/Buttons/Play\njump high\nquit", "line 2: unknown command \"jump\"" },
+        { "wait soon", "line 1: \"wait\" needs a number of seconds" },
+        { "\n\nkey Banana", "line 3: unknown key \"Banana\"" },
+        { "tap", "line 1: \"tap\" needs an argument" },
+        { "wait 0\ntap Menu/Nowhere\nquit", "line 2: no object at \"Menu/Nowhere\"" },
+    };
+
+    [Theory, MemberData(nameof(BadScripts))]
+    public void Script_BadLineIsReportedWithItsNumberAndStopsTheScript(string script, string expected)
+    {
+        var (host, _) = Scene();
+        using var _h = host;
+        var runner = ScriptRunner.Parse(host.Game, new InputQueueScriptHost(host.Game), script, "test.script");
+        Run(host, runner);
+        Assert.Contains("test.script " + expected, runner.Error);
+        Assert.Contains(host.LogTexts(LogLevel.Error), e => e.Contains(expected));
+        Assert.False(host.Game.QuitRequested); // the quit after the bad line never runs
+    }
+
+    [Fact]
+    public void Script_StepsBeforeABadLineStillRun()
+    {
+        var (host, counter) = Scene();
+        using var _h = host;
+        Run(host, ScriptRunner.Parse(host.Game, new InputQueueScriptHost(host.Game), "tap Menu/Buttons/Play\nfly\ntap Menu/Buttons/Play"));
+        Assert.Equal(["Clicked"], counter.Calls);
+    }
+}

@@ -1,1 +1,0 @@
-namespace Brothwick.Game.Tests;

@@ -1,0 +1,221 @@
+using Brothwick.Engine.Video;
+using Brothwick.Integration.Tests.Support;
+
+namespace Brothwick.Integration.Tests.Video;
+
+public sealed class VideoPlayerTests : IDisposable
+{
+    private const int Width = 32, Height = 24, Fps = 10;
+    private readonly ManualMainThread main = new();
+    private readonly string folder = Directory.CreateTempSubdirectory("brothwick-video-").FullName;
+    private readonly List<(byte[] Copy, int W, int H, int Thread)> frames = [];
+    private readonly List<string> noDecoder = [];
+    private int finished;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private VideoPlayer Player(string? ffmpeg = null)
+    {
+        var player = new VideoPlayer(main, new VideoPlayerSettings { Width = Width, Height = Height, FramesPerSecond = Fps, FfmpegPath = ffmpeg ?? "ffmpeg" });
+        player.FrameReady += (rgba, w, h) => frames.Add((rgba.ToArray(), w, h, Environment.CurrentManagedThreadId));
+        player.Finished += () => finished++;
+        player.NoDecoder += why => noDecoder.Add(why);
+        return player;
+    }
+
+    private string Clip(string name = "clip.mp4", double seconds = 1)
+    {
+        var path = Path.Combine(folder, name);
+        Ffmpeg.MakeClip(path, seconds, Fps);
+        return path;
+    }
+
+    [Fact]
+    public void Clip_IsDecodedIntoFramesOfTheAskedSizeOnTheMainThread()
+    {
+        using var player = Player();
+        player.Source = Clip();
+        player.Play();
+
+        Assert.True(player.IsPlaying);
+        Assert.True(main.PumpUntil(() => finished > 0));
+        Assert.False(player.IsPlaying);
+        Assert.Empty(noDecoder);
+        Assert.InRange(frames.Count, 1, Fps);
+        Assert.All(frames, f =>
+        {
+            Assert.Equal((Width, Height), (f.W, f.H));
+            Assert.Equal(Width * Height * 4, f.Copy.Length);
+            Assert.Equal(Environment.CurrentManagedThreadId, f.Thread);
+        });
+        // A colourful test pattern, not an empty buffer.
+        Assert.True(frames[0].Copy.Distinct().Count() > 16);
+        main.PumpFor(TimeSpan.FromMilliseconds(200));
+        Assert.Equal(1, finished);
+    }
+
+    // Every frame of the clip as ffmpeg itself decodes it at the player's size and rate.
+    private static List<byte[]> ReferenceFrames(string clip)
+    {
+        var raw = Ffmpeg.Ff("-i", clip, "-f", "rawvideo", "-pix_fmt", "rgba", "-vf", $"scale={Width}:{Height}", "-r", $"{Fps}", "pipe:1");
+        return raw.Chunk(Width * Height * 4).ToList();
+    }
+
+    private static int IndexIn(List<byte[]> reference, byte[] frame) => reference.FindIndex(r => r.AsSpan().SequenceEqual(frame));
+
+    [Fact]
+    public void Frames_AreTheClipsFramesInOrder()
+    {
+        var clip = Clip();
+        var reference = ReferenceFrames(clip);
+        using var player = Player();
+        player.Source = clip;
+        player.Play();
+
+        Assert.True(main.PumpUntil(() => finished > 0));
+        // A slow frame may skip frames (only the latest is handed over), never reorder or invent them.
+        var indexes = frames.Select(f => IndexIn(reference, f.Copy)).ToList();
+        Assert.DoesNotContain(-1, indexes);
+        Assert.Equal(indexes.OrderBy(i => i).Distinct(), indexes);
+        Assert.Equal(reference.Count - 1, indexes[^1]);
+    }
+
+    [Fact]
+    public void Frames_WaitForTheMainThread()
+    {
+        using var player = Player();
+        player.Source = Clip();
+        player.Play();
+
+        Assert.True(main.WaitForPost());
+        Assert.Empty(frames);
+        Assert.True(main.PumpUntil(() => frames.Count > 0));
+    }
+
+    [Fact]
+    public void Loop_StartsAgainAndNeverFinishesUntilStopped()
+    {
+        using var player = Player();
+        player.Source = Clip(seconds: 0.5);
+        player.Loop = true;
+        player.Play();
+
+        // Half a second holds 5 frames; more than 8 means it went round again.
+        Assert.True(main.PumpUntil(() => frames.Count > 8));
+        Assert.True(player.IsPlaying);
+        player.Stop();
+        var seen = frames.Count;
+        main.PumpFor(TimeSpan.FromMilliseconds(500));
+
+        Assert.False(player.IsPlaying);
+        Assert.Equal(seen, frames.Count);
+        Assert.Equal(0, finished);
+        Assert.Empty(noDecoder);
+    }
+
+    [Fact]
+    public void Stop_EndsThePlayWithoutFurtherEvents()
+    {
+        using var player = Player();
+        player.Source = Clip(seconds: 3);
+        player.Play();
+        Assert.True(main.PumpUntil(() => frames.Count > 0));
+
+        player.Stop();
+        var seen = frames.Count;
+        main.PumpFor(TimeSpan.FromMilliseconds(500));
+
+        Assert.Equal(seen, frames.Count);
+        Assert.Equal(0, finished);
+        Assert.False(player.IsPlaying);
+    }
+
+    [Fact]
+    public void PlayWhilePlaying_KeepsTheCurrentPlay()
+    {
+        using var player = Player();
+        player.Source = Clip();
+        player.Play();
+        player.Play();
+
+        Assert.True(main.PumpUntil(() => finished > 0));
+        main.PumpFor(TimeSpan.FromMilliseconds(300));
+        Assert.Equal(1, finished);
+        Assert.InRange(frames.Count, 1, Fps);
+    }
+
+    [Fact]
+    public void PlayAfterFinishing_StartsFromTheBeginning()
+    {
+        var clip = Clip();
+        var reference = ReferenceFrames(clip);
+        using var player = Player();
+        player.Source = clip;
+        player.Play();
+        Assert.True(main.PumpUntil(() => finished == 1));
+        Assert.Equal(reference.Count - 1, IndexIn(reference, frames[^1].Copy));
+        frames.Clear();
+
+        player.Play();
+        Assert.True(main.PumpUntil(() => finished == 2));
+        Assert.True(IndexIn(reference, frames[0].Copy) < reference.Count / 2, "the second play did not start near the beginning");
+    }
+
+    [Fact]
+    public void FileNameThatLooksLikeAnOption_IsPlayedAsAFile()
+    {
+        using var player = Player();
+        player.Source = Clip("-i concat:x|y.mp4");
+        player.Play();
+
+        Assert.True(main.PumpUntil(() => finished > 0 || noDecoder.Count > 0));
+        Assert.Empty(noDecoder);
+        Assert.NotEmpty(frames);
+    }
+
+    [Theory]
+    [InlineData("missing-ffmpeg")]
+    [InlineData("garbage-file")]
+    [InlineData("missing-file")]
+    [InlineData("network-address")]
+    [InlineData("no-source")]
+    [InlineData("empty-file")]
+    public void Undecodable_ReportsNoDecoderOnce(string kind)
+    {
+        var garbage = Path.Combine(folder, "garbage.mp4");
+        File.WriteAllText(garbage, "this is not a video at all");
+        var empty = Path.Combine(folder, "empty.mp4");
+        File.WriteAllBytes(empty, []);
+        using var player = Player(kind == "missing-ffmpeg" ? Path.Combine(folder, "no", "ffmpeg") : null);
+        player.Source = kind switch
+        {
+            "missing-ffmpeg" => Clip(),
+            "garbage-file" => garbage,
+            "missing-file" => Path.Combine(folder, "nothing.mp4"),
+            "network-address" => "http://127.0.0.1:9/promo.mp4",
+            "empty-file" => empty,
+            _ => null,
+        };
+        player.Play();
+
+        Assert.True(main.PumpUntil(() => noDecoder.Count > 0));
+        main.PumpFor(TimeSpan.FromMilliseconds(300));
+        var why = Assert.Single(noDecoder);
+        Assert.StartsWith(VideoPlayer.NoDecoderText, why);
+        Assert.False(player.IsPlaying);
+        Assert.Empty(frames);
+        Assert.Equal(0, finished);
+    }
+
+    [Fact]
+    public void FileAddress_IsPlayed()
+    {
+        using var player = Player();
+        player.Source = new Uri(Clip()).AbsoluteUri;
+        player.Play();
+
+        Assert.True(main.PumpUntil(() => finished > 0 || noDecoder.Count > 0));
+        Assert.Empty(noDecoder);
+        Assert.Equal(1, finished);
+    }
+}
