@@ -26,6 +26,8 @@ public sealed class WindowHost : IDisposable
     private readonly WindowInput input;
     private readonly List<string> pendingShots = new();
     private ScriptRunner? script;
+    private Camera? camera;
+    private long cameraLookup = -1;
     private bool focused = true, pausedForFocus, ready, closed;
 
     private WindowHost(WindowHostOptions options)
@@ -120,7 +122,7 @@ public sealed class WindowHost : IDisposable
     private void Draw()
     {
         var list = scene.Build();
-        var background = Camera.FindFirst(Game)?.BackgroundColor ?? Engine.Color.Black;
+        var background = SceneCamera()?.BackgroundColor ?? Engine.Color.Black;
         Raylib.BeginDrawing();
         painter.Paint(list, input.Letterbox, background);
         if (pendingShots.Count > 0)
@@ -133,6 +135,16 @@ public sealed class WindowHost : IDisposable
             pendingShots.Clear();
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The scene's camera, looked up again only when the known one is gone (and then at most twice a second).</summary>
+    private Camera? SceneCamera()
+    {
+        if (camera is { } c && EngineObject.Alive(c) && c.IsActiveAndEnabled) return c;
+        var frame = Game.Time.FrameCount;
+        if (cameraLookup >= 0 && frame - cameraLookup < 30) return null;
+        cameraLookup = frame;
+        return camera = Camera.FindFirst(Game);
     }
 
     private void HostKey(Key key)
