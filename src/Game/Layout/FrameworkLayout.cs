@@ -3,6 +3,8 @@ namespace Brothwick.Game.Layout;
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI.CanvasUI;
+using Brothwick.AdNetworks.Settings;
+using Brothwick.AdNetworks.StandIns;
 using Brothwick.Framework;
 using Brothwick.Game.Screens;
 
@@ -13,18 +15,18 @@ using Brothwick.Game.Screens;
 /// </summary>
 internal static class FrameworkLayout
 {
-    public const string ObjectName = "QFUtilities";
+    public const string ObjectName = QFSceneNames.FrameworkObject;
     public const string ConsentLandscape = "QFConsentPopUpLandscape";
     public const string ConsentPortrait = "QFConsentPopUpPortrait";
-    public const string BannerCanvas = "QFCrossPromoBannerCanvas";
-    public const string VideoCanvas = "QFCrossPromoVideoCanvas";
-    public const string VideoHolder = "CrossPromoVideoHolder";
-    public const string VideoPlayer = "CrossPromoVideoPlayer";
-    public const string NameLabel = "Text_Label_Name";
-    public const string SocialShareCanvas = "QFSocialShareCanvas";
+    public const string BannerCanvas = QFSceneNames.CrossPromoBannerCanvas;
+    public const string VideoCanvas = QFSceneNames.CrossPromoVideoCanvas;
+    public const string VideoHolder = QFSceneNames.CrossPromoVideoHolder;
+    public const string VideoPlayer = QFSceneNames.CrossPromoVideoPlayer;
+    public const string NameLabel = QFSceneNames.NameLabel;
+    public const string SocialShareCanvas = QFSceneNames.SocialShareCanvas;
     public const string SocialSharePanel = "SocialSharePanel";
     public const string SocialShareImage = "Image_SocialShareTexture";
-    public const string PreLoaderCanvas = "QFPreLoaderCanvas";
+    public const string PreLoaderCanvas = QFSceneNames.PreLoaderCanvas;
     public const string MessagePopUp = "QFMessagePopUp";
     public const string LogCanvas = "QFLogCanvas";
 
@@ -50,28 +52,33 @@ internal static class FrameworkLayout
         var canvas = new CanvasKit(kit);
         var root = kit.Node(ObjectName, null);
         var qf = root.AddComponent<QFUtilities>();
-        if (Settings(game, options) is { } settings) qf.ApplySettings(settings);
+        var settings = Settings(game, options);
+        if (settings is not null) qf.ApplySettings(settings);
 
-        ConsentPopUp(canvas, root, ConsentLandscape, new Vector2(760, 470), qf);
-        ConsentPopUp(canvas, root, ConsentPortrait, new Vector2(560, 640), qf);
+        // The landscape popup is the one this game uses; the portrait one is there for a build held upright.
+        qf.consentPopUpLandscape = ConsentPopUp(canvas, root, ConsentLandscape, new Vector2(760, 470), qf);
+        qf.consentPopUpPortrait = ConsentPopUp(canvas, root, ConsentPortrait, new Vector2(560, 640), qf);
 
         var banners = canvas.Canvas(BannerCanvas, root, 10);
+        var bannerScript = banners.AddComponent<QFCrossPromoBannerCanvasScript>();
         foreach (var (placement, place) in BannerPlaces)
         {
             var banner = kit.Node(placement.ToString(), banners, place.X, place.Y);
             banner.AddComponent<RawImage>(r => r.Size = BannerSize);
             LayoutKit.Collider(banner, BannerSize);
-            banner.AddComponent<CanvasButton>();
+            banner.AddComponent<CanvasButton>().OnClick.Add(bannerScript, nameof(QFCrossPromoBannerCanvasScript.BannerClicked));
             banner.SetActive(false);
         }
 
         var video = canvas.Canvas(VideoCanvas, root, 11);
         var holder = kit.Node(VideoHolder, video, 1040, 560);
         canvas.Image("Frame", holder, 0, 0, new Vector2(404, 254), null, Palette.Ink);
-        holder.AddComponent<RawImage>(r => r.Size = new Vector2(384, 216));
+        var screen = holder.AddComponent<RawImage>(r => r.Size = new Vector2(384, 216));
         canvas.Text(NameLabel, holder, "", 0, 150, new Vector2(400, 44), 30, Palette.Ink);
+        LayoutKit.Collider(holder, new Vector2(404, 254));
+        holder.AddComponent<CanvasButton>().OnClick.Add(qf, nameof(QFUtilities.ItemClicked));
         holder.SetActive(false);
-        kit.Node(VideoPlayer, video);
+        kit.Node(VideoPlayer, video).AddComponent<QFVideoPlayer>(p => p.targetImages = [screen]);
 
         var share = canvas.Canvas(SocialShareCanvas, root, 20);
         var sharePanel = kit.Node(SocialSharePanel, share, 640, 360);
@@ -83,9 +90,10 @@ internal static class FrameworkLayout
         spinner.AddComponent<Rotate>(r => r.speed = 240);
         canvas.Text("Text_Loading", loader, "Loading...", 640, 440, new Vector2(400, 50), 34, Palette.Cream);
 
-        MessagePopUp_(canvas, root);
+        qf.qfMessagePanel = MessagePopUp_(canvas, root);
         LogView(canvas, root);
 
+        if (options.StandInAdNetworks) StandInAdNetworks.AttachTo(root, StandInSettings.LoadFor(game), settings);
         options.ConfigureFramework?.Invoke(root);
         return qf;
     }
@@ -113,8 +121,8 @@ internal static class FrameworkLayout
             640, 360 - 20, new Vector2(size.X - 100, size.Y - 260), 26, Palette.Ink);
         var y = 360 + size.Y / 2 - 80;
         var buttonSize = new Vector2(MathF.Min(260, size.X / 2 - 50), 90);
-        canvas.Button("Button_Agree", popUp, "Yes, fine", 640 - buttonSize.X / 2 - 20, y, buttonSize, new Color(92, 196, 106), qf, "ConsentReceived", true);
-        canvas.Button("Button_Decline", popUp, "No, thanks", 640 + buttonSize.X / 2 + 20, y, buttonSize, new Color(231, 111, 81), qf, "ConsentReceived", false);
+        canvas.Button("Button_Agree", popUp, "Yes, fine", 640 - buttonSize.X / 2 - 20, y, buttonSize, new Color(92, 196, 106), qf, nameof(QFUtilities.ConsentReceived), true);
+        canvas.Button("Button_Decline", popUp, "No, thanks", 640 + buttonSize.X / 2 + 20, y, buttonSize, new Color(231, 111, 81), qf, nameof(QFUtilities.ConsentReceived), false);
         return popUp;
     }
 
@@ -123,9 +131,10 @@ internal static class FrameworkLayout
         var popUp = canvas.Canvas(MessagePopUp, root, 40, active: false);
         canvas.Dimmer(popUp);
         canvas.Image("Panel", popUp, 640, 360, new Vector2(680, 420), canvas.Kit.Art(ResourceNames.Panel));
-        canvas.Text("Text_Title", popUp, "", 640, 220, new Vector2(600, 60), 40, Palette.Ink);
-        canvas.Text("Text_Message", popUp, "", 640, 340, new Vector2(580, 160), 28, Palette.Ink);
-        canvas.Button("Button_Okay", popUp, "OK", 640, 490, new Vector2(220, 90), new Color(92, 196, 106), null, null);
+        var title = canvas.Text("Text_Title", popUp, "", 640, 220, new Vector2(600, 60), 40, Palette.Ink);
+        var message = canvas.Text("Text_Message", popUp, "", 640, 340, new Vector2(580, 160), 28, Palette.Ink);
+        var panel = popUp.AddComponent<QFMessagePanel>(m => { m.text_title = title; m.text_message = message; });
+        canvas.Button("Button_Okay", popUp, "OK", 640, 490, new Vector2(220, 90), new Color(92, 196, 106), panel, nameof(QFMessagePanel.Button_OkayClicked));
         return popUp;
     }
 

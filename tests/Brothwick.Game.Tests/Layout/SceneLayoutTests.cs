@@ -10,6 +10,6 @@ public class SceneLayoutTests
         using var scene = StartScene.Load();
         Assert.Equal([GameState.MainMenu], scene.Visible());
         Assert.Empty(scene.Errors);
-        Assert.Equal(new string[0], scene.Warnings.Where(w => !w.StartsWith("The sound")).ToArray());
+        Assert.Equal(new string[0], scene.Warnings);
     }
 }

@@ -23,14 +23,23 @@ public sealed class StartScene : IDisposable
     public static FrameworkSettings QuietSettings => FrameworkSettings.Load().WithOverride("gameBundle", "");
 
     /// <summary>Builds the start scene (in <paramref name="dataDir"/>, or a fresh folder) and runs until the main menu has started.</summary>
-    public static StartScene Load(string? dataDir = null, Action<GameObject>? configureFramework = null, Action<Game>? beforeBuild = null)
+    /// <remarks>The consent question counts as answered (yes) unless <paramref name="consentAnswered"/> is false.</remarks>
+    public static StartScene Load(string? dataDir = null, Action<GameObject>? configureFramework = null, Action<Game>? beforeBuild = null, bool consentAnswered = true)
     {
         var scene = new StartScene(new HeadlessHost(dataDir));
+        if (consentAnswered) scene.Game.Prefs.SetInt(ConsentKey, 1);
         beforeBuild?.Invoke(scene.Game);
-        scene.Game.LoadScene(SceneLayout.Builder(new SceneOptions { FrameworkSettings = QuietSettings, ConfigureFramework = configureFramework }));
+        scene.Game.LoadScene(SceneLayout.Builder(new SceneOptions
+        {
+            FrameworkSettings = QuietSettings,
+            StandInAdNetworks = false,
+            ConfigureFramework = configureFramework,
+        }));
         scene.Host.Step(2);
         return scene;
     }
+
+    public const string ConsentKey = "USERCONSENT";
 
     public GameNavigationController Nav => GameNavigationController.Instance ?? throw new InvalidOperationException("No navigation controller.");
 
