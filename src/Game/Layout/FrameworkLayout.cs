@@ -80,10 +80,12 @@ internal static class FrameworkLayout
         holder.SetActive(false);
         kit.Node(VideoPlayer, video).AddComponent<QFVideoPlayer>(p => p.targetImages = [screen]);
 
-        var share = canvas.Canvas(SocialShareCanvas, root, 20);
+        // The framework finds the share canvas switched off too; it is never shown in this game.
+        var share = canvas.Canvas(SocialShareCanvas, root, 20, active: false);
         var sharePanel = kit.Node(SocialSharePanel, share, 640, 360);
         canvas.Image(SocialShareImage, sharePanel, 0, 0, new Vector2(600, 315), kit.Art(ResourceNames.SocialShareTexture));
 
+        // Up from the first frame: a loading curtain until the framework's start-up puts it away.
         var loader = canvas.Canvas(PreLoaderCanvas, root, 30);
         canvas.Dimmer(loader);
         var spinner = canvas.Image("Spinner", loader, 640, 330, new Vector2(128, 128), kit.Art(ResourceNames.PreLoader)).GameObject;

@@ -36,10 +36,18 @@ public sealed class StartScene : IDisposable
             ConfigureFramework = configureFramework,
         }));
         scene.Host.Step(2);
+        if (consentAnswered) scene.WaitForFrameworkStart();
         return scene;
     }
 
     public const string ConsentKey = "USERCONSENT";
+
+    /// <summary>Runs until the framework's start-up has found its canvases and taken the loading curtain away.</summary>
+    public void WaitForFrameworkStart()
+    {
+        var started = Host.RunUntil(() => QFUtilities.Instance is { qfPreLoaderCanvas.ActiveSelf: false }, 5);
+        if (!started) throw new InvalidOperationException("The framework did not start: " + string.Join(" | ", Errors));
+    }
 
     public GameNavigationController Nav => GameNavigationController.Instance ?? throw new InvalidOperationException("No navigation controller.");
 
