@@ -25,6 +25,7 @@ public sealed class WindowHost : IDisposable
     private readonly SceneRenderer scene;
     private readonly WindowInput input;
     private readonly List<string> pendingShots = new();
+    private readonly string scratchDir;
     private ScriptRunner? script;
     private Camera? camera;
     private long cameraLookup = -1;
@@ -43,7 +44,14 @@ public sealed class WindowHost : IDisposable
         Game.Log.Info(audio.IsAvailable ? "Audio output is ready." : "Audio output is not available.");
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // The library saves a picture of its own on F12 into the folder it was started in; that folder is a
+        // scratch folder of ours (emptied on close), so our screenshot is the only one the player finds.
+        scratchDir = Path.Combine(options.DataDir, ".window");
+        Directory.CreateDirectory(scratchDir);
+        var workingDir = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = scratchDir;
+        try { Raylib.InitWindow(options.Width, options.Height, options.Title); }
+        finally { Environment.CurrentDirectory = workingDir; }
         if (!Raylib.IsWindowReady())
         {
             Game.Shutdown();
@@ -52,6 +60,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(60);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         fonts = new FontSet(Game.Log);
         Display.Of(Game).TextMeasurer = fonts;
@@ -170,6 +179,7 @@ public sealed class WindowHost : IDisposable
         painter.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
+        try { Directory.Delete(scratchDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     /// <inheritdoc />

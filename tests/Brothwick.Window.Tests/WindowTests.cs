@@ -126,6 +126,7 @@ public class WindowTests(WindowEnvironment env)
         Assert.Equal(0, env.Run("xdotool", "key", "F12").Code);
         Assert.True(demo.WaitForLine("Screenshot saved: " + Path.Combine(demo.DataDir, "screenshots"), 10), demo.Output);
         Assert.Single(Directory.GetFiles(Path.Combine(demo.DataDir, "screenshots"), "*.png"));
+        Assert.Empty(Directory.GetFiles(demo.DataDir, "*.png")); // nothing dropped in the folder the game was started in
         Assert.Equal(0, env.Run("xdotool", "key", "F11").Code);
         Assert.True(demo.WaitForLine("Fullscreen on.", 10), demo.Output);
         Assert.DoesNotContain(demo.Lines, l => l.Contains("Demo: key F"));

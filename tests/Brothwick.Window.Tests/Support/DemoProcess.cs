@@ -17,7 +17,7 @@ public sealed class DemoProcess : IDisposable
     {
         DataDir = Directory.CreateTempSubdirectory("brothwick-window-test-").FullName;
         var dll = typeof(DemoProcess).Assembly.Location;
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = DataDir };
         psi.ArgumentList.Add(dll);
         psi.ArgumentList.Add("--demo-widgets");
         psi.ArgumentList.Add("--data");
