@@ -1,25 +1,18 @@
 using Brothwick.Engine;
+using Brothwick.Engine.Net;
 using Raylib_cs;
 
 namespace Brothwick.Window;
 
-/// <summary>Reads and writes pictures as PNG files (screenshots, and tests that look at them).</summary>
+/// <summary>Screenshots as PNG files, and reading them back (tests look at them).</summary>
 public static unsafe class PngFile
 {
-    /// <summary>Reads a PNG (or any picture the library decodes) as an RGBA texture; null when it cannot be read.</summary>
+    /// <summary>Reads a PNG as an RGBA texture with the engine's own decoder; null when it cannot be read.</summary>
     public static Engine.Texture? Load(string path)
     {
         if (!File.Exists(path)) return null;
-        var img = Raylib.LoadImage(path);
-        if (img.Data is null || img.Width <= 0 || img.Height <= 0) return null;
-        try
-        {
-            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            var px = new byte[img.Width * img.Height * 4];
-            new ReadOnlySpan<byte>(img.Data, px.Length).CopyTo(px);
-            return new Engine.Texture(Path.GetFileNameWithoutExtension(path), img.Width, img.Height, px);
-        }
-        finally { Raylib.UnloadImage(img); }
+        if (!PngDecoder.TryDecode(File.ReadAllBytes(path), maxSide: 8192, out var image, out _)) return null;
+        return new Engine.Texture(Path.GetFileNameWithoutExtension(path), image.Width, image.Height, image.Pixels);
     }
 
     /// <summary>The colour of one pixel of a texture (rows top-down).</summary>

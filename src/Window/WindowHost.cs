@@ -25,7 +25,10 @@ public sealed class WindowHost : IDisposable
     private readonly SceneRenderer scene;
     private readonly WindowInput input;
     private readonly List<string> pendingShots = new();
+    private readonly string scratchDir;
     private ScriptRunner? script;
+    private Camera? camera;
+    private long cameraLookup = -1;
     private bool focused = true, pausedForFocus, ready, closed;
 
     private WindowHost(WindowHostOptions options)
@@ -41,7 +44,14 @@ public sealed class WindowHost : IDisposable
         Game.Log.Info(audio.IsAvailable ? "Audio output is ready." : "Audio output is not available.");
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // The library saves a picture of its own on F12 into the folder it was started in; that folder is a
+        // scratch folder of ours (emptied on close), so our screenshot is the only one the player finds.
+        scratchDir = Path.Combine(options.DataDir, ".window");
+        Directory.CreateDirectory(scratchDir);
+        var workingDir = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = scratchDir;
+        try { Raylib.InitWindow(options.Width, options.Height, options.Title); }
+        finally { Environment.CurrentDirectory = workingDir; }
         if (!Raylib.IsWindowReady())
         {
             Game.Shutdown();
@@ -50,6 +60,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(60);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         fonts = new FontSet(Game.Log);
         Display.Of(Game).TextMeasurer = fonts;
@@ -120,7 +131,7 @@ public sealed class WindowHost : IDisposable
     private void Draw()
     {
         var list = scene.Build();
-        var background = Camera.FindFirst(Game)?.BackgroundColor ?? Engine.Color.Black;
+        var background = SceneCamera()?.BackgroundColor ?? Engine.Color.Black;
         Raylib.BeginDrawing();
         painter.Paint(list, input.Letterbox, background);
         if (pendingShots.Count > 0)
@@ -133,6 +144,16 @@ public sealed class WindowHost : IDisposable
             pendingShots.Clear();
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The scene's camera, looked up again only when the known one is gone (and then at most twice a second).</summary>
+    private Camera? SceneCamera()
+    {
+        if (camera is { } c && EngineObject.Alive(c) && c.IsActiveAndEnabled) return c;
+        var frame = Game.Time.FrameCount;
+        if (cameraLookup >= 0 && frame - cameraLookup < 30) return null;
+        cameraLookup = frame;
+        return camera = Camera.FindFirst(Game);
     }
 
     private void HostKey(Key key)
@@ -158,6 +179,7 @@ public sealed class WindowHost : IDisposable
         painter.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
+        try { Directory.Delete(scratchDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     /// <inheritdoc />

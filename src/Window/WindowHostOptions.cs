@@ -15,6 +15,8 @@ public sealed class WindowHostOptions
     public string? ScriptPath { get; init; }
     /// <summary>How addresses are opened; the desktop's opener (xdg-open) by default.</summary>
     public Engine.IUrlOpener? UrlOpener { get; init; }
+    /// <summary>Start in fullscreen (borderless, the size of the screen); F11 still toggles it.</summary>
+    public bool Fullscreen { get; init; }
     /// <summary>Whether log lines are echoed to standard error.</summary>
     public bool EchoLog { get; init; } = true;
 

@@ -11,6 +11,8 @@ namespace Brothwick.Window;
 /// </summary>
 internal sealed class WindowInput(Game game, Action<Key> hostKey)
 {
+    private static readonly Dictionary<int, (Key Key, KeyboardKey Native)> ByNative = KeyMap.All.ToDictionary(k => (int)k.Native);
+    private readonly List<(Key Key, KeyboardKey Native)> held = new();
     private Vector2 lastMouse = new(float.NaN, float.NaN);
 
     /// <summary>The letterbox of the frame being handled.</summary>
@@ -23,10 +25,19 @@ internal sealed class WindowInput(Game game, Action<Key> hostKey)
         if (p != lastMouse) { lastMouse = p; Move(p); }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Button(p, down: true);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Button(p, down: false);
-        foreach (var (key, native) in KeyMap.All)
+        // Presses come from the library's queue, which keeps a key that went down and up within one frame
+        // (its per-frame key state would miss such a quick tap); releases are seen once the key is up.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(native)) KeyChanged(key, down: true);
-            if (Raylib.IsKeyReleased(native)) KeyChanged(key, down: false);
+            if (!ByNative.TryGetValue(code, out var k)) continue;
+            if (!held.Contains(k)) held.Add(k);
+            KeyChanged(k.Key, down: true);
+        }
+        for (var i = held.Count - 1; i >= 0; i--)
+        {
+            if (!Raylib.IsKeyUp(held[i].Native)) continue;
+            KeyChanged(held[i].Key, down: false);
+            held.RemoveAt(i);
         }
     }
 

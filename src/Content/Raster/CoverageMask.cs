@@ -11,10 +11,12 @@ internal sealed class CoverageMask : IDisposable
 {
     private float[]? _values;
 
-    public CoverageMask(int x, int y, int width, int height)
+    /// <param name="stride">Values per row; rows may carry spare room (the fill rasterizer needs two more columns).</param>
+    public CoverageMask(int x, int y, int width, int height, int stride = -1)
     {
         X = x; Y = y; Width = Math.Max(0, width); Height = Math.Max(0, height);
-        int n = Width * Height;
+        Stride = stride < Width ? Width : stride;
+        int n = Stride * Height;
         _values = n == 0 ? [] : ArrayPool<float>.Shared.Rent(n);
         Array.Clear(_values, 0, n);
     }
@@ -22,6 +24,7 @@ internal sealed class CoverageMask : IDisposable
     public int X { get; }
     public int Y { get; }
     public int Width { get; }
+    public int Stride { get; }
     public int Height { get; }
     public float[] Values => _values ?? throw new ObjectDisposedException(nameof(CoverageMask));
     public bool IsEmpty => Width == 0 || Height == 0;
@@ -30,7 +33,7 @@ internal sealed class CoverageMask : IDisposable
     public float At(int px, int py)
     {
         int lx = px - X, ly = py - Y;
-        return (uint)lx >= (uint)Width || (uint)ly >= (uint)Height ? 0 : Values[ly * Width + lx];
+        return (uint)lx >= (uint)Width || (uint)ly >= (uint)Height ? 0 : Values[ly * Stride + lx];
     }
 
     /// <summary>A copy grown by <paramref name="pad"/> pixels on every side, for blurring without cutting the halo.</summary>
@@ -38,7 +41,7 @@ internal sealed class CoverageMask : IDisposable
     {
         var m = new CoverageMask(X - pad, Y - pad, Width + 2 * pad, Height + 2 * pad);
         for (int y = 0; y < Height; y++)
-            Array.Copy(Values, y * Width, m.Values, (y + pad) * m.Width + pad, Width);
+            Array.Copy(Values, y * Stride, m.Values, (y + pad) * m.Stride + pad, Width);
         return m;
     }
 
@@ -47,6 +50,7 @@ internal sealed class CoverageMask : IDisposable
     public void Blur(float radius)
     {
         if (IsEmpty) return;
+        if (Stride != Width) throw new InvalidOperationException("only tightly packed masks are blurred (see Padded)");
         int r = Math.Max(1, (int)MathF.Round(radius / 1.7f));
         var v = Values;
         int w = Width, h = Height;

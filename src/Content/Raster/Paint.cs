@@ -15,7 +15,7 @@ public abstract class Paint
 /// <summary>Computes the colours of a run of device pixels (centres at +0.5).</summary>
 internal interface IShader
 {
-    void ShadeRow(int x, int y, Span<Rgba> dest);
+    void ShadeRow(int x, int y, Span<uint> dest);
 }
 
 /// <summary>One colour everywhere.</summary>
@@ -26,7 +26,7 @@ public sealed class SolidPaint(Rgba colour) : Paint, IShader
 
     internal override IShader Bind(Matrix3x2 deviceToUser) => this;
 
-    void IShader.ShadeRow(int x, int y, Span<Rgba> dest) => dest.Fill(Colour);
+    void IShader.ShadeRow(int x, int y, Span<uint> dest) => dest.Fill(PackedColour.Pack(Colour));
 }
 
 /// <summary>A colour at a position 0..1 along a gradient.</summary>
@@ -35,7 +35,7 @@ public readonly record struct GradientStop(float Offset, Rgba Colour);
 /// <summary>Shared look-up table of a gradient's colours.</summary>
 public abstract class GradientPaint : Paint
 {
-    private readonly Rgba[] _lut = new Rgba[256];
+    private readonly uint[] _lut = new uint[256];
 
     /// <summary>Builds the table from stops sorted by offset.</summary>
     protected GradientPaint(GradientStop[] stops)
@@ -45,16 +45,25 @@ public abstract class GradientPaint : Paint
         for (int i = 0; i < 256; i++)
         {
             float t = i / 255f;
-            if (t <= s[0].Offset) { _lut[i] = s[0].Colour; continue; }
-            if (t >= s[^1].Offset) { _lut[i] = s[^1].Colour; continue; }
-            int k = 1;
-            while (s[k].Offset < t) k++;
-            float span = s[k].Offset - s[k - 1].Offset;
-            _lut[i] = Rgba.Lerp(s[k - 1].Colour, s[k].Colour, span <= 0 ? 1 : (t - s[k - 1].Offset) / span);
+            Rgba c;
+            if (t <= s[0].Offset) c = s[0].Colour;
+            else if (t >= s[^1].Offset) c = s[^1].Colour;
+            else
+            {
+                int k = 1;
+                while (s[k].Offset < t) k++;
+                float span = s[k].Offset - s[k - 1].Offset;
+                c = Rgba.Lerp(s[k - 1].Colour, s[k].Colour, span <= 0 ? 1 : (t - s[k - 1].Offset) / span);
+            }
+            _lut[i] = PackedColour.Pack(c);
         }
     }
 
-    internal Rgba Lookup(float t) => _lut[Math.Clamp((int)(t * 255f + 0.5f), 0, 255)];
+    internal uint Lookup(float t)
+    {
+        int i = (int)(t * 255f + 0.5f);
+        return _lut[i < 0 ? 0 : i > 255 ? 255 : i];
+    }
 }
 
 /// <summary>Colours change along the line from <see cref="P0"/> (offset 0) to <see cref="P1"/> (offset 1).</summary>
@@ -99,7 +108,7 @@ public sealed class LinearGradient : GradientPaint
             _tc = ((inv.M31 - g.P0.X) * d.X + (inv.M32 - g.P0.Y) * d.Y) * il;
         }
 
-        public void ShadeRow(int x, int y, Span<Rgba> dest)
+        public void ShadeRow(int x, int y, Span<uint> dest)
         {
             float t = _ta * (x + 0.5f) + _tb * (y + 0.5f) + _tc;
             for (int i = 0; i < dest.Length; i++, t += _ta) dest[i] = _g.Lookup(t);
@@ -142,7 +151,7 @@ public sealed class RadialGradient : GradientPaint
         private readonly Vector2 _cf = g.Centre - g.Focus;
         private readonly float _a = g.Radius * g.Radius - (g.Centre - g.Focus).LengthSquared();
 
-        public void ShadeRow(int x, int y, Span<Rgba> dest)
+        public void ShadeRow(int x, int y, Span<uint> dest)
         {
             var u = Vector2.Transform(new Vector2(x + 0.5f, y + 0.5f), inv);
             var step = new Vector2(inv.M11, inv.M12);

@@ -36,12 +36,43 @@ public sealed class InputState
     /// <summary>When set, pointer events are ignored entirely (a modal overlay drawn by the host, for example).</summary>
     public bool PointerBlocked { get; set; }
 
-    /// <summary>Whether <paramref name="key"/> went down during this frame.</summary>
-    public bool GetKeyDown(Key key) => down.Contains(key);
-    /// <summary>Whether <paramref name="key"/> is held.</summary>
-    public bool GetKey(Key key) => held.Contains(key);
-    /// <summary>Whether <paramref name="key"/> was released during this frame.</summary>
-    public bool GetKeyUp(Key key) => up.Contains(key);
+    /// <summary>Whether <paramref name="key"/> went down during this frame (never while the keys are captured).</summary>
+    public bool GetKeyDown(Key key) => captures == 0 && down.Contains(key);
+    /// <summary>Whether <paramref name="key"/> is held (never while the keys are captured).</summary>
+    public bool GetKey(Key key) => captures == 0 && held.Contains(key);
+    /// <summary>Whether <paramref name="key"/> was released during this frame (never while the keys are captured).</summary>
+    public bool GetKeyUp(Key key) => captures == 0 && up.Contains(key);
+
+    /// <summary>Whether <paramref name="key"/> went down during this frame, whoever holds the keys: for the modal that captured them.</summary>
+    public bool GetKeyDownUncaptured(Key key) => down.Contains(key);
+
+    /// <summary>Whether something modal (a full-screen advert, the grown-ups' gate) holds the keyboard.</summary>
+    public bool KeysCaptured => captures > 0;
+
+    /// <summary>
+    /// Takes the keyboard from the game while a modal is up, so the back key cannot move the screens behind it;
+    /// the modal reads keys with <see cref="GetKeyDownUncaptured"/>. Dispose the result to give the keys back.
+    /// </summary>
+    public IDisposable CaptureKeys()
+    {
+        captures++;
+        return new Capture(this);
+    }
+
+    private int captures;
+    private int releasing;
+
+    private sealed class Capture(InputState owner) : IDisposable
+    {
+        private bool released;
+        // The keys come back at the next frame, so the key that closed a modal is not seen again behind it.
+        public void Dispose()
+        {
+            if (released) return;
+            released = true;
+            owner.releasing++;
+        }
+    }
 
     public void QueueKeyDown(Key key) => queue.Enqueue(new RawEvent(Kind.KeyDown, key, default));
     public void QueueKeyUp(Key key) => queue.Enqueue(new RawEvent(Kind.KeyUp, key, default));
@@ -51,6 +82,8 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        captures -= releasing;
+        releasing = 0;
         down.Clear();
         up.Clear();
         PointerWentDown = PointerWentUp = false;

@@ -13,7 +13,7 @@ public sealed class ParentalGateView : Component
     private const int MaxDigits = 2;
     private static readonly Color Dim = new(20, 24, 40, 170);
     private static readonly Color Card = new(255, 250, 240);
-    private static readonly Color Key = new(255, 214, 120);
+    private static readonly Color KeyColor = new(255, 214, 120);
     private static readonly Color Ink = new(60, 46, 70);
 
     private ParentalGate? gate;
@@ -46,8 +46,17 @@ public sealed class ParentalGateView : Component
         gate.ChallengeClosed -= Hide;
     }
 
+    private IDisposable? keys;
+
+    protected internal override void Update()
+    {
+        if (keys is not null && Game.Input.GetKeyDownUncaptured(Key.Escape)) PressCancel();
+    }
+
     private void Show(GateChallenge challenge)
     {
+        // The back key cancels the question and never reaches the screens behind it.
+        keys ??= Game.Input.CaptureKeys();
         root ??= BuildCanvas();
         digits = "";
         question!.Text = challenge.Question;
@@ -57,6 +66,8 @@ public sealed class ParentalGateView : Component
 
     private void Hide()
     {
+        keys?.Dispose();
+        keys = null;
         digits = "";
         root?.SetActive(false);
     }
@@ -106,10 +117,10 @@ public sealed class ParentalGateView : Component
             {
                 var col = d == 0 ? 1 : (d - 1) % 3;
                 var row = d == 0 ? 3 : (d - 1) / 3;
-                var key = KeyButton(card, "Key" + d, new Vector2(-110 + col * 110, -40 + row * 80), new Vector2(96, 68), d.ToString(System.Globalization.CultureInfo.InvariantCulture), Key);
+                var key = KeyButton(card, "Key" + d, new Vector2(-110 + col * 110, -40 + row * 80), new Vector2(96, 68), d.ToString(System.Globalization.CultureInfo.InvariantCulture), KeyColor);
                 key.GetComponent<CanvasButton>()!.OnClick.Add(this, nameof(PressDigit), d);
             }
-            KeyButton(card, "Delete", new Vector2(110, 200), new Vector2(96, 68), "<", Key).GetComponent<CanvasButton>()!.OnClick.Add(this, nameof(PressDelete));
+            KeyButton(card, "Delete", new Vector2(110, 200), new Vector2(96, 68), "<", KeyColor).GetComponent<CanvasButton>()!.OnClick.Add(this, nameof(PressDelete));
             KeyButton(card, "Cancel", new Vector2(-150, 262), new Vector2(220, 60), "Cancel", new Color(230, 230, 230)).GetComponent<CanvasButton>()!.OnClick.Add(this, nameof(PressCancel));
             KeyButton(card, "OK", new Vector2(150, 262), new Vector2(220, 60), "OK", new Color(140, 210, 130)).GetComponent<CanvasButton>()!.OnClick.Add(this, nameof(PressOk));
         });

@@ -50,4 +50,29 @@ public class ParentalGateViewTests
         Assert.Null(gate.Pending);
         Assert.False(view.Root.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void BackKey_CancelsTheQuestion_AndNeverReachesTheGameBehindIt()
+    {
+        using var host = new HeadlessHost();
+        var gate = new ParentalGate(host.Urls, host.Game.Log);
+        var view = ParentalGateView.Install(host.Game, gate);
+        var keys = host.Game.CreateObject("Game").AddComponent<BackKeyCounter>();
+        host.Step();
+        gate.Open("https://example.org/privacy");
+        host.Step();
+        host.PressKey(Key.Escape);
+        Assert.Null(gate.Pending);
+        Assert.Equal(0, keys.Presses);
+        host.Step();
+        Assert.False(host.Game.Input.KeysCaptured);
+        host.PressKey(Key.Escape);
+        Assert.Equal(1, keys.Presses);
+    }
+}
+
+public sealed class BackKeyCounter : Component
+{
+    public int Presses;
+    protected internal override void Update() { if (Game.Input.GetKeyDown(Key.Escape)) Presses++; }
 }

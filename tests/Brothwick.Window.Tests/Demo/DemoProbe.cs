@@ -11,6 +11,8 @@ public sealed class DemoProbe : Component
     public void ButtonClicked()
     {
         Log.Info("Demo: button clicked");
+        // Kept unsaved on purpose: closing the window must flush it.
+        Game.Prefs.SetInt("demoClicks", Game.Prefs.GetInt("demoClicks") + 1);
         Click?.PlayOneShot(Tone);
     }
 
@@ -19,6 +21,8 @@ public sealed class DemoProbe : Component
     protected override void Update()
     {
         if (Game.Input.GetKeyDown(Key.Escape)) Log.Info("Demo: key Escape");
+        // The window keeps its own keys; seeing one here would be a fault.
+        if (Game.Input.GetKeyDown(Key.F11) || Game.Input.GetKeyDown(Key.F12)) Log.Info("Demo: key F11 or F12 reached the game");
     }
 
     protected override void OnApplicationPause(bool paused) => Log.Info(paused ? "Demo: paused" : "Demo: resumed");

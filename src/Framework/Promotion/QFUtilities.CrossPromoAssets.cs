@@ -1,0 +1,127 @@
+using System.Collections;
+using Brothwick.Engine;
+using Brothwick.Engine.Net;
+using Brothwick.Engine.UI;
+using Brothwick.Engine.UI.CanvasUI;
+
+namespace Brothwick.Framework;
+
+// Cross-promotion assets: the banner picture is downloaded on every run and kept in memory; the promo video is
+// downloaded once into the data folder and reused while a file of its name is there. The engine's download
+// writes to a temporary file and renames it only when complete, so a file that exists is always whole.
+public sealed partial class QFUtilities
+{
+    /// <summary>Seconds of game time between a banner picture's arrival and its setup on the canvas.</summary>
+    public const float PromoBannerDelay = 4f;
+
+    /// <summary>Seconds of game time between two looks for a banner canvas that is not there yet.</summary>
+    public const float BannerCanvasRetryDelay = 2f;
+
+    /// <summary>Starts one asset fetch per promoted game, side by side, without waiting for them.</summary>
+    public void FetchImages(CrossPromoAdType p_cpat, bool p_isCons)
+    {
+        if (Games is null) return;
+        for (var i = 0; i < Games.Count; i++) StartCoroutine(FetchSingleImage(new Param(Games[i], i, p_cpat, p_isCons)));
+    }
+
+    /// <summary>
+    /// Fetches one game's asset. For the video placement: the promo video from the data folder, downloaded first
+    /// when it is not there, then set up. Otherwise: the banner picture, set up on the canvas four seconds after
+    /// it arrived. A failed download is logged and sets nothing up.
+    /// </summary>
+    public IEnumerator FetchSingleImage(Param p)
+    {
+        var g = p.game;
+        if (fetchedGameCrossPromoAdType == CrossPromoAdType.Video)
+        {
+            // The name comes from the server: it must name a file inside the data folder, never a path out of it.
+            if (!WebClient.IsPlainFileName(g.videoName))
+            {
+                Log.Warning($"The promo video name \"{g.videoName}\" is not a plain file name; the video promotion is not set up.");
+                yield break;
+            }
+            var folder = Game.Platform.PersistentDataPath;
+            if (File.Exists(Path.Combine(folder, g.videoName)))
+            {
+                SetVideoOnCanvas(g, p.isConsistent);
+                yield break;
+            }
+            var download = Web.DownloadToFile(baseUrl + QFConfigProtocol.PromoVideosRoute, folder, g.videoName);
+            yield return download;
+            if (download.Result is not { Succeeded: true })
+            {
+                Log.Warning($"The promo video \"{g.videoName}\" could not be downloaded ({download.Result?.Error}); it is tried again on the next run.");
+                yield break;
+            }
+            SetVideoOnCanvas(g, p.isConsistent);
+            yield break;
+        }
+
+        var request = Web.GetImage(baseUrl + QFConfigProtocol.PromoImagesRoute + Uri.EscapeDataString(g.ImageURL));
+        yield return request;
+        if (request.Result is not { Succeeded: true, Image: { } image })
+        {
+            Log.Warning($"The promo banner \"{g.ImageURL}\" could not be fetched ({request.Result?.Error}); no banner is shown this run.");
+            yield break;
+        }
+        g.Image = ToTexture(g.ImageURL, image);
+        crossPromoImage = ToTexture(g.ImageURL, image);
+        yield return new WaitForSeconds(PromoBannerDelay);
+        StartCoroutine(SetBannerOnCanvas(g, p.crossPromoAdType, p.isConsistent));
+    }
+
+    private static Texture ToTexture(string name, RgbaImage image) => new(name, image.Width, image.Height, (byte[])image.Pixels.Clone());
+
+    /// <summary>
+    /// Puts the banner picture into the placement's child of the banner canvas and shows that child. Unless the
+    /// promotion stays on screen, the canvas is hidden until the next <see cref="ShowCrossPromo"/>. Without a
+    /// canvas it looks again every two seconds.
+    /// </summary>
+    public IEnumerator SetBannerOnCanvas(CrossPromoGame game, CrossPromoAdType p_cpat, bool p_isCons)
+    {
+        if (!Alive(bannerCanvas))
+        {
+            yield return new WaitForSeconds(BannerCanvasRetryDelay);
+            bannerCanvas = Game.Find(QFSceneNames.CrossPromoBannerCanvas);
+            StartCoroutine(SetBannerOnCanvas(game, p_cpat, p_isCons));
+            yield break;
+        }
+        var canvas = bannerCanvas!;
+        if (!p_isCons) canvas.SetActive(false);
+        var placement = canvas.FindChild(p_cpat.ToString());
+        if (placement is null)
+        {
+            Log.Warning($"The banner canvas has no \"{p_cpat}\" placement; the promo banner is not shown.");
+            yield break;
+        }
+        placement.SetActive(true);
+        if (placement.GetComponentInChildren<RawImage>(includeInactive: true) is { } view) view.Texture = crossPromoImage;
+        else Log.Warning($"The \"{p_cpat}\" placement has no raw image to show the promo banner in.");
+    }
+
+    /// <summary>
+    /// Sets the promo video up: the player gets the file in the data folder, the views get the game's name, the
+    /// holder shows at once when the promotion stays on screen, and the extra video objects show and play.
+    /// </summary>
+    public void SetVideoOnCanvas(CrossPromoGame p_game, bool p_isCons)
+    {
+        if (!Alive(crossPromoVideoHolder)) return;
+        if (Alive(crossPromoVideoPlayer)) crossPromoVideoPlayer!.url = Path.Combine(Game.Platform.PersistentDataPath, p_game.videoName);
+        SetNameLabel(crossPromoVideoHolder!.FindChild(QFSceneNames.NameLabel), p_game.Name);
+        if (p_isCons) ShowCrossPromo();
+        foreach (var o in customVideoCrossPromoObjects)
+        {
+            if (!Alive(o)) continue;
+            StartPromoVideo();
+            SetNameLabel(o!.Children.Count > 0 ? o.Children[0].FindChild(QFSceneNames.NameLabel) : null, p_game.Name);
+            o.SetActive(true);
+        }
+    }
+
+    private void SetNameLabel(GameObject? label, string name)
+    {
+        if (label?.GetComponent<UIText>() is { } text) text.Text = name;
+        else if (label?.GetComponent<UILabel>() is { } plain) plain.Text = name;
+        else Log.Warning($"No \"{QFSceneNames.NameLabel}\" text to show the promoted game's name in.");
+    }
+}
