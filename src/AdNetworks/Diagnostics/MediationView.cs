@@ -17,7 +17,7 @@ namespace Brothwick.AdNetworks.Diagnostics;
 public sealed class MediationView : Component
 {
     /// <summary>Above the test adverts, so the cascade can be watched while one is up.</summary>
-    public const int SortingOrder = TestAdvert.SortingOrder + 1000;
+    public const int SortingOrder = TestAdvert.SortingOrder + 10_000;
     /// <summary>The key that shows and hides the view.</summary>
     public const Key ToggleKey = Key.F3;
 
@@ -50,7 +50,7 @@ public sealed class MediationView : Component
         panel.LocalPosition = new Vector3(16, 16, 0);
         backdrop = panel.AddComponent<TestAdvertSurface>(s =>
         {
-            s.SortingOrder = SortingOrder; s.Pivot = Vector2.Zero; s.Size = new Vector2(760, 420); s.Color = new Color(0, 0, 0, 200);
+            s.SortingOrder = SortingOrder; s.Pivot = Vector2.Zero; s.Size = new Vector2(760, 420); s.Color = new Color(0, 0, 0, 230);
         });
         var text = Game.CreateObject("Text", panel);
         text.LocalPosition = new Vector3(14, 10, 0);
@@ -67,7 +67,7 @@ public sealed class MediationView : Component
 
     protected override void Update()
     {
-        if (Game.Input.GetKeyDown(ToggleKey) && panel is not null)
+        if (Game.Input.GetKeyDownUncaptured(ToggleKey) && panel is not null)
         {
             panel.SetActive(!panel.ActiveSelf);
             sinceRefresh = RefreshSeconds;

@@ -175,8 +175,8 @@ public sealed class QFIronSourceImplementation : BasicAdNetwork
     /// <summary>Event 3: nothing to do.</summary>
     public void InterstitialAdShowSucceededEvent() { }
 
-    /// <summary>Event 4: a failed show is ignored; the flags were cleared by the show call.</summary>
-    public void InterstitialAdShowFailedEvent(IronSourceError error) { }
+    /// <summary>Event 4: a failed show leaves the flags as the show call set them; only the sound the show paused comes back.</summary>
+    public void InterstitialAdShowFailedEvent(IronSourceError error) => Mediation()?.AdDismissed(this);
 
     /// <summary>Event 5: nothing to do.</summary>
     public void InterstitialAdClickedEvent() { }
@@ -195,8 +195,8 @@ public sealed class QFIronSourceImplementation : BasicAdNetwork
     /// <summary>Event 8: nothing to do.</summary>
     public void RewardedVideoAdOpenedEvent() { }
 
-    /// <summary>Event 9: nothing to do; a video closed before its reward reports nothing.</summary>
-    public void RewardedVideoAdClosedEvent() { }
+    /// <summary>Event 9: a closed video reports no reward (that is event 13's job); the sound it paused comes back.</summary>
+    public void RewardedVideoAdClosedEvent() => Mediation()?.AdDismissed(this);
 
     /// <summary>Event 10: every availability report is passed on, requested or not.</summary>
     public void RewardedVideoAvailabilityChangedEvent(bool available)
@@ -226,8 +226,8 @@ public sealed class QFIronSourceImplementation : BasicAdNetwork
     /// <summary>Event 13: the reward was earned; the mediation grants it. The placement is not read.</summary>
     public void RewardedVideoAdRewardedEvent(IronSourcePlacement placement) => Mediation()?.VideoAdCompleted(this);
 
-    /// <summary>Event 14: a failed show is ignored.</summary>
-    public void RewardedVideoAdShowFailedEvent(IronSourceError error) { }
+    /// <summary>Event 14: a failed show reports nothing to the mediation but lets the sound it paused come back.</summary>
+    public void RewardedVideoAdShowFailedEvent(IronSourceError error) => Mediation()?.AdDismissed(this);
 
     private bool Consent => (QFUtilities.Instance ?? GetComponent<QFUtilities>())?.USERCONSENT ?? false;
 

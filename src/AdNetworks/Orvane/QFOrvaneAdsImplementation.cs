@@ -217,7 +217,12 @@ public sealed class QFOrvaneAdsImplementation : BasicAdNetwork
     /// <summary>The result of a rewarded show: only a finished video is reported; skipped or failed changes nothing.</summary>
     public void HandleShowResult(OrvaneShowResult result)
     {
-        if (result != OrvaneShowResult.Finished) return;
+        if (result != OrvaneShowResult.Finished)
+        {
+            // Skipped or failed: no reward and no flag change, but the sound the advert paused comes back.
+            Mediation()?.AdDismissed(this);
+            return;
+        }
         QF.Log(Game, "Orvane Ads Video Completed");
         videoRequested = false;
         videoLoaded = false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brothwick.AdNetworks.Settings;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
+using Brothwick.Engine.UI.CanvasUI;
 
 namespace Brothwick.AdNetworks.StandIns;
 
@@ -14,8 +15,11 @@ namespace Brothwick.AdNetworks.StandIns;
 /// </summary>
 public sealed class TestAdvert : Component, IPointerHandler
 {
-    /// <summary>The render queue of test adverts: above the game, the game's popups and the test banner.</summary>
-    public const int SortingOrder = 30000;
+    /// <summary>
+    /// The render queue of test adverts: above the game, the test banner and every canvas of the overlay layer
+    /// (the framework's popups and banners), as a real full-screen advert covers the whole app.
+    /// </summary>
+    public const int SortingOrder = Canvas.OverlayQueue + 100_000;
 
     internal TestAdvertInfo info = new("?", StandInAdFormat.Interstitial, null);
     internal float closeButtonDelay = 3f;
@@ -66,8 +70,15 @@ public sealed class TestAdvert : Component, IPointerHandler
         }
     }
 
+    private IDisposable? keys;
+
+    // While the advert is up the back key belongs to it, as on a phone: it never moves the screens behind.
+    protected override void OnEnable() => keys ??= Game.Input.CaptureKeys();
+    protected override void OnDisable() { keys?.Dispose(); keys = null; }
+
     protected override void Update()
     {
+        if (!closed && Game.Input.GetKeyDownUncaptured(Key.Escape)) { Close(); return; }
         if (closed || Held) return;
         Elapsed += Time.UnscaledDeltaTime;
         Tick();

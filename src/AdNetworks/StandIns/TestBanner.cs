@@ -9,8 +9,8 @@ namespace Brothwick.AdNetworks.StandIns;
 /// </summary>
 public sealed class TestBanner : Component, IPointerHandler
 {
-    /// <summary>The banner's render queue: above the game, just below full-screen adverts.</summary>
-    public const int SortingOrder = TestAdvert.SortingOrder - 100;
+    /// <summary>The banner's render queue: above the game and the overlay layer's canvases, below full-screen adverts.</summary>
+    public const int SortingOrder = TestAdvert.SortingOrder - 10_000;
 
     internal TestAdvertInfo info = new("?", Settings.StandInAdFormat.Interstitial, null);
     internal bool top;

@@ -22,14 +22,11 @@ internal sealed class ArtCatalog
         _ordered.Add(e);
     }
 
-    /// <summary>Paints a registered picture into a fresh image, for painters that build on another picture.</summary>
-    public RgbaImage Render(string name)
-    {
-        if (!TryGet(name, out var e)) throw new KeyNotFoundException($"no picture named '{name}'");
-        var image = new RgbaImage(e.Width, e.Height);
-        e.Paint(new Canvas(image));
-        return image;
-    }
+    /// <summary>
+    /// Looks up another picture, for painters that build on one (the library points this at its cache, so the
+    /// picture is painted once however many use it).
+    /// </summary>
+    public Func<string, RgbaImage> Resolve { get; set; } = name => throw new InvalidOperationException($"no resolver for '{name}'");
 
     /// <summary>Two-digit key of item k, as the catalogue and the scene name them ("01" .. "12").</summary>
     public static string Key(int k) => k.ToString("00", System.Globalization.CultureInfo.InvariantCulture);

@@ -20,6 +20,7 @@ public sealed class ArtLibrary
     /// <summary>Builds the list of pictures; nothing is painted yet.</summary>
     public ArtLibrary()
     {
+        _catalog.Resolve = Get;
         ItemArt.Register(_catalog);
         BowlArt.Register(_catalog);
         SticksArt.Register(_catalog);

@@ -35,42 +35,33 @@ internal static class ClothArt
         }
     }
 
-    private static VectorPath Outline()
-    {
-        var p = new VectorPath().MoveTo(0, Height).LineTo(0, Top + 8);
-        const float step = 40;
-        for (float x = 0; x < Width; x += step) p.QuadTo(x + step / 2, Top - 14, x + step, Top + 8);
-        return p.LineTo(Width, Height).Close();
-    }
-
     private static void Cloth(Canvas c, Rgba bg, Rgba ink, Pattern pattern)
     {
-        var shape = Outline();
-        c.Shadow(shape, Palette.Shadow.WithAlpha(0.3f), 8, 0, -2);
-        c.Fill(shape, bg);
-        c.Save();
-        c.Clip(shape);
-        Paint(c, bg, ink, pattern);
+        // The pattern is painted over the whole picture and the strip above the scallops is cut away afterwards:
+        // much cheaper than clipping a picture this big.
+        c.FillRect(0, 0, Width, Height, bg);
+        Paint(c, ink, pattern);
         // Light falls from the front: the far edge is a little darker, and a soft sheen crosses the middle.
         c.FillRect(0, 0, Width, Height, new LinearGradient(0, 0, 0, Height,
             new GradientStop(0, Rgba.Black.WithAlpha(0.14f)), new GradientStop(0.35f, Rgba.Black.WithAlpha(0)),
             new GradientStop(0.8f, Rgba.White.WithAlpha(0.08f)), new GradientStop(1, Rgba.Black.WithAlpha(0.06f))));
-        c.Restore();
-        c.Stroke(new VectorPath().MoveTo(0, Top + 8).Append(TopEdge()), Palette.OutlineFor(ink).WithAlpha(0.65f), 4);
+        c.Erase(Scallops(new VectorPath().MoveTo(Width, 0).LineTo(0, 0).LineTo(0, Top + 8)).LineTo(Width, 0).Close());
+        c.Stroke(TopEdge(), Palette.OutlineFor(ink).WithAlpha(0.65f), 4);
         // Stitching just inside the scallops.
         var stitch = bg.R + bg.G + bg.B > 2.2f ? ink.WithAlpha(0.6f) : Rgba.White.WithAlpha(0.7f);
         for (float x = 10; x < Width; x += 20) c.Line(x, Top + 20, x + 9, Top + 20, stitch, 3);
     }
 
-    private static VectorPath TopEdge()
+    private static VectorPath TopEdge() => Scallops(new VectorPath().MoveTo(0, Top + 8));
+
+    private static VectorPath Scallops(VectorPath p)
     {
-        var p = new VectorPath().MoveTo(0, Top + 8);
         const float step = 40;
         for (float x = 0; x < Width; x += step) p.QuadTo(x + step / 2, Top - 14, x + step, Top + 8);
         return p;
     }
 
-    private static void Paint(Canvas c, Rgba bg, Rgba ink, Pattern pattern)
+    private static void Paint(Canvas c, Rgba ink, Pattern pattern)
     {
         switch (pattern)
         {
@@ -138,7 +129,6 @@ internal static class ClothArt
                 }
                 break;
         }
-        _ = bg;
     }
 
     public static void Flower(Canvas c, float x, float y, float r, Rgba petal)

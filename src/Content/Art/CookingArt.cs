@@ -47,7 +47,8 @@ internal static class CookingArt
     /// <summary>A wooden counter top across the bottom of a kitchen.</summary>
     public static void Counter(Canvas c, float top, Rgba wood)
     {
-        c.Shadow(new VectorPath().Rect(-20, top, c.Width + 40, c.Height), Palette.Shadow, 12, 0, -4);
+        // Only the shadow's upper edge shows above the counter, so only a band is blurred.
+        c.Shadow(new VectorPath().Rect(-20, top, c.Width + 40, 40), Palette.Shadow, 12, 0, -4);
         c.FillRect(0, top, c.Width, 34, new LinearGradient(0, top, 0, top + 34, wood.Lighter(0.2f), wood));
         c.FillRect(0, top + 34, c.Width, c.Height - top - 34, new LinearGradient(0, top + 34, 0, c.Height, wood.Darker(0.15f), wood.Darker(0.35f)));
         c.Line(0, top + 34, c.Width, top + 34, Palette.OutlineFor(wood), 4);

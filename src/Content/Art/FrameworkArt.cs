@@ -42,9 +42,9 @@ internal static class FrameworkArt
     private static void PaintBowlOfSoup(Canvas c, ArtCatalog cat)
     {
         // Built from the game's own pictures, so the share picture shows exactly what the child makes.
-        var bowl = cat.Render("items/bowl/01");
-        var soup = cat.Render("soup/01");
-        var egg = cat.Render("items/adon/01");
+        var bowl = cat.Resolve("items/bowl/01");
+        var soup = cat.Resolve("soup/01");
+        var egg = cat.Resolve("items/adon/01");
         c.DrawImage(bowl, 0, 0, bowl.Width, bowl.Height);
         c.DrawImage(soup, SoupArt.OffsetX, SoupArt.OffsetY, soup.Width, soup.Height);
         c.DrawImage(egg, BowlArt.RimX - 100, BowlArt.RimY - 120, egg.Width, egg.Height);

@@ -50,7 +50,7 @@ public sealed partial class Canvas
         }
         int x0 = Math.Max(0, (int)MathF.Floor(minX)), y0 = Math.Max(0, (int)MathF.Floor(minY));
         int x1 = Math.Min(Width, (int)MathF.Ceiling(maxX)), y1 = Math.Min(Height, (int)MathF.Ceiling(maxY));
-        var px = Target.Pixels;
+        var px = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Target.Pixels.AsSpan());
         for (int py = y0; py < y1; py++)
             for (int pxX = x0; pxX < x1; pxX++)
             {
@@ -58,7 +58,8 @@ public sealed partial class Canvas
                 if (u.X < -0.5f || u.Y < -0.5f || u.X > src.Width + 0.5f || u.Y > src.Height + 0.5f) continue;
                 var c = src.SampleBilinear(u.X, u.Y);
                 if (c.A <= 0) continue;
-                BlendPixel(px, (py * Width + pxX) * 4, c, Alpha * ClipAt(pxX, py));
+                int i = py * Width + pxX;
+                px[i] = PackedColour.Over(px[i], PackedColour.Pack(c), Alpha * ClipAt(pxX, py));
             }
         return this;
     }

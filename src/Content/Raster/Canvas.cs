@@ -94,7 +94,7 @@ public sealed partial class Canvas
         {
             for (int y = 0; y < mask.Height; y++)
                 for (int x = 0; x < mask.Width; x++)
-                    mask.Values[y * mask.Width + x] *= old.At(mask.X + x, mask.Y + y);
+                    mask.Values[y * mask.Stride + x] *= old.At(mask.X + x, mask.Y + y);
             // A clip made since the last Save is replaced for good; one that a Save still holds is kept for its Restore.
             if (_saved.Count == 0 || _saved.Peek().Clip != old) old.Dispose();
         }
@@ -136,7 +136,7 @@ public sealed partial class Canvas
         for (int y = 0; y < m.Height; y++)
             for (int x = 0; x < m.Width; x++)
             {
-                float cov = m.Values[y * m.Width + x] * ClipAt(m.X + x, m.Y + y) * Alpha;
+                float cov = m.Values[y * m.Stride + x] * ClipAt(m.X + x, m.Y + y) * Alpha;
                 if (cov <= 0) continue;
                 int i = ((m.Y + y) * Width + m.X + x) * 4 + 3;
                 px[i] = RgbaImage.ToByte(px[i] / 255f * (1 - cov));
@@ -154,9 +154,21 @@ public sealed partial class Canvas
         int pad = (int)MathF.Ceiling(blur * 1.6f) + 2;
         using var shape = Translate(dx, dy, () => strokeWidth > 0 ? StrokeMask(path, strokeWidth) : Rasterizer.Fill(path.Flatten(Transform), Width, Height));
         if (shape.IsEmpty) return this;
-        using var m = shape.Padded(pad);
-        if (blur > 0.5f) m.Blur(blur);
-        Composite(m, colour);
+        // A wide blur loses nothing when worked out on a smaller copy, and costs a fraction as much.
+        int factor = blur >= 16 ? 4 : blur >= 6 ? 2 : 1;
+        if (factor == 1)
+        {
+            using var m = shape.Padded(pad);
+            if (blur > 0.5f) m.Blur(blur);
+            Composite(m, colour);
+        }
+        else
+        {
+            using var small = shape.Reduced(pad, factor);
+            small.Blur(blur / factor);
+            using var m = small.Enlarged(factor, shape.X - pad, shape.Y - pad, shape.Width + 2 * pad, shape.Height + 2 * pad);
+            Composite(m, colour);
+        }
         return this;
     }
 
@@ -176,7 +188,7 @@ public sealed partial class Canvas
     {
         var m = Transform;
         float scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
-        return Rasterizer.Stroke(path.Flatten(m), width * scale / 2, Width, Height);
+        return Rasterizer.Stroke(path.Flatten(m, VectorPath.StrokeTolerance), width * scale / 2, Width, Height);
     }
 
     private float ClipAt(int x, int y) => _state.Clip is null ? 1 : _state.Clip.At(x, y);
@@ -187,10 +199,12 @@ public sealed partial class Canvas
         if (m.IsEmpty) return;
         Matrix3x2.Invert(Transform, out var inv);
         var shader = paint.Bind(inv);
-        var row = System.Buffers.ArrayPool<Rgba>.Shared.Rent(m.Width);
+        var row = System.Buffers.ArrayPool<uint>.Shared.Rent(m.Width);
         bool solid = shader is SolidPaint;
-        if (solid) row.AsSpan().Fill(((SolidPaint)shader).Colour);
-        var px = Target.Pixels;
+        uint solidColour = solid ? PackedColour.Pack(((SolidPaint)shader).Colour) : 0;
+        bool opaqueSolid = solid && ((SolidPaint)shader).Colour.A >= 1;
+        if (solid) row.AsSpan(0, m.Width).Fill(solidColour);
+        var px = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Target.Pixels.AsSpan());
         float alpha = Alpha;
         var clip = _state.Clip;
         var values = m.Values;
@@ -199,41 +213,40 @@ public sealed partial class Canvas
         {
             int py = m.Y + y;
             if (py < 0 || py >= Height || xs >= xe) continue;
-            int mrow = y * m.Width;
-            if (!solid) shader.ShadeRow(m.X + xs, py, row.AsSpan(xs, xe - xs));
-            for (int x = xs; x < xe; x++)
+            int mrow = y * m.Stride;
+            // Shade only the run of the row that is covered at all.
+            int a = xs, b = xe;
+            while (a < b && values[mrow + a] <= 0) a++;
+            while (b > a && values[mrow + b - 1] <= 0) b--;
+            if (a >= b) continue;
+            if (!solid) shader.ShadeRow(m.X + a, py, row.AsSpan(a, b - a));
+            int prow = py * Width + m.X;
+            if (solid && clip == null && opaqueSolid && alpha >= 1)
             {
-                float cov = values[mrow + x];
-                if (cov <= 0) continue;
-                int pxX = m.X + x;
-                if (clip != null) { cov *= clip.At(pxX, py); if (cov <= 0) continue; }
-                BlendPixel(px, (py * Width + pxX) * 4, row[x], cov * alpha);
+                // The common case of a plain opaque colour: fully covered pixels are simply overwritten.
+                for (int x = a; x < b; x++)
+                {
+                    float cov = values[mrow + x];
+                    if (cov >= 0.999f) px[prow + x] = solidColour;
+                    else if (cov > 0) px[prow + x] = PackedColour.Over(px[prow + x], solidColour, cov);
+                }
+                continue;
+            }
+            if (clip == null)
+            {
+                for (int x = a; x < b; x++)
+                {
+                    float cov = values[mrow + x];
+                    if (cov > 0) px[prow + x] = PackedColour.Over(px[prow + x], row[x], cov * alpha);
+                }
+                continue;
+            }
+            for (int x = a; x < b; x++)
+            {
+                float cov = values[mrow + x] * clip.At(m.X + x, py);
+                if (cov > 0) px[prow + x] = PackedColour.Over(px[prow + x], row[x], cov * alpha);
             }
         }
-        System.Buffers.ArrayPool<Rgba>.Shared.Return(row);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void BlendPixel(byte[] px, int i, Rgba c, float coverage)
-    {
-        float sa = c.A * coverage;
-        if (sa <= 0.0005f) return;
-        if (sa >= 0.999f || px[i + 3] == 0)
-        {
-            // Covering paint, or nothing underneath: no mixing needed.
-            px[i] = RgbaImage.ToByte(c.R);
-            px[i + 1] = RgbaImage.ToByte(c.G);
-            px[i + 2] = RgbaImage.ToByte(c.B);
-            px[i + 3] = RgbaImage.ToByte(sa);
-            return;
-        }
-        float da = px[i + 3] * (1f / 255f);
-        float keep = da * (1 - sa);
-        float oa = sa + keep;
-        float inv = 1f / oa;
-        px[i] = RgbaImage.ToByte((c.R * sa + px[i] * (1f / 255f) * keep) * inv);
-        px[i + 1] = RgbaImage.ToByte((c.G * sa + px[i + 1] * (1f / 255f) * keep) * inv);
-        px[i + 2] = RgbaImage.ToByte((c.B * sa + px[i + 2] * (1f / 255f) * keep) * inv);
-        px[i + 3] = RgbaImage.ToByte(oa);
+        System.Buffers.ArrayPool<uint>.Shared.Return(row);
     }
 }

@@ -16,8 +16,9 @@ internal static class Rasterizer
         if (!Bounds(contours, 0, clipW, clipH, out int bx0, out int by0, out int bx1, out int by1))
             return new CoverageMask(0, 0, 0, 0);
         int w = bx1 - bx0, h = by1 - by0, stride = w + 2;
-        var acc = System.Buffers.ArrayPool<float>.Shared.Rent(stride * h);
-        Array.Clear(acc, 0, stride * h);
+        // The mask's own buffer holds the accumulation, then each row's running sum turns it into coverage in place.
+        var mask = new CoverageMask(bx0, by0, w, h, stride);
+        var acc = mask.Values;
         foreach (var c in contours)
         {
             var pts = c.Points;
@@ -29,19 +30,17 @@ internal static class Rasterizer
                 Line(acc, stride, w, h, a.X - bx0, a.Y - by0, b.X - bx0, b.Y - by0);
             }
         }
-        var mask = new CoverageMask(bx0, by0, w, h);
         for (int y = 0; y < h; y++)
         {
             float sum = 0;
-            int row = y * stride, mrow = y * w;
+            int row = y * stride;
             for (int x = 0; x < w; x++)
             {
                 sum += acc[row + x];
                 float v = MathF.Abs(sum);
-                mask.Values[mrow + x] = v > 1 ? 1 : v;
+                acc[row + x] = v > 1 ? 1 : v;
             }
         }
-        System.Buffers.ArrayPool<float>.Shared.Return(acc);
         return mask;
     }
 
@@ -161,7 +160,7 @@ internal static class Rasterizer
                 xa = Math.Max(x0, (int)MathF.Floor(pA - 0.5f));
                 xb = Math.Min(x1, (int)MathF.Ceiling(pB + 0.5f));
             }
-            int row = (y - m.Y) * m.Width - m.X;
+            int row = (y - m.Y) * m.Stride - m.X;
             float dy = py - a.Y;
             for (int x = xa; x < xb; x++)
             {

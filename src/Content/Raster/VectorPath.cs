@@ -301,10 +301,16 @@ public sealed class VectorPath
     }
 
     /// <summary>
+    /// How far, in pixels, a flattened curve may stray from the true one. Chords always fall inside a convex curve,
+    /// so fills need a fine tolerance or round shapes come out measurably small; strokes hide a coarser one.
+    /// </summary>
+    internal const float FillTolerance = 0.01f, StrokeTolerance = 0.12f;
+
+    /// <summary>
     /// Turns the path into polylines in device space. Closed contours come back with <c>closed</c> true;
     /// curves are split finely enough that no point strays more than <paramref name="tolerance"/> pixels.
     /// </summary>
-    internal List<Polyline> Flatten(Matrix3x2 m, float tolerance = 0.15f)
+    internal List<Polyline> Flatten(Matrix3x2 m, float tolerance = FillTolerance)
     {
         var result = new List<Polyline>();
         Polyline? cur = null;

@@ -36,12 +36,43 @@ public sealed class InputState
     /// <summary>When set, pointer events are ignored entirely (a modal overlay drawn by the host, for example).</summary>
     public bool PointerBlocked { get; set; }
 
-    /// <summary>Whether <paramref name="key"/> went down during this frame.</summary>
-    public bool GetKeyDown(Key key) => down.Contains(key);
-    /// <summary>Whether <paramref name="key"/> is held.</summary>
-    public bool GetKey(Key key) => held.Contains(key);
-    /// <summary>Whether <paramref name="key"/> was released during this frame.</summary>
-    public bool GetKeyUp(Key key) => up.Contains(key);
+    /// <summary>Whether <paramref name="key"/> went down during this frame (never while the keys are captured).</summary>
+    public bool GetKeyDown(Key key) => captures == 0 && down.Contains(key);
+    /// <summary>Whether <paramref name="key"/> is held (never while the keys are captured).</summary>
+    public bool GetKey(Key key) => captures == 0 && held.Contains(key);
+    /// <summary>Whether <paramref name="key"/> was released during this frame (never while the keys are captured).</summary>
+    public bool GetKeyUp(Key key) => captures == 0 && up.Contains(key);
+
+    /// <summary>Whether <paramref name="key"/> went down during this frame, whoever holds the keys: for the modal that captured them.</summary>
+    public bool GetKeyDownUncaptured(Key key) => down.Contains(key);
+
+    /// <summary>Whether something modal (a full-screen advert, the grown-ups' gate) holds the keyboard.</summary>
+    public bool KeysCaptured => captures > 0;
+
+    /// <summary>
+    /// Takes the keyboard from the game while a modal is up, so the back key cannot move the screens behind it;
+    /// the modal reads keys with <see cref="GetKeyDownUncaptured"/>. Dispose the result to give the keys back.
+    /// </summary>
+    public IDisposable CaptureKeys()
+    {
+        captures++;
+        return new Capture(this);
+    }
+
+    private int captures;
+    private int releasing;
+
+    private sealed class Capture(InputState owner) : IDisposable
+    {
+        private bool released;
+        // The keys come back at the next frame, so the key that closed a modal is not seen again behind it.
+        public void Dispose()
+        {
+            if (released) return;
+            released = true;
+            owner.releasing++;
+        }
+    }
 
     public void QueueKeyDown(Key key) => queue.Enqueue(new RawEvent(Kind.KeyDown, key, default));
     public void QueueKeyUp(Key key) => queue.Enqueue(new RawEvent(Kind.KeyUp, key, default));
@@ -51,6 +82,8 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        captures -= releasing;
+        releasing = 0;
         down.Clear();
         up.Clear();
         PointerWentDown = PointerWentUp = false;
@@ -79,11 +112,11 @@ public sealed class InputState
         var now = HitObject(p);
         if (now != hovered)
         {
-            if (hovered is not null) Each(hovered, h => h.OnPointerExit());
+            if (hovered is not null) Each(hovered, PointerCall.Exit, p);
             hovered = now;
-            if (now is not null) Each(now, h => h.OnPointerEnter());
+            if (now is not null) Each(now, PointerCall.Enter, p);
         }
-        if (PointerHeld && pressed is not null) Each(pressed, h => h.OnPointerDrag(p));
+        if (PointerHeld && pressed is not null) Each(pressed, PointerCall.Drag, p);
     }
 
     private void Press(Vector2 p)
@@ -92,7 +125,7 @@ public sealed class InputState
         PointerHeld = true;
         PointerWentDown = true;
         pressed = HitObject(p);
-        if (pressed is not null) Each(pressed, h => h.OnPointerDown(p));
+        if (pressed is not null) Each(pressed, PointerCall.Down, p);
     }
 
     private void Release(Vector2 p)
@@ -104,15 +137,33 @@ public sealed class InputState
         var target = pressed;
         pressed = null;
         if (target is null || !EngineObject.Alive(target)) return;
-        Each(target, h => h.OnPointerUp(p));
-        if (HitObject(p) == target) Each(target, h => h.OnPointerClick(p));
+        Each(target, PointerCall.Up, p);
+        if (HitObject(p) == target) Each(target, PointerCall.Click, p);
     }
 
-    private void Each(GameObject go, Action<IPointerHandler> action)
+    private enum PointerCall { Enter, Exit, Down, Up, Click, Drag }
+
+    // A drag sends an event every frame, so the handlers are called without a delegate or a copied array.
+    private void Each(GameObject go, PointerCall call, Vector2 p)
     {
         if (!go.ActiveInHierarchy) return;
-        foreach (var c in go.components.ToArray())
-            if (c is IPointerHandler h && c.IsActiveAndEnabled)
-                game.Lifecycle.Safely(c, "pointer event", () => action(h));
+        using var components = new PooledSnapshot<Component>(go.components);
+        foreach (var c in components.Items)
+        {
+            if (c is not IPointerHandler h || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (call)
+                {
+                    case PointerCall.Enter: h.OnPointerEnter(); break;
+                    case PointerCall.Exit: h.OnPointerExit(); break;
+                    case PointerCall.Down: h.OnPointerDown(p); break;
+                    case PointerCall.Up: h.OnPointerUp(p); break;
+                    case PointerCall.Click: h.OnPointerClick(p); break;
+                    case PointerCall.Drag: h.OnPointerDrag(p); break;
+                }
+            }
+            catch (Exception e) { game.Lifecycle.Failed(c, "pointer event", e); }
+        }
     }
 }

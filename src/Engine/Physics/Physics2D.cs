@@ -59,12 +59,12 @@ public sealed class Physics2D
     private void Notify(BoxCollider2D self, BoxCollider2D other, bool enter)
     {
         if (self.IsDestroyed) return;
-        foreach (var c in self.GameObject.components.ToArray())
+        using var components = new PooledSnapshot<Component>(self.GameObject.components);
+        foreach (var c in components.Items)
         {
             if (c.IsDestroyed || !c.awakened) continue;
-            var target = c;
-            game.Lifecycle.Safely(c, enter ? "OnTriggerEnter2D" : "OnTriggerExit2D",
-                () => { if (enter) target.OnTriggerEnter2D(other); else target.OnTriggerExit2D(other); });
+            try { if (enter) c.OnTriggerEnter2D(other); else c.OnTriggerExit2D(other); }
+            catch (Exception e) { game.Lifecycle.Failed(c, enter ? "OnTriggerEnter2D" : "OnTriggerExit2D", e); }
         }
     }
 
@@ -81,23 +81,22 @@ public sealed class Physics2D
     public BoxCollider2D? HitTest(Vector2 point)
     {
         BoxCollider2D? best = null;
-        (int, int, int) bestKey = default;
-        var order = SceneOrder();
+        int bestQueue = 0, bestDepth = 0;
         foreach (var c in colliders)
         {
             if (!c.IsActiveAndEnabled || !c.ContainsWorldPoint(point) || DrawOrder.IsClippedOut(c.GameObject, point)) continue;
             var r = c.GameObject.GetComponent<Renderer>();
-            var key = (DrawOrder.QueueOf(c.GameObject, r), r?.Depth ?? 0, order.GetValueOrDefault(c.GameObject));
-            if (best is null || key.CompareTo(bestKey) > 0) { best = c; bestKey = key; }
+            var queue = DrawOrder.QueueOf(c.GameObject, r);
+            var depth = r?.Depth ?? 0;
+            // Scene order only breaks ties, so it is worked out only for the few colliders that tie.
+            if (best is null || queue > bestQueue || (queue == bestQueue && (depth > bestDepth ||
+                (depth == bestDepth && game.CompareSceneOrder(c.GameObject, best.GameObject) > 0))))
+            {
+                best = c;
+                bestQueue = queue;
+                bestDepth = depth;
+            }
         }
         return best;
-    }
-
-    private Dictionary<GameObject, int> SceneOrder()
-    {
-        var order = new Dictionary<GameObject, int>();
-        var i = 0;
-        foreach (var go in game.AllObjects()) order[go] = i++;
-        return order;
     }
 }

@@ -15,15 +15,12 @@ public sealed class Camera : Component
     public float OrthographicSize = Display.DesignHeight / 2;
 
     /// <summary>The first enabled camera on an active object, in scene order, or null.</summary>
-    public static Camera? FindFirst(Game game)
+    public static Camera? FindFirst(Game game) => game.FirstInScene(new UsedCamera())?.GetComponent<Camera>();
+
+    // The window asks every frame, so the search walks the scene without allocating.
+    private readonly struct UsedCamera : Game.ISceneTest
     {
-        foreach (var go in game.AllObjects())
-        {
-            if (!go.ActiveInHierarchy) continue;
-            var cam = go.GetComponent<Camera>();
-            if (cam is { Enabled: true }) return cam;
-        }
-        return null;
+        public bool Matches(GameObject go) => go.ActiveInHierarchy && go.GetComponent<Camera>() is { Enabled: true };
     }
 
     /// <summary>The design rectangle the camera shows.</summary>

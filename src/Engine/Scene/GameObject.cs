@@ -179,14 +179,16 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>A descendant by "/" path of child names ("Panel/Image"), active or not; null when any step is missing.</summary>
-    public GameObject? FindChild(string path)
+    public GameObject? FindChild(string path) => FindChild(path.AsSpan());
+
+    internal GameObject? FindChild(ReadOnlySpan<char> path)
     {
         var node = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        for (var step = ScenePath.NextStep(ref path); !step.IsEmpty; step = ScenePath.NextStep(ref path))
         {
             GameObject? next = null;
             foreach (var child in node.children)
-                if (child.Name == part && !child.IsDestroyed) { next = child; break; }
+                if (!child.IsDestroyed && step.SequenceEqual(child.Name)) { next = child; break; }
             if (next is null) return null;
             node = next;
         }

@@ -230,6 +230,9 @@ public sealed class Lifecycle
     internal void Safely(Component c, string step, Action action)
     {
         try { action(); }
-        catch (Exception e) { game.Log.Error($"{step} of {c} failed: {e}"); }
+        catch (Exception e) { Failed(c, step, e); }
     }
+
+    /// <summary>Logs a component step that threw; the frame goes on.</summary>
+    internal void Failed(Component c, string step, Exception e) => game.Log.Error($"{step} of {c} failed: {e}");
 }

@@ -32,7 +32,8 @@ public sealed class MessageDispatcher
     {
         if (!target.ActiveInHierarchy || target.IsDestroyed) return;
         var received = false;
-        foreach (var c in target.components.ToArray())
+        using var components = new PooledSnapshot<Component>(target.components);
+        foreach (var c in components.Items)
         {
             if (c.IsDestroyed) continue;
             received |= TryCall(c, name, argument, "Message");

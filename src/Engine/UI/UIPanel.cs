@@ -5,7 +5,7 @@ namespace Brothwick.Engine.UI;
 /// <summary>
 /// Groups the widgets below its object: fades them all with <see cref="Alpha"/> and, with
 /// <see cref="Clipping"/> on, shows (and lets the player tap) only what lies inside its clip window. The window is
-/// given in the panel's local space as it stood when it woke up (<see cref="ClipCenter"/>, <see cref="ClipSize"/>)
+/// given in the panel's local space as it stood when it started (<see cref="ClipCenter"/>, <see cref="ClipSize"/>)
 /// and stays put when the panel's object moves, which is how a scroll view slides its content under the window.
 /// </summary>
 public sealed class UIPanel : Component, IClipRegion, IAlphaGroup
@@ -17,7 +17,7 @@ public sealed class UIPanel : Component, IClipRegion, IAlphaGroup
     public float Alpha = 1f;
     /// <summary>Whether drawing and taps are clipped to the window.</summary>
     public bool Clipping;
-    /// <summary>Centre of the clip window in the panel's local space (at its resting position).</summary>
+    /// <summary>Centre of the clip window in the panel's local space (at its resting position, taken when it starts).</summary>
     public Vector2 ClipCenter;
     /// <summary>Size of the clip window in local units.</summary>
     public Vector2 ClipSize = new(400, 300);
@@ -40,7 +40,11 @@ public sealed class UIPanel : Component, IClipRegion, IAlphaGroup
         anchored = true;
     }
 
-    protected internal override void Awake() { if (!anchored) Anchor(); }
+    // A copy measures its own place afresh.
+    protected internal override void Awake() => anchored = false;
+
+    // Measured at start rather than on creation, so a layout may place the panel after adding it.
+    protected internal override void Start() { if (!anchored) Anchor(); }
 
     /// <summary>The clip window in the space of the panel object's parent (fixed while the panel scrolls).</summary>
     public Rect ParentClipRect

@@ -112,6 +112,13 @@ public sealed partial class QFUtilities
         RunCallback(reward, "rewarded-video reward");
     }
 
+    /// <summary>
+    /// An adapter reports that a shown advert went away without completing (closed early, or its show failed):
+    /// the game's sound comes back (0.01 s later), so a child who closes a video is not left in a silent game.
+    /// No reward runs; the stored reward stays for a later completion, and nothing is requested.
+    /// </summary>
+    public void AdDismissed(BasicAdNetwork? p_adNetworkImplement) => StartAudioStep(SetSoundOnWithDelay());
+
     /// <summary>A timed step: 0.01 s of game time later, pauses all audio output (the global pause switch).</summary>
     public IEnumerator SetSoundOffWithDelay()
     {

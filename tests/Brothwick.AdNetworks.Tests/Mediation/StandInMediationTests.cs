@@ -54,12 +54,53 @@ public class StandInMediationTests
             rig.TapClose(advert);
             rig.Frame();
             outcomes.Add($"{(watch ? "watched" : "closed")}:{rewards - before}");
-            if (watch) Assert.False(rig.Game.Audio.Paused);
+            Assert.False(rig.Game.Audio.Paused); // a closed video brings the sound back too, without a reward
         }
         Assert.Equal(["watched:1", "closed:0", "watched:1", "watched:1", "closed:0"], outcomes);
         Assert.Equal(3, rewards);
         Assert.Equal(3, rig.QfLines().Count(l => l == "Orvane Ads Video Completed"));
         Assert.False(rig.Networks.IronSource.IsVideoAdLoaded());
+    }
+
+    [Fact]
+    public void RewardedVideoClosedEarly_OnTheEventNetwork_BringsTheSoundBack_WithoutAReward()
+    {
+        using var rig = new MediationRig(s => { s.TestAdverts.RewardedVideoSeconds = 8; s.TestAdverts.CloseButtonDelaySeconds = 1; });
+        rig.StartNetworks();
+        Assert.True(rig.RunUntil(() => rig.Mediation.videoAdQueue.Count > 0, 15));
+        var rewards = 0;
+        rig.Mediation.ShowVideoAd(() => rewards++);
+        rig.Frame();
+        var advert = rig.Networks.Presenter.Current!;
+        Assert.Equal(rig.Networks.IronSource, rig.Mediation.videoAdImplementsPrioritized![0]);
+        Assert.True(rig.Game.Audio.Paused);
+        Assert.True(rig.RunUntil(() => advert.CloseButtonShown, 2));
+        rig.TapClose(advert);
+        rig.Frame();
+        Assert.False(rig.Game.Audio.Paused);
+        Assert.Equal(0, rewards);
+        Assert.NotNull(rig.Mediation.rewardedVideoCompleteAction); // kept for a later completion
+    }
+
+    [Fact]
+    public void BackKey_BelongsToTheAdvert_ClosingItOnceItMayClose_AndNeverReachesTheGame()
+    {
+        using var rig = new MediationRig(s => { s.TestAdverts.RewardedVideoSeconds = 8; s.TestAdverts.CloseButtonDelaySeconds = 1; });
+        var game = rig.Game.CreateObject("Screens").AddComponent<BackKeyProbe>();
+        rig.StartNetworks();
+        Assert.True(rig.RunUntil(() => rig.Mediation.videoAdQueue.Count > 0, 15));
+        rig.Mediation.ShowVideoAd(() => { });
+        rig.Frame();
+        var advert = rig.Networks.Presenter.Current!;
+        rig.Host.PressKey(Key.Escape);
+        Assert.False(advert.IsClosed); // no close button yet
+        Assert.True(rig.RunUntil(() => advert.CloseButtonShown, 2));
+        rig.Host.PressKey(Key.Escape);
+        Assert.True(advert.IsClosed);
+        rig.Frame();
+        Assert.Equal(0, game.Presses);
+        rig.Host.PressKey(Key.Escape);
+        Assert.Equal(1, game.Presses);
     }
 
     [Fact]
@@ -118,4 +159,10 @@ public class StandInMediationTests
         rig.Frame();
         Assert.Null(rig.Networks.Presenter.Current);
     }
+}
+
+public sealed class BackKeyProbe : Component
+{
+    public int Presses;
+    protected override void Update() { if (Game.Input.GetKeyDown(Key.Escape)) Presses++; }
 }

@@ -3,6 +3,7 @@ using Brothwick.AdNetworks.IronSource;
 using Brothwick.AdNetworks.Settings;
 using Brothwick.AdNetworks.StandIns;
 using Brothwick.Engine;
+using Brothwick.Engine.UI.CanvasUI;
 
 namespace Brothwick.AdNetworks.Tests.StandIns;
 
@@ -144,6 +145,13 @@ public class StandInIronSourceSdkTests
         gameButton.LocalPosition = new Vector3(640, 360, 0);
         gameButton.AddComponent<TapProbe>(r => r.SortingOrder = 5000);
         gameButton.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(2000, 2000));
+        // The framework's popups live on the overlay layer, above the whole game: the advert is above them too.
+        var popupCanvas = rig.Game.CreateObject("QFMessageCanvas");
+        popupCanvas.AddComponent<Canvas>(c => c.SortingOrder = 900);
+        var popupButton = rig.Game.CreateObject("OkButton", popupCanvas);
+        popupButton.LocalPosition = new Vector3(1200, 60, 0);
+        popupButton.AddComponent<TapProbe>();
+        popupButton.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(200, 200));
         rig.IronSource.LoadInterstitial();
         rig.Advance(1.1);
         log.Clear();
@@ -155,6 +163,7 @@ public class StandInIronSourceSdkTests
         rig.TapAt(new Vector2(1200, 60)); // where the close button will be, before it is there
         rig.Frame();
         Assert.Equal(0, gameButton.GetComponent<TapProbe>()!.Taps);
+        Assert.Equal(0, popupButton.GetComponent<TapProbe>()!.Taps);
         Assert.Equal(2, log.Count("InterstitialClicked"));
 
         rig.Advance(3);

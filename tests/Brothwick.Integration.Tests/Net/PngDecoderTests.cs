@@ -77,7 +77,7 @@ public sealed class PngDecoderTests : IDisposable
     {
         var pixels = BannerPainter.Paint("Pancake Parlour");
 
-        var image = Decode(PngWriter.Encode(BannerPainter.Width, BannerPainter.Height, pixels));
+        var image = Decode(BannerPainter.PaintPng("Pancake Parlour"));
 
         Assert.Equal(pixels, image.Pixels);
     }

@@ -37,8 +37,7 @@ public abstract class ConfigServerTest : IAsyncLifetime
     /// <summary>Puts a real banner picture on the server under the reply's image name.</summary>
     protected void WriteBanner(string name = "pancakeparlour_banner.png")
     {
-        var pixels = Brothwick.ConfigServer.Media.BannerPainter.Paint("Pancake Parlour");
-        var png = Brothwick.ConfigServer.Media.PngWriter.Encode(Brothwick.ConfigServer.Media.BannerPainter.Width, Brothwick.ConfigServer.Media.BannerPainter.Height, pixels);
+        var png = Brothwick.ConfigServer.Media.BannerPainter.PaintPng("Pancake Parlour");
         File.WriteAllBytes(Path.Combine(Server.Images, name), png);
     }
 

@@ -9,6 +9,14 @@ public static class BannerPainter
     /// <summary>Banner height in pixels.</summary>
     public const int Height = 100;
 
+    /// <summary>The PNG file of the banner for <paramref name="name"/>.</summary>
+    public static byte[] PaintPng(string name)
+    {
+        var image = new Brothwick.Content.Raster.RgbaImage(Width, Height);
+        Paint(name).CopyTo(image.Pixels, 0);
+        return Brothwick.Content.Raster.PngEncoder.Encode(image);
+    }
+
     /// <summary>The RGBA pixels of the banner for <paramref name="name"/>, rows top-down.</summary>
     public static byte[] Paint(string name)
     {

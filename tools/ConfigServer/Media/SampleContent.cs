@@ -44,7 +44,7 @@ public static class SampleContent
         {
             if (SafeName.Resolve(images, game.Banner) is { } banner && !File.Exists(banner))
             {
-                WriteAtomically(banner, temp => File.WriteAllBytes(temp, PngWriter.Encode(BannerPainter.Width, BannerPainter.Height, BannerPainter.Paint(game.Name))));
+                WriteAtomically(banner, temp => File.WriteAllBytes(temp, BannerPainter.PaintPng(game.Name)));
                 log.Note($"samples: made banner {banner}");
             }
             if (SafeName.Resolve(videos, game.Video) is { } video && !File.Exists(video))

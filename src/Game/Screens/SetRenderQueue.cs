@@ -1,0 +1,36 @@
+namespace Brothwick.Game.Screens;
+
+using Brothwick.Engine;
+
+/// <summary>
+/// Keeps its object's renderer (a particle effect's, for instance) in a render queue of its own, so an effect
+/// draws above or below the widgets around it: every frame it gives the renderer a fresh copy of its material with
+/// <see cref="renderQueue"/> and releases the copy of the frame before. It owns exactly one copy at a time.
+/// </summary>
+public sealed class SetRenderQueue : Component
+{
+    /// <summary>The render queue given to the renderer's material.</summary>
+    public int renderQueue;
+
+    private Material? mMat;
+    private Renderer? ren;
+
+    protected override void Start() => ren = GetComponent<Renderer>();
+
+    protected override void Update()
+    {
+        if (ren is null || ren.IsDestroyed) return;
+        var shared = ren.Material;
+        var copy = shared is null ? new Material(GameObject.Name) : new Material(shared);
+        copy.RenderQueue = renderQueue;
+        ren.Material = copy;
+        if (mMat is not null) Game.Destroy(mMat);
+        mMat = copy;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mMat is not null) Game.Destroy(mMat);
+        mMat = null;
+    }
+}

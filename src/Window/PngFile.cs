@@ -1,0 +1,39 @@
+using Brothwick.Engine;
+using Brothwick.Engine.Net;
+using Raylib_cs;
+
+namespace Brothwick.Window;
+
+/// <summary>Screenshots as PNG files, and reading them back (tests look at them).</summary>
+public static unsafe class PngFile
+{
+    /// <summary>Reads a PNG as an RGBA texture with the engine's own decoder; null when it cannot be read.</summary>
+    public static Engine.Texture? Load(string path)
+    {
+        if (!File.Exists(path)) return null;
+        if (!PngDecoder.TryDecode(File.ReadAllBytes(path), maxSide: 8192, out var image, out _)) return null;
+        return new Engine.Texture(Path.GetFileNameWithoutExtension(path), image.Width, image.Height, image.Pixels);
+    }
+
+    /// <summary>The colour of one pixel of a texture (rows top-down).</summary>
+    public static Engine.Color PixelAt(Engine.Texture t, int x, int y)
+    {
+        if ((uint)x >= (uint)t.Width || (uint)y >= (uint)t.Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside the {t.Width}×{t.Height} picture.");
+        var i = (y * t.Width + x) * 4;
+        return new Engine.Color(t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2], t.Pixels[i + 3]);
+    }
+
+    /// <summary>Saves what has been drawn so far this frame as a PNG; false when it could not be written.</summary>
+    internal static bool SaveScreen(string path)
+    {
+        Rlgl.DrawRenderBatchActive(); // everything queued must be on the screen first
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return Raylib.ExportImage(img, path);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+}

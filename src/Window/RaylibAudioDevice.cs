@@ -1,0 +1,193 @@
+using System.Runtime.InteropServices;
+using Brothwick.Engine;
+using Raylib_cs;
+
+namespace Brothwick.Window;
+
+/// <summary>
+/// Plays the game's clips through the library's audio output. A one-shot voice is an alias of the clip's sound
+/// (so one clip can sound several times at once); a looping voice streams the clip, so the loop has no gap.
+/// With no output device the game runs silent: voices still keep time, and the engine reports the missing
+/// device once.
+/// </summary>
+internal sealed unsafe class RaylibAudioDevice : IAudioDevice
+{
+    private sealed class ClipData
+    {
+        public Sound Sound;
+        public byte* Wav;
+        public int WavLength;
+
+        /// <summary>Looping voices stream from a WAV image of the clip that must stay put while they play.</summary>
+        public void EnsureWav(AudioClip clip)
+        {
+            if (Wav is not null) return;
+            var bytes = Brothwick.Window.Wav.Encode(clip);
+            Wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+            bytes.CopyTo(new Span<byte>(Wav, bytes.Length));
+            WavLength = bytes.Length;
+        }
+    }
+
+    private abstract class Voice(AudioClip clip, bool loop) : IAudioVoice
+    {
+        protected bool stopped;
+        public AudioClip Clip { get; } = clip;
+        public bool Loop { get; } = loop;
+        public abstract bool IsPlaying { get; }
+        public abstract float Volume { get; set; }
+        public abstract void Stop();
+        public abstract void SetPaused(bool paused);
+        public virtual void Update(float dt) { }
+    }
+
+    private sealed class SoundVoice : Voice
+    {
+        private readonly Sound alias;
+        private float volume;
+        private bool paused;
+
+        public SoundVoice(AudioClip clip, Sound baseSound, float volume) : base(clip, loop: false)
+        {
+            alias = Raylib.LoadSoundAlias(baseSound);
+            this.volume = volume;
+            Raylib.SetSoundVolume(alias, volume);
+            Raylib.PlaySound(alias);
+        }
+
+        public override bool IsPlaying => !stopped && (paused || Raylib.IsSoundPlaying(alias));
+        public override float Volume { get => volume; set { volume = Math.Clamp(value, 0f, 1f); if (!stopped) Raylib.SetSoundVolume(alias, volume); } }
+        public override void Stop()
+        {
+            if (stopped) return;
+            stopped = true;
+            Raylib.StopSound(alias);
+            Raylib.UnloadSoundAlias(alias);
+        }
+        public override void SetPaused(bool p)
+        {
+            if (stopped || paused == p) return;
+            paused = p;
+            if (p) Raylib.PauseSound(alias); else Raylib.ResumeSound(alias);
+        }
+        public override void Update(float dt) { if (!stopped && !paused && !Raylib.IsSoundPlaying(alias)) Stop(); }
+    }
+
+    private sealed class LoopVoice : Voice
+    {
+        private readonly Music music;
+        private float volume;
+        private bool paused;
+
+        public LoopVoice(AudioClip clip, ClipData data, float volume) : base(clip, loop: true)
+        {
+            data.EnsureWav(clip);
+            fixed (byte* type = ".wav\0"u8) music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, data.Wav, data.WavLength);
+            music.Looping = true;
+            this.volume = volume;
+            Raylib.SetMusicVolume(music, volume);
+            Raylib.PlayMusicStream(music);
+        }
+
+        public override bool IsPlaying => !stopped;
+        public override float Volume { get => volume; set { volume = Math.Clamp(value, 0f, 1f); if (!stopped) Raylib.SetMusicVolume(music, volume); } }
+        public override void Stop()
+        {
+            if (stopped) return;
+            stopped = true;
+            Raylib.StopMusicStream(music);
+            Raylib.UnloadMusicStream(music);
+        }
+        public override void SetPaused(bool p)
+        {
+            if (stopped || paused == p) return;
+            paused = p;
+            if (p) Raylib.PauseMusicStream(music); else Raylib.ResumeMusicStream(music);
+        }
+        public override void Update(float dt) { if (!stopped) Raylib.UpdateMusicStream(music); }
+    }
+
+    /// <summary>Keeps time like a playing voice when there is no output.</summary>
+    private sealed class SilentVoice(AudioClip clip, bool loop, float volume) : Voice(clip, loop)
+    {
+        private float position;
+        private bool paused;
+        public override bool IsPlaying => !stopped && (Loop || position < Clip.Length);
+        public override float Volume { get; set; } = volume;
+        public override void Stop() => stopped = true;
+        public override void SetPaused(bool p) => paused = p;
+        public override void Update(float dt) { if (!paused) position += dt; }
+    }
+
+    private readonly List<Voice> voices = new();
+    private readonly Dictionary<AudioClip, ClipData> clips = new(ReferenceEqualityComparer.Instance);
+    private bool paused;
+
+    public RaylibAudioDevice()
+    {
+        Raylib.InitAudioDevice();
+        IsAvailable = Raylib.IsAudioDeviceReady();
+    }
+
+    public bool IsAvailable { get; }
+
+    public IAudioVoice Play(AudioClip clip, bool loop, float volume)
+    {
+        volume = Math.Clamp(volume, 0f, 1f);
+        Voice v;
+        if (!IsAvailable || clip.Samples.Length == 0) v = new SilentVoice(clip, loop, volume);
+        else
+        {
+            var data = Load(clip);
+            v = loop ? new LoopVoice(clip, data, volume) : new SoundVoice(clip, data.Sound, volume);
+        }
+        if (paused) v.SetPaused(true);
+        voices.Add(v);
+        return v;
+    }
+
+    private ClipData Load(AudioClip clip)
+    {
+        if (clips.TryGetValue(clip, out var d)) return d;
+        d = new ClipData();
+        fixed (short* p = clip.Samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)(clip.Samples.Length / clip.Channels),
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = (uint)clip.Channels,
+                Data = p,
+            };
+            d.Sound = Raylib.LoadSoundFromWave(wave);
+        }
+        clips[clip] = d;
+        return d;
+    }
+
+    public void SetPaused(bool value)
+    {
+        paused = value;
+        foreach (var v in voices) v.SetPaused(value);
+    }
+
+    public void Update(float realDelta)
+    {
+        foreach (var v in voices) v.Update(realDelta);
+        voices.RemoveAll(v => !v.IsPlaying);
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in voices) v.Stop();
+        voices.Clear();
+        foreach (var d in clips.Values)
+        {
+            if (IsAvailable) Raylib.UnloadSound(d.Sound);
+            if (d.Wav is not null) NativeMemory.Free(d.Wav);
+        }
+        clips.Clear();
+        if (IsAvailable) Raylib.CloseAudioDevice();
+    }
+}

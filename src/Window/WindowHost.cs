@@ -1,0 +1,194 @@
+using Brothwick.Engine;
+using Raylib_cs;
+
+namespace Brothwick.Window;
+
+/// <summary>
+/// Runs a game in a desktop window: the real counterpart of <see cref="HeadlessHost"/>. Each frame it reads the
+/// mouse and keyboard (through the letterbox into design coordinates), lets a play script act through the same
+/// road, runs the game's frame with the real time that passed, and paints the scene's draw list. Escape is the
+/// game's back key and never closes the window; F11 toggles fullscreen, F12 saves a screenshot in the data
+/// folder. Losing and regaining focus reach the game as going to the background and coming back. Closing the
+/// window ends the game cleanly (its preferences are flushed).
+/// <code>
+/// using var host = WindowHost.Open(new WindowHostOptions { DataDir = dir });
+/// host.Game.LoadScene(Layout.Build);
+/// return host.Run();
+/// </code>
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly WindowHostOptions options;
+    private readonly RaylibAudioDevice audio;
+    private readonly FontSet fonts;
+    private readonly DrawListPainter painter;
+    private readonly SceneRenderer scene;
+    private readonly WindowInput input;
+    private readonly List<string> pendingShots = new();
+    private readonly string scratchDir;
+    private ScriptRunner? script;
+    private Camera? camera;
+    private long cameraLookup = -1;
+    private bool focused = true, pausedForFocus, ready, closed;
+
+    private WindowHost(WindowHostOptions options)
+    {
+        this.options = options;
+        // Audio first: the game is built around its device.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info); // the library names its audio backend at this level
+        audio = new RaylibAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var urls = new LateUrlOpener();
+        Game = new Game(new GameOptions { DataDir = options.DataDir, AudioDevice = audio, EchoLog = options.EchoLog, UrlOpener = urls });
+        urls.Inner = options.UrlOpener ?? new SystemUrlOpener(Game.Log);
+        Game.Log.Info(audio.IsAvailable ? "Audio output is ready." : "Audio output is not available.");
+
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // The library saves a picture of its own on F12 into the folder it was started in; that folder is a
+        // scratch folder of ours (emptied on close), so our screenshot is the only one the player finds.
+        scratchDir = Path.Combine(options.DataDir, ".window");
+        Directory.CreateDirectory(scratchDir);
+        var workingDir = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = scratchDir;
+        try { Raylib.InitWindow(options.Width, options.Height, options.Title); }
+        finally { Environment.CurrentDirectory = workingDir; }
+        if (!Raylib.IsWindowReady())
+        {
+            Game.Shutdown();
+            throw new WindowUnavailableException("The window could not be opened (the display refused it; see the lines above).");
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(60);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        fonts = new FontSet(Game.Log);
+        Display.Of(Game).TextMeasurer = fonts;
+        painter = new DrawListPainter(fonts, Game.Log);
+        scene = new SceneRenderer(Game);
+        input = new WindowInput(Game, HostKey);
+        focused = Raylib.IsWindowFocused();
+    }
+
+    /// <summary>
+    /// Opens the window and creates its game. Throws <see cref="WindowUnavailableException"/> with a one-line
+    /// reason when there is no display to open it on.
+    /// </summary>
+    public static WindowHost Open(WindowHostOptions options)
+    {
+        if (DisplayCheck.Problem() is { } problem) throw new WindowUnavailableException(problem);
+        return new WindowHost(options);
+    }
+
+    /// <summary>The game running in this window.</summary>
+    public Game Game { get; }
+    /// <summary>The letterbox of the last frame.</summary>
+    public Letterbox Letterbox => input.Letterbox;
+    /// <summary>The play script, when one was given and has been started.</summary>
+    public ScriptRunner? Script => script;
+
+    /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
+    public void SaveScreenshot(string path) => pendingShots.Add(path);
+
+    /// <summary>Runs frames until the window is closed or the game asks to quit, then ends the game. Returns the exit code.</summary>
+    public int Run()
+    {
+        if (options.ScriptPath is { } path && script is null)
+            script = ScriptRunner.Load(Game, new WindowScriptHost(input, SaveScreenshot), path);
+        while (!Raylib.WindowShouldClose() && !Game.QuitRequested) RunFrame();
+        Close();
+        return 0;
+    }
+
+    /// <summary>Runs and draws one frame.</summary>
+    public void RunFrame()
+    {
+        var dt = Raylib.GetFrameTime();
+        input.Letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        TrackFocus();
+        input.Poll();
+        script?.Update(dt);
+        Game.RunFrame(dt);
+        Draw();
+        if (!ready)
+        {
+            ready = true;
+            var p = Raylib.GetWindowPosition();
+            Game.Log.Info($"Window ready: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} at {p.X:0},{p.Y:0}");
+        }
+    }
+
+    private void TrackFocus()
+    {
+        var now = Raylib.IsWindowFocused();
+        if (now == focused) return;
+        focused = now;
+        // Only a window that had focus can lose it: a display without a window manager never gives focus at all.
+        if (!now) { pausedForFocus = true; Game.SetApplicationPaused(true); }
+        else if (pausedForFocus) { pausedForFocus = false; Game.SetApplicationPaused(false); }
+    }
+
+    private void Draw()
+    {
+        var list = scene.Build();
+        var background = SceneCamera()?.BackgroundColor ?? Engine.Color.Black;
+        Raylib.BeginDrawing();
+        painter.Paint(list, input.Letterbox, background);
+        if (pendingShots.Count > 0)
+        {
+            foreach (var path in pendingShots)
+            {
+                if (PngFile.SaveScreen(path)) Game.Log.Info($"Screenshot saved: {path}");
+                else Game.Log.Error($"Screenshot could not be saved: {path}");
+            }
+            pendingShots.Clear();
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The scene's camera, looked up again only when the known one is gone (and then at most twice a second).</summary>
+    private Camera? SceneCamera()
+    {
+        if (camera is { } c && EngineObject.Alive(c) && c.IsActiveAndEnabled) return c;
+        var frame = Game.Time.FrameCount;
+        if (cameraLookup >= 0 && frame - cameraLookup < 30) return null;
+        cameraLookup = frame;
+        return camera = Camera.FindFirst(Game);
+    }
+
+    private void HostKey(Key key)
+    {
+        switch (key)
+        {
+            case Key.F11:
+                Raylib.ToggleBorderlessWindowed();
+                Game.Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Fullscreen on." : "Fullscreen off.");
+                break;
+            case Key.F12:
+                SaveScreenshot(Path.Combine(Game.DataDir, "screenshots", $"brothwick-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                break;
+        }
+    }
+
+    private void Close()
+    {
+        if (closed) return;
+        closed = true;
+        Game.Log.Info("Window closing.");
+        Game.Shutdown(); // destroys the scene, flushes preferences, closes audio and the log
+        painter.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        try { Directory.Delete(scratchDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => Close();
+
+    /// <summary>The desktop's opener needs the game's log, which exists only once the game does.</summary>
+    private sealed class LateUrlOpener : IUrlOpener
+    {
+        public IUrlOpener? Inner;
+        public void Open(string url) => Inner?.Open(url);
+    }
+}
