@@ -13,7 +13,7 @@ using Brothwick.Game.Screens;
 /// (the landscape one is the one in use), the cross-promotion banner canvas with one child per banner placement,
 /// the promotion video canvas, the social-share canvas, the pre-loader, the message popup and the on-screen log.
 /// </summary>
-internal static class FrameworkLayout
+public static class FrameworkLayout
 {
     public const string ObjectName = QFSceneNames.FrameworkObject;
     public const string ConsentLandscape = "QFConsentPopUpLandscape";
@@ -46,7 +46,7 @@ internal static class FrameworkLayout
         (CrossPromoAdType.BannerBottomRight, new(1060, 658)),
     ];
 
-    public static QFUtilities Build(LayoutKit kit, SceneOptions options)
+    internal static QFUtilities Build(LayoutKit kit, SceneOptions options)
     {
         var game = kit.Game;
         var canvas = new CanvasKit(kit);
