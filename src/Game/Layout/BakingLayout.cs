@@ -15,12 +15,14 @@ using Brothwick.Game.Shell;
 internal static class BakingLayout
 {
     public const string RootName = "Baking";
-    public static readonly Vector2 PotPlace = new(640, 330);
+    public static readonly Vector2 PotPlace = new(640, 300);
     public static readonly Vector2 PotSize = new(480, 340);
-    public static readonly Vector2 SwitchPlace = new(880, 612);
-    public static readonly Vector2 WaterPlace = new(215, 360);
-    public static readonly Vector2 VegetablesPlace = new(1065, 270);
-    public static readonly Vector2 FlavourPlace = new(1065, 520);
+    public const float StoveY = 560f;
+    /// <summary>On the stove's own knob, clear of the banner strip.</summary>
+    public static readonly Vector2 SwitchPlace = new(880, StoveY + 20);
+    public static readonly Vector2 WaterPlace = new(215, 330);
+    public static readonly Vector2 VegetablesPlace = new(1065, 245);
+    public static readonly Vector2 FlavourPlace = new(1065, 480);
     public const float PulseSwell = 1.12f, PulseSeconds = 0.45f;
     public const int FireFramesPerSecond = 8;
 
@@ -51,8 +53,8 @@ internal static class BakingLayout
         shineSparkles.GameObject.AddComponent<SetRenderQueue>(q => q.renderQueue = 10);
         shine.SetActive(false);
 
-        kit.Picture("Stove", root, ResourceNames.Stove, 640, 590);
-        var fire = kit.Node("Fire", root, 640, 480);
+        kit.Picture("Stove", root, ResourceNames.Stove, 640, StoveY);
+        var fire = kit.Node("Fire", root, 640, StoveY - 110);
         fire.AddComponent<SpriteRenderer>(s => s.Sprite = kit.Art(ResourceNames.FireFrame(1)));
         var frames = new Texture?[ResourceNames.FireFrames];
         for (var f = 1; f <= frames.Length; f++) frames[f - 1] = kit.Art(ResourceNames.FireFrame(f));
