@@ -1,9 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Brothwick.Engine;
 using Brothwick.Engine.UI;
 
 namespace Brothwick.Benchmarks;
+
+using Brothwick.Engine;
 
 /// <summary>The engine's hot paths on a scene about the size of the decoration screen.</summary>
 [MemoryDiagnoser]
@@ -13,6 +14,7 @@ public class EngineBenchmarks
     private SceneRenderer renderer = null!;
     private GameObject root = null!;
     private Component receiver = null!;
+    private int dragStep;
 
     [GlobalSetup]
     public void Setup()
@@ -41,8 +43,11 @@ public class EngineBenchmarks
                 pulse.AddComponent<TweenScale>(s => { s.From = Vector3.One; s.To = new Vector3(1.1f, 1.1f, 1); s.Style = TweenStyle.PingPong; });
             }
             receiver = g.CreateObject("Receiver", root).AddComponent<MessageSink>();
+            g.CreateObject("Main Camera", root).AddComponent<Camera>();
         });
         host.Step(2);
+        host.Game.Input.QueuePointerDown(new Vector2(100, 250));
+        host.Step();
         renderer = new SceneRenderer(g);
     }
 
@@ -66,6 +71,17 @@ public class EngineBenchmarks
 
     [Benchmark(Description = "message by name")]
     public void MessageByName() => receiver.GameObject.SendMessage("Ping");
+
+    [Benchmark(Description = "find the camera (the window asks every frame)")]
+    public Camera? FindCamera() => Camera.FindFirst(host.Game);
+
+    [Benchmark(Description = "frame with the pointer dragging over the grid")]
+    public void DragFrame()
+    {
+        var x = (dragStep++ & 63) * 8;
+        host.Game.Input.QueuePointerMove(new Vector2(100 + x, 250));
+        host.Game.RunFrame(1f / 60);
+    }
 }
 
 /// <summary>The receiver of the message benchmark.</summary>

@@ -1,24 +1,50 @@
 using BenchmarkDotNet.Running;
+using Brothwick.Benchmarks.Frames;
+using Brothwick.Benchmarks.Scenes;
 
 namespace Brothwick.Benchmarks;
 
 public static class Program
 {
-    /// <summary>
-    /// "engine" runs the BenchmarkDotNet suite of the engine's hot paths; any other arguments go to
-    /// BenchmarkDotNet's own switcher.
-    /// </summary>
+    private const string Usage = """
+        usage: ./brothwick bench <command> [options]
+          engine [BenchmarkDotNet options]   hot paths of the engine and the UI toolkit (e.g. --job short)
+          frames [--frames N] [--warmup S] [--scene NAME]... [--cpu N] [--out FILE]
+                                             one frame's engine work on the busiest scenes: median, p99, bytes per frame
+          bdn [BenchmarkDotNet options]      BenchmarkDotNet's own switcher over every benchmark class
+        """;
+
     public static int Main(string[] args)
     {
         var what = args.Length > 0 ? args[0] : "engine";
-        switch (what)
+        var rest = args.Skip(1).ToArray();
+        try
         {
-            case "engine":
-                BenchmarkRunner.Run<EngineBenchmarks>(args: args.Skip(1).ToArray());
-                return 0;
-            default:
-                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-                return 0;
+            switch (what)
+            {
+                case "engine":
+                    BenchmarkRunner.Run([typeof(EngineBenchmarks), typeof(UiBenchmarks)], args: rest);
+                    return 0;
+                case "frames":
+                    return FramesCommand.Run(rest, SyntheticScenes.All);
+                case "bdn":
+                    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest);
+                    return 0;
+                case "help" or "--help" or "-h":
+                    Console.WriteLine(Usage);
+                    return 0;
+                case not null when what.StartsWith('-'):
+                    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                    return 0;
+                default:
+                    Console.Error.WriteLine(Usage);
+                    return 2;
+            }
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("bench: " + e.Message);
+            return 2;
         }
     }
 }

@@ -11,8 +11,8 @@ public static class DrawOrder
     /// </summary>
     public static int QueueOf(GameObject go, Renderer? renderer)
     {
-        for (var o = go; o is not null; o = o.Parent)
-            foreach (var c in o.Components)
+        for (var o = go; o is not null; o = o.parent)
+            foreach (var c in o.components)
                 if (c is SortingGroup g && g.IsActiveAndEnabled) return g.Queue;
         return OwnQueue(renderer);
     }
@@ -23,8 +23,8 @@ public static class DrawOrder
     /// <summary>Whether a clip window on <paramref name="go"/> or above it hides the world point <paramref name="point"/>.</summary>
     public static bool IsClippedOut(GameObject go, Vector2 point)
     {
-        for (var o = go; o is not null; o = o.Parent)
-            foreach (var c in o.Components)
+        for (var o = go; o is not null; o = o.parent)
+            foreach (var c in o.components)
                 if (c is IClipRegion { ClipsChildren: true } r && c.IsActiveAndEnabled && !r.WorldClipRect.Contains(point)) return true;
         return false;
     }

@@ -21,7 +21,7 @@ public sealed class TweenAlpha : UITweener
         {
             if (GameObject.GetComponent<UIPanel>() is { } p) { p.Alpha = value; return; }
             var a = (byte)Math.Clamp(MathF.Round(value * 255f), 0, 255);
-            foreach (var c in GameObject.Components)
+            foreach (var c in GameObject.components)
                 if (c is Renderer r) r.Tint = r.Tint with { A = a };
         }
     }

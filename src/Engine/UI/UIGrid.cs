@@ -33,7 +33,7 @@ public sealed class UIGrid : Component
     public List<GameObject> GetChildList()
     {
         cells.Clear();
-        foreach (var child in GameObject.Children)
+        foreach (var child in GameObject.children)
             if (!child.IsDestroyed && (!HideInactive || child.ActiveSelf)) cells.Add(child);
         if (SortByName) cells.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         return cells;

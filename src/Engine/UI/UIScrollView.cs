@@ -78,9 +78,17 @@ public sealed class UIScrollView : Component, IPointerHandler
     {
         var toParent = GameObject.Parent is { } p && Matrix3x2.Invert(p.WorldMatrix, out var inv) ? inv : Matrix3x2.Identity;
         var bounds = new Rect(0, 0, 0, 0);
-        foreach (var w in GameObject.GetComponentsInChildren<UIWidget>())
-            if (w.IsActiveAndEnabled) bounds = bounds.Union(w.WorldRect.Transform(toParent));
+        AddBounds(GameObject, toParent, ref bounds);
         return bounds;
+    }
+
+    // Every release of a drag measures the content, so the widgets are visited in place rather than gathered in a list.
+    private static void AddBounds(GameObject go, in Matrix3x2 toParent, ref Rect bounds)
+    {
+        if (!go.ActiveSelf) return;
+        foreach (var c in go.components)
+            if (c is UIWidget w && !c.IsDestroyed && w.IsActiveAndEnabled) bounds = bounds.Union(w.WorldRect.Transform(toParent));
+        foreach (var child in go.children) AddBounds(child, toParent, ref bounds);
     }
 
     /// <summary>How far the panel must move so the content fills the window from its start (zero when it already does).</summary>
