@@ -62,11 +62,11 @@ internal static class BakingLayout
         fire.SetActive(false);
 
         kit.Picture("Pot", root, ResourceNames.Pot, PotPlace.X, PotPlace.Y, PotSize);
-        var noodles = PotLayer(kit, root, "Noodles", kit.Art(ResourceNames.PotNoodles));
-        var vegetables = PotLayer(kit, root, "Vegetables", kit.Art(ResourceNames.PotVegetables));
+        var noodles = PotLayer(kit, root, "PotNoodles", kit.Art(ResourceNames.PotNoodles));
+        var vegetables = PotLayer(kit, root, "PotVegetables", kit.Art(ResourceNames.PotVegetables));
         // The finished soup and, above it, the stirred noodles, whose swirl fades while the spoon turns.
-        var soup = PotLayer(kit, root, "Soup", null);
-        var mixed = PotLayer(kit, root, "Mixed", null);
+        var soup = PotLayer(kit, root, "PotSoup", null);
+        var mixed = PotLayer(kit, root, "PotMixed", null);
         mixed.AddComponent<TweenAlpha>(t => { t.From = 1; t.To = 0.15f; t.Duration = BakingScene.StirSeconds; t.Ease = Ease.EaseInQuad; });
 
         var spoon = kit.Picture("Spoon", root, ResourceNames.Spoon, PotPlace.X + 70, PotPlace.Y - 70, new Vector2(140, 360), new Vector2(0.5f, 0.8f)).GameObject;
@@ -94,7 +94,7 @@ internal static class BakingLayout
         kit.Picture("NoodlePack", water, ResourceNames.NoodlePack, 75, 30, new Vector2(190, 207));
         Ingredient(kit, water, new Vector2(360, 270), new Vector2(10, 10), panel, nameof(BakingScene.WaterClicked));
 
-        var veg = kit.Picture("VegetableBowl", root, ResourceNames.VegetableBowl, VegetablesPlace.X, VegetablesPlace.Y).GameObject;
+        var veg = kit.Picture("Vegetables", root, ResourceNames.VegetableBowl, VegetablesPlace.X, VegetablesPlace.Y).GameObject;
         Ingredient(kit, veg, new Vector2(260, 220), default, panel, nameof(BakingScene.VegetableClicked));
 
         // The packet's picture follows the chosen shape; the screen puts it on when it starts.
