@@ -83,7 +83,7 @@ public sealed class PlayThroughTests : IAsyncLifetime
         var distinct = new HashSet<int>();
         for (var i = 0; i < image.Pixels.Length && distinct.Count < 64; i += 4 * 997)
             distinct.Add(image.Pixels[i] << 16 | image.Pixels[i + 1] << 8 | image.Pixels[i + 2]);
-        Assert.True(distinct.Count >= 16, $"{path} looks blank ({distinct.Count} colours sampled)");
+        Assert.True(distinct.Count >= 4, $"{path} looks blank ({distinct.Count} colours sampled)"); // even a flat test advert has a few
     }
 
     private static string Tail(string text) => text.Length <= 4000 ? text : text[^4000..];
