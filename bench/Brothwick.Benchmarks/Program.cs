@@ -11,6 +11,8 @@ public static class Program
           engine [BenchmarkDotNet options]   hot paths of the engine and the UI toolkit (e.g. --job short)
           frames [--frames N] [--warmup S] [--scene NAME]... [--cpu N] [--out FILE]
                                              one frame's engine work on the busiest scenes: median, p99, bytes per frame
+          window [--scene NAME]... [--rounds N] [--seconds S] [--out FILE]
+                                             in the real window (Xvfb when no display): engine frame / bare library loop, and 60 fps check
           bdn [BenchmarkDotNet options]      BenchmarkDotNet's own switcher over every benchmark class
         """;
 
@@ -26,7 +28,11 @@ public static class Program
                     BenchmarkRunner.Run([typeof(EngineBenchmarks), typeof(UiBenchmarks)], args: rest);
                     return 0;
                 case "frames":
-                    return FramesCommand.Run(rest, SyntheticScenes.All);
+                    return FramesCommand.Run(rest, Scenarios.All);
+                case "window":
+                    return Window.WindowCommand.Run(rest);
+                case "window-run": // one measured window, started by "window"
+                    return Window.WindowRun.Run(rest);
                 case "bdn":
                     BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest);
                     return 0;

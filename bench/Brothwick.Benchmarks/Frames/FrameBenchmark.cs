@@ -22,7 +22,7 @@ public static class FrameBenchmark
     {
         using var host = new HeadlessHost();
         var game = host.Game;
-        scenario.Enter(host);
+        scenario.Enter(new HeadlessDriver(host));
         var renderer = new SceneRenderer(game);
         var dt = host.FrameDelta;
         var frame = 0;
@@ -31,7 +31,7 @@ public static class FrameBenchmark
         var warm = Stopwatch.StartNew();
         while (frame < warmupFrames || warm.Elapsed.TotalSeconds < warmupSeconds)
         {
-            scenario.BeforeFrame(host, frame++);
+            scenario.BeforeFrame(game, frame++);
             game.RunFrame(dt);
             renderer.Build();
         }
@@ -47,7 +47,7 @@ public static class FrameBenchmark
         var gen0 = GC.CollectionCount(0);
         for (var i = 0; i < frames; i++)
         {
-            scenario.BeforeFrame(host, frame++);
+            scenario.BeforeFrame(game, frame++);
             var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             game.RunFrame(dt);
