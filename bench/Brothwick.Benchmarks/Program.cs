@@ -13,6 +13,10 @@ public static class Program
                                              one frame's engine work on the busiest scenes: median, p99, bytes per frame
           window [--scene NAME]... [--rounds N] [--seconds S] [--out FILE]
                                              in the real window (Xvfb when no display): engine frame / bare library loop, and 60 fps check
+          startup [--runs N] [--app game|demo] [--out FILE]
+                                             process start to the first drawn frame in the real window (median, warm caches)
+          memory [--script FILE] [--app game|demo] [--out FILE]
+                                             peak resident memory (VmHWM) of a scripted play-through in the real window
           bdn [BenchmarkDotNet options]      BenchmarkDotNet's own switcher over every benchmark class
         """;
 
@@ -31,6 +35,10 @@ public static class Program
                     return FramesCommand.Run(rest, Scenarios.All);
                 case "window":
                     return Window.WindowCommand.Run(rest);
+                case "startup":
+                    return Startup.StartupCommand.Run(rest);
+                case "memory":
+                    return Startup.MemoryCommand.Run(rest);
                 case "window-run": // one measured window, started by "window"
                     return Window.WindowRun.Run(rest);
                 case "bdn":

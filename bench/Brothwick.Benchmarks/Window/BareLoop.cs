@@ -17,6 +17,9 @@ public static unsafe class BareLoop
     /// <summary>Typefaces tried in order, the same the window backend uses.</summary>
     private static readonly string[] Typefaces = ["/usr/share/fonts/truetype/andika/Andika-Regular.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"];
 
+    /// <summary>Atlas sizes; like any careful program, text is drawn from the smallest atlas at least as tall as it shows.</summary>
+    private static readonly int[] AtlasSizes = [14, 18, 22, 28, 36, 48, 64, 96, 128, 192];
+
     public static (double[] Intervals, double CpuMicros) Run(CapturedDrawing drawing, double warmupSeconds, double seconds)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Info); // names the renderer for the report
@@ -29,26 +32,37 @@ public static unsafe class BareLoop
         foreach (var c in drawing.Commands)
             if (c.Texture is { } t && !textures.ContainsKey(t)) textures[t] = Upload(t);
         var typeface = Typefaces.FirstOrDefault(File.Exists);
-        var font = typeface is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(typeface, 48, null, 0);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var fonts = new Font[AtlasSizes.Length];
+        for (var i = 0; i < fonts.Length; i++)
+        {
+            fonts[i] = typeface is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(typeface, AtlasSizes[i], null, 0);
+            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+        }
         var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var bg = Native(drawing.Background);
 
         var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < warmupSeconds) Frame(drawing, textures, white, font, bg);
-        var result = WindowRun.Measure(seconds, () => Frame(drawing, textures, white, font, bg));
+        while (warm.Elapsed.TotalSeconds < warmupSeconds) Frame(drawing, textures, white, fonts, bg);
+        var result = WindowRun.Measure(seconds, () => Frame(drawing, textures, white, fonts, bg));
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
-        if (typeface is not null) Raylib.UnloadFont(font);
+        if (typeface is not null) foreach (var f in fonts) Raylib.UnloadFont(f);
         Raylib.CloseWindow();
         return result;
     }
 
-    private static void Frame(CapturedDrawing drawing, Dictionary<Texture, Texture2D> textures, Texture2D white, Font font, RColor bg)
+    private static Font ForSize(Font[] fonts, float size)
+    {
+        for (var i = 0; i < AtlasSizes.Length; i++)
+            if (AtlasSizes[i] >= size) return fonts[i];
+        return fonts[^1];
+    }
+
+    private static void Frame(CapturedDrawing drawing, Dictionary<Texture, Texture2D> textures, Texture2D white, Font[] fonts, RColor bg)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RColor.Black);
         Raylib.DrawRectangle(0, 0, 1280, 720, bg);
-        foreach (var c in drawing.Commands)
+        foreach (ref readonly var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(drawing.Commands))
         {
             switch (c.Kind)
             {
@@ -68,6 +82,7 @@ public static unsafe class BareLoop
                     var (scale, _) = CapturedDrawing.Decompose(c.World);
                     var size = c.FontSize * scale.Y;
                     var at = Vector2.Transform(c.Anchor, c.World);
+                    var font = ForSize(fonts, size);
                     if (c.Alignment != TextAlignment.Left)
                     {
                         var w = Raylib.MeasureTextEx(font, c.Text!, size, 0).X;
