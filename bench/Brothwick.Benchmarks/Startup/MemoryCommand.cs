@@ -39,7 +39,7 @@ public static class MemoryCommand
         var started = DateTime.UtcNow;
         while (!p.HasExited)
         {
-            if (ReadStatus(p.Id) is { } s) { peakKb = Math.Max(peakKb, s.HwmKb); lastRssKb = s.RssKb; }
+            if (ReadStatus(p.Id) is { RssKb: > 0 } s) { peakKb = Math.Max(peakKb, s.HwmKb); lastRssKb = s.RssKb; } // an ended process reads as zero
             if (DateTime.UtcNow - started > TimeSpan.FromMinutes(10)) throw new InvalidOperationException("The play-through did not end within 10 minutes.");
             Thread.Sleep(20);
         }
