@@ -267,6 +267,5 @@ internal static partial class BackgroundArt
                 if (night) c.Glow(win, Rgba.Hex("#FFD24A80"), 10);
                 Toon.Shape(c, win, lit, 3, false, 0.3f);
             }
-        _ = night;
     }
 }

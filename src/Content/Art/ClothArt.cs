@@ -40,7 +40,7 @@ internal static class ClothArt
         // The pattern is painted over the whole picture and the strip above the scallops is cut away afterwards:
         // much cheaper than clipping a picture this big.
         c.FillRect(0, 0, Width, Height, bg);
-        Paint(c, bg, ink, pattern);
+        Paint(c, ink, pattern);
         // Light falls from the front: the far edge is a little darker, and a soft sheen crosses the middle.
         c.FillRect(0, 0, Width, Height, new LinearGradient(0, 0, 0, Height,
             new GradientStop(0, Rgba.Black.WithAlpha(0.14f)), new GradientStop(0.35f, Rgba.Black.WithAlpha(0)),
@@ -61,7 +61,7 @@ internal static class ClothArt
         return p;
     }
 
-    private static void Paint(Canvas c, Rgba bg, Rgba ink, Pattern pattern)
+    private static void Paint(Canvas c, Rgba ink, Pattern pattern)
     {
         switch (pattern)
         {
@@ -129,7 +129,6 @@ internal static class ClothArt
                 }
                 break;
         }
-        _ = bg;
     }
 
     public static void Flower(Canvas c, float x, float y, float r, Rgba petal)

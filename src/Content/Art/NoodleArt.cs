@@ -125,23 +125,38 @@ internal static class NoodleArt
 
     private static void Ribbon(Canvas c, Rgba col, float ow, bool shadow)
     {
-        var mid = new List<Vector2>();
-        for (float t = 0; t <= 1.0001f; t += 0.02f)
-            mid.Add(new Vector2(-0.6f + 1.2f * t, 0.16f * MathF.Sin(t * MathF.PI * 2.2f + 0.3f)));
-        Toon.Rope(c, new VectorPath().Polyline(mid.ToArray()), col, 0.3f, ow, shadow);
-        // Ruffled edges: a fine wave running along each side of the wide band.
-        var frill = col.Darker(0.3f).WithAlpha(0.6f);
+        // A wide, flat band that waves along, with ruffled edges and cut ends.
+        const int n = 90;
+        var mid = new Vector2[n + 1];
+        for (int i = 0; i <= n; i++)
+        {
+            float t = (float)i / n;
+            mid[i] = new Vector2(-0.6f + 1.2f * t, 0.09f * MathF.Sin(t * MathF.PI * 2.2f + 0.3f));
+        }
+        var top = new List<Vector2>();
+        var bottom = new List<Vector2>();
+        for (int i = 0; i <= n; i++)
+        {
+            var d = Vector2.Normalize(mid[Math.Min(n, i + 1)] - mid[Math.Max(0, i - 1)]);
+            var nrm = new Vector2(-d.Y, d.X);
+            // The band is narrower than the tightest bend, so its inner edge never folds over itself.
+            top.Add(mid[i] - nrm * 0.14f);
+            bottom.Add(mid[i] + nrm * 0.14f);
+        }
+        bottom.Reverse();
+        var band = new VectorPath().Polygon(top.Concat(bottom).ToArray());
+        Toon.Shape(c, band, col, ow, shadow, 0.45f);
+        // Ruffles: a fine wave running just inside each edge.
         for (int side = -1; side <= 1; side += 2)
         {
-            var edge = new List<Vector2>();
-            for (int i = 1; i < mid.Count - 1; i++)
+            var frill = new List<Vector2>();
+            for (int i = 2; i <= n - 2; i++)
             {
                 var d = Vector2.Normalize(mid[i + 1] - mid[i - 1]);
-                var n = new Vector2(-d.Y, d.X);
-                float off = 0.1f + 0.025f * MathF.Sin(i * 1.9f);
-                edge.Add(mid[i] + n * (side * off));
+                var nrm = new Vector2(-d.Y, d.X);
+                frill.Add(mid[i] + nrm * (side * (0.095f + 0.016f * MathF.Sin(i * 0.7f))));
             }
-            c.Stroke(new VectorPath().Polyline(edge.ToArray()), frill, ow * 0.7f);
+            c.Stroke(new VectorPath().Polyline(frill.ToArray()), col.Darker(0.28f).WithAlpha(0.55f), ow * 0.7f);
         }
     }
 

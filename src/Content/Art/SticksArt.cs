@@ -81,14 +81,14 @@ internal static class SticksArt
         var handlePath = new VectorPath().Polygon([a - d * 20 + n * 20, split + n * 20, split - n * 20, a - d * 20 - n * 20]);
         c.Fill(handlePath, new LinearGradient(a - n * 10, a + n * 10,
             new GradientStop(0, handle.Lighter(0.25f)), new GradientStop(1, handle.Darker(0.15f))));
-        DecorateHandle(c, a, split, d, n, accent, handle, deco);
+        DecorateHandle(c, a, split, d, n, accent, deco);
         // Shine along the upper edge.
         var s0 = a + d * 18 - n * 5; var s1 = Vector2.Lerp(a, b, 0.9f) - n * 2;
         c.Line(s0.X, s0.Y, s1.X, s1.Y, Rgba.White.WithAlpha(0.45f), 3.5f);
         c.Restore();
     }
 
-    private static void DecorateHandle(Canvas c, Vector2 a, Vector2 split, Vector2 d, Vector2 n, Rgba accent, Rgba handle, Deco deco)
+    private static void DecorateHandle(Canvas c, Vector2 a, Vector2 split, Vector2 d, Vector2 n, Rgba accent, Deco deco)
     {
         float len = Vector2.Distance(a, split);
         switch (deco)
@@ -130,7 +130,6 @@ internal static class SticksArt
                     Band(c, a + d * (6 + i * 20), n, cols[i % cols.Length], 10);
                 break;
         }
-        _ = handle;
     }
 
     private static void Band(Canvas c, Vector2 at, Vector2 n, Rgba col, float width)

@@ -246,7 +246,6 @@ internal static class UiArt
         // Noodle pieces floating around the edges.
         var spots = new (float X, float Y, int Shape, float Rot)[] { (110, 110, 1, -12), (1170, 120, 2, 14), (90, 380, 5, 20), (1190, 390, 3, -10), (300, 70, 4, 16), (980, 70, 6, -16), (240, 520, 2, 8), (1040, 520, 1, -8) };
         foreach (var s in spots) NoodleArt.Piece(c, s.Shape, s.X, s.Y, 86, s.Rot, 4);
-        Scenery.Stars(c, 0, 0, 0, 0, 0, 1);
         Scenery.Sparkle(c, 420, 200, 18, Rgba.White);
         Scenery.Sparkle(c, 880, 240, 22, Rgba.White);
         Scenery.Sparkle(c, 640, 600, 16, Rgba.White);

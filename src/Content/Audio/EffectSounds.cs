@@ -20,8 +20,8 @@ internal static class EffectSounds
             float s = (float)i / Rate;
             float f = 620 + 900 * MathF.Exp(-s / 0.012f);
             phase += 2 * Math.PI * f / Rate;
-            float tone = MathF.Sin((float)phase) * Shapes.Pluck(s, 0.002f, 0.028f);
-            float tick = hp.Process(n.Next()) * Shapes.Pluck(s, 0.0008f, 0.004f) * 0.25f;
+            float tone = MathF.Sin((float)phase) * Tone.Pluck(s, 0.002f, 0.028f);
+            float tick = hp.Process(n.Next()) * Tone.Pluck(s, 0.0008f, 0.004f) * 0.25f;
             t.Add(i, tone + tick);
         }
         t.Fade(0.001, 0.02);
@@ -60,7 +60,7 @@ internal static class EffectSounds
             float s = (float)i / Rate;
             float f = freq * (1 + s / decay * 0.35f);
             phase += 2 * Math.PI * f / Rate;
-            t.Add(start + i, MathF.Sin((float)phase) * Shapes.Pluck(s, 0.003f, decay) * level);
+            t.Add(start + i, MathF.Sin((float)phase) * Tone.Pluck(s, 0.003f, decay) * level);
         }
     }
 
@@ -84,13 +84,13 @@ internal static class EffectSounds
     {
         var t = new Track(Rate, 1.4, 1, false);
         int[] notes = [88, 91, 93, 95, 98, 100, 103, 105];
-        for (int k = 0; k < notes.Length; k++) Bell(t, (int)(k * 0.06 * Rate), Shapes.NoteFrequency(notes[k]), 0.35f, 0.5f - k * 0.03f);
+        for (int k = 0; k < notes.Length; k++) Bell(t, (int)(k * 0.06 * Rate), Tone.NoteFrequency(notes[k]), 0.35f, 0.5f - k * 0.03f);
         var n = new Noise(6);
         var hp = Biquad.HighPass(6000, 0.7f, Rate);
         for (int i = 0; i < t.Length; i++)
         {
             float s = (float)i / Rate;
-            t.Add(i, hp.Process(n.Next()) * Shapes.Window(s, 0.9f) * 0.06f);
+            t.Add(i, hp.Process(n.Next()) * Tone.Window(s, 0.9f) * 0.06f);
         }
         t.Fade(0.002, 0.2);
         t.Normalise(PeakDb);
@@ -116,9 +116,9 @@ internal static class EffectSounds
     {
         var t = new Track(Rate, 1.6, 1, false);
         int[] run = [72, 76, 79, 84];
-        for (int k = 0; k < run.Length; k++) Marimba(t, (int)(k * 0.11 * Rate), Shapes.NoteFrequency(run[k]), 0.25f, 0.6f);
-        foreach (int m in new[] { 84, 88, 91 }) Marimba(t, (int)(0.5 * Rate), Shapes.NoteFrequency(m), 0.55f, 0.4f);
-        Bell(t, (int)(0.52 * Rate), Shapes.NoteFrequency(100), 0.4f, 0.25f);
+        for (int k = 0; k < run.Length; k++) Marimba(t, (int)(k * 0.11 * Rate), Tone.NoteFrequency(run[k]), 0.25f, 0.6f);
+        foreach (int m in new[] { 84, 88, 91 }) Marimba(t, (int)(0.5 * Rate), Tone.NoteFrequency(m), 0.55f, 0.4f);
+        Bell(t, (int)(0.52 * Rate), Tone.NoteFrequency(100), 0.4f, 0.25f);
         t.Fade(0.002, 0.25);
         t.Normalise(PeakDb);
         return t.ToClip();
@@ -151,7 +151,7 @@ internal static class EffectSounds
         {
             float s = (float)i / Rate;
             float phase = s * shakesPerSecond % 1;
-            float shake = Shapes.Pluck(phase, 0.015f, 0.09f) * 0.85f + 0.15f;
+            float shake = Tone.Pluck(phase, 0.015f, 0.09f) * 0.85f + 0.15f;
             t.Add(i, hiss[i] * shake * 0.7f);
         }
         var rng = new Noise(8);

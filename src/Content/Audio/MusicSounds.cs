@@ -47,7 +47,7 @@ internal static class MusicSounds
         // Melody, with an echo three eighths later on a track of its own.
         var lead = new Track(Rate, tune.Seconds, 2, true);
         foreach (var (beat, len, note) in tune.Notes())
-            if (note >= 0) ToyPiano(lead, Frame(beat), Shapes.NoteFrequency(note), (float)(len * spb), 0.5f);
+            if (note >= 0) ToyPiano(lead, Frame(beat), Tone.NoteFrequency(note), (float)(len * spb), 0.5f);
         Echo(lead, Frame(0.75), 0.32f, 0.28f);
         Mix(lead, t, 1);
 
@@ -58,15 +58,15 @@ internal static class MusicSounds
             double b0 = bar * Tune.BeatsPerBar;
             // Bass: root, fifth, and a little octave skip before the next bar.
             int root = chord[0] - 12;
-            Bass(t, Frame(b0), Shapes.NoteFrequency(root), (float)(1.5 * spb), 0.55f);
-            Bass(t, Frame(b0 + 2), Shapes.NoteFrequency(root + 7), (float)(1.2 * spb), 0.45f);
-            Bass(t, Frame(b0 + 3.5), Shapes.NoteFrequency(root + 12), (float)(0.4 * spb), 0.3f);
+            Bass(t, Frame(b0), Tone.NoteFrequency(root), (float)(1.5 * spb), 0.55f);
+            Bass(t, Frame(b0 + 2), Tone.NoteFrequency(root + 7), (float)(1.2 * spb), 0.45f);
+            Bass(t, Frame(b0 + 3.5), Tone.NoteFrequency(root + 12), (float)(0.4 * spb), 0.3f);
             // Kalimba arpeggio in eighths, rocking between the speakers.
             int[] order = [0, 1, 2, 1, 0, 2, 1, 2];
             for (int k = 0; k < 8; k++)
             {
                 int n = chord[order[k] % chord.Length] + (k == 4 ? 12 : 0);
-                EffectSounds.Bell(t, Frame(b0 + k * 0.5), Shapes.NoteFrequency(n), 0.22f, k % 2 == 0 ? 0.12f : 0.09f, k % 2 == 0 ? -0.45f : 0.45f);
+                EffectSounds.Bell(t, Frame(b0 + k * 0.5), Tone.NoteFrequency(n), 0.22f, k % 2 == 0 ? 0.12f : 0.09f, k % 2 == 0 ? -0.45f : 0.45f);
             }
             // Soft drums: kick on 1 and 3, a brush on 2 and 4, ticks on the eighths.
             Kick(t, Frame(b0), 0.5f);
@@ -149,7 +149,7 @@ internal static class MusicSounds
         {
             float s = (float)i / Rate;
             phase += 2 * Math.PI * (48 + 80 * MathF.Exp(-s / 0.03f)) / Rate;
-            t.Add(start + i, MathF.Sin((float)phase) * Shapes.Pluck(s, 0.002f, 0.09f) * level);
+            t.Add(start + i, MathF.Sin((float)phase) * Tone.Pluck(s, 0.002f, 0.09f) * level);
         }
     }
 
@@ -161,7 +161,7 @@ internal static class MusicSounds
         for (int i = 0; i < len; i++)
         {
             float s = (float)i / Rate;
-            t.Add(start + i, bp.Process(noise.Next()) * Shapes.Pluck(s, 0.003f, 0.06f) * level * 2.5f, place);
+            t.Add(start + i, bp.Process(noise.Next()) * Tone.Pluck(s, 0.003f, 0.06f) * level * 2.5f, place);
         }
     }
 
@@ -173,7 +173,7 @@ internal static class MusicSounds
         for (int i = 0; i < len; i++)
         {
             float s = (float)i / Rate;
-            t.Add(start + i, hp.Process(noise.Next()) * Shapes.Pluck(s, 0.001f, 0.018f) * level, place);
+            t.Add(start + i, hp.Process(noise.Next()) * Tone.Pluck(s, 0.001f, 0.018f) * level, place);
         }
     }
 }

@@ -154,9 +154,21 @@ public sealed partial class Canvas
         int pad = (int)MathF.Ceiling(blur * 1.6f) + 2;
         using var shape = Translate(dx, dy, () => strokeWidth > 0 ? StrokeMask(path, strokeWidth) : Rasterizer.Fill(path.Flatten(Transform), Width, Height));
         if (shape.IsEmpty) return this;
-        using var m = shape.Padded(pad);
-        if (blur > 0.5f) m.Blur(blur);
-        Composite(m, colour);
+        // A wide blur loses nothing when worked out on a smaller copy, and costs a fraction as much.
+        int factor = blur >= 16 ? 4 : blur >= 6 ? 2 : 1;
+        if (factor == 1)
+        {
+            using var m = shape.Padded(pad);
+            if (blur > 0.5f) m.Blur(blur);
+            Composite(m, colour);
+        }
+        else
+        {
+            using var small = shape.Reduced(pad, factor);
+            small.Blur(blur / factor);
+            using var m = small.Enlarged(factor, shape.X - pad, shape.Y - pad, shape.Width + 2 * pad, shape.Height + 2 * pad);
+            Composite(m, colour);
+        }
         return this;
     }
 
@@ -220,12 +232,19 @@ public sealed partial class Canvas
                 }
                 continue;
             }
+            if (clip == null)
+            {
+                for (int x = a; x < b; x++)
+                {
+                    float cov = values[mrow + x];
+                    if (cov > 0) px[prow + x] = PackedColour.Over(px[prow + x], row[x], cov * alpha);
+                }
+                continue;
+            }
             for (int x = a; x < b; x++)
             {
-                float cov = values[mrow + x];
-                if (cov <= 0) continue;
-                if (clip != null) { cov *= clip.At(m.X + x, py); if (cov <= 0) continue; }
-                px[prow + x] = PackedColour.Over(px[prow + x], row[x], cov * alpha);
+                float cov = values[mrow + x] * clip.At(m.X + x, py);
+                if (cov > 0) px[prow + x] = PackedColour.Over(px[prow + x], row[x], cov * alpha);
             }
         }
         System.Buffers.ArrayPool<uint>.Shared.Return(row);

@@ -45,6 +45,62 @@ internal sealed class CoverageMask : IDisposable
         return m;
     }
 
+    /// <summary>
+    /// A copy grown by <paramref name="pad"/> pixels on every side and shrunk by <paramref name="factor"/>: each value
+    /// is the mean of a factor-by-factor block. Wide blurs run on this and are enlarged again with <see cref="Enlarged"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public CoverageMask Reduced(int pad, int factor)
+    {
+        int x0 = X - pad, y0 = Y - pad;
+        int w = (Width + 2 * pad + factor - 1) / factor, h = (Height + 2 * pad + factor - 1) / factor;
+        var m = new CoverageMask(x0, y0, w, h);
+        float inv = 1f / (factor * factor);
+        var src = Values;
+        var dst = m.Values;
+        for (int y = 0; y < Height; y++)
+        {
+            int row = (y + pad) / factor * w, srow = y * Stride;
+            for (int x = 0; x < Width; x++)
+            {
+                float v = src[srow + x];
+                if (v != 0) dst[row + (x + pad) / factor] += v * inv;
+            }
+        }
+        return m;
+    }
+
+    /// <summary>
+    /// Full-size coverage for the rectangle (x, y, width, height) from a mask made by <see cref="Reduced"/>, by
+    /// bilinear interpolation between the block centres.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public CoverageMask Enlarged(int factor, int x, int y, int width, int height)
+    {
+        var m = new CoverageMask(x, y, width, height);
+        var src = Values;
+        var dst = m.Values;
+        float invF = 1f / factor;
+        for (int j = 0; j < height; j++)
+        {
+            float v = (y + j - Y + 0.5f) * invF - 0.5f;
+            int v0 = (int)MathF.Floor(v);
+            float fy = v - v0;
+            int r0 = Math.Clamp(v0, 0, Height - 1) * Width, r1 = Math.Clamp(v0 + 1, 0, Height - 1) * Width;
+            float wy0 = v0 < 0 || v0 >= Height ? 0 : 1 - fy, wy1 = v0 + 1 < 0 || v0 + 1 >= Height ? 0 : fy;
+            for (int i = 0; i < width; i++)
+            {
+                float u = (x + i - X + 0.5f) * invF - 0.5f;
+                int u0 = (int)MathF.Floor(u);
+                float fx = u - u0;
+                float wx0 = u0 < 0 || u0 >= Width ? 0 : 1 - fx, wx1 = u0 + 1 < 0 || u0 + 1 >= Width ? 0 : fx;
+                int c0 = Math.Clamp(u0, 0, Width - 1), c1 = Math.Clamp(u0 + 1, 0, Width - 1);
+                dst[j * width + i] = wy0 * (wx0 * src[r0 + c0] + wx1 * src[r0 + c1]) + wy1 * (wx0 * src[r1 + c0] + wx1 * src[r1 + c1]);
+            }
+        }
+        return m;
+    }
+
     /// <summary>Near-Gaussian blur: three box passes each way.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Blur(float radius)

@@ -27,10 +27,11 @@ internal static class PackedColour
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static uint Over(uint dst, uint src, float coverage)
     {
-        Unpack(src, out int sr, out int sg, out int sb, out int sa8);
-        int sa = (int)(sa8 * coverage * 256f / 255f + 0.5f); // 0..256
+        int sa8 = Little ? (int)(src >> 24) : (int)(src & 255);
+        int sa = (int)(sa8 * coverage * (256f / 255f) + 0.5f); // 0..256
         if (sa <= 0) return dst;
         if (sa >= 256) return src;
+        Unpack(src, out int sr, out int sg, out int sb, out _);
         Unpack(dst, out int dr, out int dg, out int db, out int da);
         if (da == 255)
         {

@@ -5,20 +5,35 @@ namespace Brothwick.Framework;
 /// <summary>One promoted-game entry as a row of the publisher's server describes it.</summary>
 public sealed class GameItem : Component
 {
+    /// <summary>The row's id.</summary>
     public int id;
+    /// <summary>This game's name.</summary>
     public string gameName = "";
+    /// <summary>This game's package id.</summary>
     public string gameBundle = "";
+    /// <summary>This game's platform.</summary>
     public string platform = "";
+    /// <summary>Whether the row turns cross-promotion on.</summary>
     public bool showCrossPromo;
+    /// <summary>The promoted game's id.</summary>
     public int crossPromoGameID;
+    /// <summary>The promoted game's name.</summary>
     public string crossPromoGameName = "";
+    /// <summary>The promoted game's package id.</summary>
     public string crossPromoGameBundle = "";
+    /// <summary>The promoted game's iOS store id.</summary>
     public string crossPromoGameIOSID = "";
+    /// <summary>The promoted game's banner image name.</summary>
     public string crossPromoImageName = "";
+    /// <summary>Who owns the promoted game.</summary>
     public string crossPromoGameOwnership = "";
+    /// <summary>The promoted game's platform.</summary>
     public string crossPromoGamePlatform = "";
+    /// <summary>The promoted game's screen orientation.</summary>
     public string orientation = "";
+    /// <summary>The placement, as text.</summary>
     public string crossPromoAdType = "";
+    /// <summary>1 when the promotion stays on screen once shown.</summary>
     public int isConsistent;
     /// <summary>Not set by <see cref="Init"/>.</summary>
     public int updatedToLatestCrossPromo;
@@ -28,7 +43,9 @@ public sealed class GameItem : Component
     public Texture? promoBanner;
     /// <summary>Not set by <see cref="Init"/>.</summary>
     public string promoBannerImageName = "";
+    /// <summary>The promoted game's rank.</summary>
     public int gameRank;
+    /// <summary>1 for a top game.</summary>
     public int isTopGame;
 
     /// <summary>

@@ -41,16 +41,19 @@ public sealed partial class QFUtilities
                 yield break;
             }
             var folder = Game.Platform.PersistentDataPath;
-            if (File.Exists(Path.Combine(folder, g.videoName)))
+            var local = Path.Combine(folder, g.videoName);
+            if (HasPlayableFile(local))
             {
                 SetVideoOnCanvas(g, p.isConsistent);
                 yield break;
             }
             var download = Web.DownloadToFile(baseUrl + QFConfigProtocol.PromoVideosRoute, folder, g.videoName);
             yield return download;
-            if (download.Result is not { Succeeded: true })
+            var failure = download.Result is not { Succeeded: true } ? download.Result?.Error ?? "no answer"
+                : !HasPlayableFile(local) ? "the answer was empty" : null;
+            if (failure is not null)
             {
-                Log.Warning($"The promo video \"{g.videoName}\" could not be downloaded ({download.Result?.Error}); it is tried again on the next run.");
+                Log.Warning($"The promo video \"{g.videoName}\" could not be downloaded ({failure}); it is tried again on the next run.");
                 yield break;
             }
             SetVideoOnCanvas(g, p.isConsistent);
@@ -68,6 +71,23 @@ public sealed partial class QFUtilities
         crossPromoImage = ToTexture(g.ImageURL, image);
         yield return new WaitForSeconds(PromoBannerDelay);
         StartCoroutine(SetBannerOnCanvas(g, p.crossPromoAdType, p.isConsistent));
+    }
+
+    // An empty file can never play and would be reused forever, so it counts as no file and is removed.
+    private bool HasPlayableFile(string path)
+    {
+        try
+        {
+            var file = new FileInfo(path);
+            if (!file.Exists) return false;
+            if (file.Length > 0) return true;
+            file.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The promo video file \"{path}\" cannot be checked ({e.Message}).");
+        }
+        return false;
     }
 
     private static Texture ToTexture(string name, RgbaImage image) => new(name, image.Width, image.Height, (byte[])image.Pixels.Clone());

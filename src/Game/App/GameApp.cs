@@ -1,17 +1,56 @@
 namespace Brothwick.Game.App;
 
+using Brothwick.AdNetworks.Diagnostics;
 using Brothwick.Engine;
+using Brothwick.Engine.UI;
+using Brothwick.Framework;
+using Brothwick.Game.Layout;
+using Brothwick.Window;
 
-/// <summary>Puts the game together: the engine, the window, the framework, the networks and the scene layout.</summary>
+/// <summary>Puts the game together: the window, the grown-ups' gate, the generated content, the scene layout with the framework and the ad networks.</summary>
 public static class GameApp
 {
     /// <summary>Runs the game until its window closes; returns the process exit code.</summary>
     public static int Run(CommandLineOptions options)
     {
-        Directory.CreateDirectory(options.DataDir);
-        var game = new Game(new GameOptions { DataDir = options.DataDir });
-        game.Log.Info($"Brothwick starting; data in {options.DataDir}");
-        game.Shutdown();
-        return 0;
+        GameSettings settings;
+        FrameworkSettings framework;
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+            settings = GameSettings.Load(options.DataDir);
+            framework = FrameworkSettings.Load();
+            if (options.BaseUrl is { } baseUrl) framework = framework.WithOverride("baseUrl", baseUrl.AbsoluteUri);
+        }
+        catch (Exception e) when (e is GameSettingsException or FrameworkSettingsException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("brothwick: " + e.Message);
+            return 1;
+        }
+
+        WindowHost host;
+        try
+        {
+            host = WindowHost.Open(new WindowHostOptions { DataDir = options.DataDir, ScriptPath = options.ScriptFile, Fullscreen = options.Fullscreen });
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine("brothwick: " + e.Message);
+            return 1;
+        }
+
+        using (host)
+        {
+            var game = host.Game;
+            game.Log.Info($"Brothwick starting; data in {options.DataDir}");
+            // Every address the game opens (store pages, the privacy page, the promoted game) passes the gate first.
+            var gate = new ParentalGate(game.Platform.UrlOpener, game.Log) { Enabled = settings.ParentalGate };
+            game.Platform.UrlOpener = gate;
+            ParentalGateView.Install(game, gate);
+            ContentResources.Register(game);
+            MediationView.Create(game);
+            game.LoadScene(SceneLayout.Builder(new SceneOptions { FrameworkSettings = framework }));
+            return host.Run();
+        }
     }
 }

@@ -174,19 +174,24 @@ public class CanvasTests
         Assert.Equal(0f, Alpha(img, 60, 40));
     }
 
-    [Fact]
-    public void Shadow_IsSoftAndOffset()
+    [Theory]
+    [InlineData(3f)]   // blurred at full size
+    [InlineData(8f)]   // blurred on a half-size copy
+    [InlineData(20f)]  // blurred on a quarter-size copy
+    public void Shadow_IsSoftOffsetAndKeepsItsStrength(float blur)
     {
-        var (img, c) = Blank();
-        c.Shadow(new VectorPath().Rect(20, 20, 30, 30), Rgba.Black, 6, 5, 5);
-        Assert.True(Alpha(img, 40, 40) > 0.9f);
-        float edge = Alpha(img, 55, 40);
-        Assert.InRange(edge, 0.2f, 0.8f);              // half way across the blurred edge, moved 5 right
-        Assert.True(Alpha(img, 62, 40) < edge);        // fading outward
-        // The rectangle's middle was x = 35; its shadow's middle is 5 pixels on.
+        var (img, c) = Blank(160, 160);
+        c.Shadow(new VectorPath().Rect(50, 50, 60, 60), Rgba.Black, blur, 5, 5);
+        Assert.True(Alpha(img, 85, 85) > 0.9f, "the middle stays dark");
+        float edge = Alpha(img, 115, 85);
+        Assert.InRange(edge, 0.3f, 0.7f);             // on the moved edge the shadow is half strength
+        Assert.True(Alpha(img, 115 + (int)blur, 85) < edge); // and fades outward
+        // The rectangle's middle was x = 80; its shadow's middle is 5 pixels on, and it holds the shape's whole weight.
         double sum = 0, weighted = 0;
-        for (int x = 0; x < img.Width; x++) { sum += Alpha(img, x, 40); weighted += (x + 0.5) * Alpha(img, x, 40); }
-        Assert.Equal(40, weighted / sum, 0.5);
+        for (int y = 0; y < img.Height; y++)
+            for (int x = 0; x < img.Width; x++) { sum += Alpha(img, x, y); weighted += (x + 0.5) * Alpha(img, x, y); }
+        Assert.Equal(85, weighted / sum, 0.5);
+        Assert.InRange(sum, 3600 * 0.97, 3600 * 1.03);
     }
 
     [Fact]

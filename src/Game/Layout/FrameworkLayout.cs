@@ -1,0 +1,162 @@
+namespace Brothwick.Game.Layout;
+
+using System.Numerics;
+using Brothwick.Engine;
+using Brothwick.Engine.UI.CanvasUI;
+using Brothwick.AdNetworks.Settings;
+using Brothwick.AdNetworks.StandIns;
+using Brothwick.Framework;
+using Brothwick.Game.Screens;
+
+/// <summary>
+/// The framework's object "QFUtilities" and the canvases it looks up by name below it: the two consent popups
+/// (the landscape one is the one in use), the cross-promotion banner canvas with one child per banner placement,
+/// the promotion video canvas, the social-share canvas, the pre-loader, the message popup and the on-screen log.
+/// </summary>
+internal static class FrameworkLayout
+{
+    public const string ObjectName = QFSceneNames.FrameworkObject;
+    public const string ConsentLandscape = "QFConsentPopUpLandscape";
+    public const string ConsentPortrait = "QFConsentPopUpPortrait";
+    public const string BannerCanvas = QFSceneNames.CrossPromoBannerCanvas;
+    public const string VideoCanvas = QFSceneNames.CrossPromoVideoCanvas;
+    public const string VideoHolder = QFSceneNames.CrossPromoVideoHolder;
+    public const string VideoPlayer = QFSceneNames.CrossPromoVideoPlayer;
+    public const string NameLabel = QFSceneNames.NameLabel;
+    public const string SocialShareCanvas = QFSceneNames.SocialShareCanvas;
+    public const string SocialSharePanel = "SocialSharePanel";
+    public const string SocialShareImage = "Image_SocialShareTexture";
+    public const string PreLoaderCanvas = QFSceneNames.PreLoaderCanvas;
+    public const string MessagePopUp = "QFMessagePopUp";
+    public const string LogCanvas = "QFLogCanvas";
+
+    public static readonly Vector2 BannerSize = new(400, 100);
+
+    /// <summary>Where each banner placement shows, by the placement's name.</summary>
+    public static readonly (CrossPromoAdType Placement, Vector2 Place)[] BannerPlaces =
+    [
+        (CrossPromoAdType.BannerTopLeft, new(220, 62)),
+        (CrossPromoAdType.BannerTop, new(640, 62)),
+        (CrossPromoAdType.BannerTopRight, new(1060, 62)),
+        (CrossPromoAdType.BannerLeft, new(220, 360)),
+        (CrossPromoAdType.BannerCenter, new(640, 360)),
+        (CrossPromoAdType.BannerRight, new(1060, 360)),
+        (CrossPromoAdType.BannerBottomLeft, new(220, 658)),
+        (CrossPromoAdType.BannerBottom, new(640, 658)),
+        (CrossPromoAdType.BannerBottomRight, new(1060, 658)),
+    ];
+
+    public static QFUtilities Build(LayoutKit kit, SceneOptions options)
+    {
+        var game = kit.Game;
+        var canvas = new CanvasKit(kit);
+        var root = kit.Node(ObjectName, null);
+        var qf = root.AddComponent<QFUtilities>();
+        var settings = Settings(game, options);
+        if (settings is not null) qf.ApplySettings(settings);
+
+        // The landscape popup is the one this game uses; the portrait one is there for a build held upright.
+        qf.consentPopUpLandscape = ConsentPopUp(canvas, root, ConsentLandscape, new Vector2(760, 470), qf);
+        qf.consentPopUpPortrait = ConsentPopUp(canvas, root, ConsentPortrait, new Vector2(560, 640), qf);
+
+        var banners = canvas.Canvas(BannerCanvas, root, 10);
+        var bannerScript = banners.AddComponent<QFCrossPromoBannerCanvasScript>();
+        foreach (var (placement, place) in BannerPlaces)
+        {
+            var banner = kit.Node(placement.ToString(), banners, place.X, place.Y);
+            banner.AddComponent<RawImage>(r => r.Size = BannerSize);
+            LayoutKit.Collider(banner, BannerSize);
+            banner.AddComponent<CanvasButton>().OnClick.Add(bannerScript, nameof(QFCrossPromoBannerCanvasScript.BannerClicked));
+            banner.SetActive(false);
+        }
+
+        var video = canvas.Canvas(VideoCanvas, root, 11);
+        var holder = kit.Node(VideoHolder, video, 1040, 560);
+        canvas.Image("Frame", holder, 0, 0, new Vector2(404, 254), null, Palette.Ink);
+        var screen = holder.AddComponent<RawImage>(r => r.Size = new Vector2(384, 216));
+        canvas.Text(NameLabel, holder, "", 0, 150, new Vector2(400, 44), 30, Palette.Ink);
+        LayoutKit.Collider(holder, new Vector2(404, 254));
+        holder.AddComponent<CanvasButton>().OnClick.Add(qf, nameof(QFUtilities.ItemClicked));
+        holder.SetActive(false);
+        kit.Node(VideoPlayer, video).AddComponent<QFVideoPlayer>(p => p.targetImages = [screen]);
+
+        // The framework finds the share canvas switched off too; it is never shown in this game.
+        var share = canvas.Canvas(SocialShareCanvas, root, 20, active: false);
+        var sharePanel = kit.Node(SocialSharePanel, share, 640, 360);
+        canvas.Image(SocialShareImage, sharePanel, 0, 0, new Vector2(600, 315), kit.Art(ResourceNames.SocialShareTexture));
+
+        // Up from the first frame: a loading curtain until the framework's start-up puts it away.
+        var loader = canvas.Canvas(PreLoaderCanvas, root, 30);
+        canvas.Dimmer(loader);
+        var spinner = canvas.Image("Spinner", loader, 640, 330, new Vector2(128, 128), kit.Art(ResourceNames.PreLoader)).GameObject;
+        spinner.AddComponent<Rotate>(r => r.speed = 240);
+        canvas.Text("Text_Loading", loader, "Loading...", 640, 440, new Vector2(400, 50), 34, Palette.Cream);
+
+        qf.qfMessagePanel = MessagePopUp_(canvas, root);
+        LogView(canvas, root);
+
+        if (options.StandInAdNetworks) StandInAdNetworks.AttachTo(root, StandInSettings.LoadFor(game), settings);
+        options.ConfigureFramework?.Invoke(root);
+        return qf;
+    }
+
+    private static FrameworkSettings? Settings(Game game, SceneOptions options)
+    {
+        if (options.FrameworkSettings is { } given) return given;
+        try { return FrameworkSettings.Load(); }
+        catch (FrameworkSettingsException e)
+        {
+            game.Log.Error($"The framework starts without its build settings: {e.Message}");
+            return null;
+        }
+    }
+
+    private static GameObject ConsentPopUp(CanvasKit canvas, GameObject root, string name, Vector2 size, QFUtilities qf)
+    {
+        var popUp = canvas.Canvas(name, root, 100, active: false);
+        canvas.Dimmer(popUp);
+        canvas.Image("Panel", popUp, 640, 360, size, canvas.Kit.Art(ResourceNames.Panel));
+        canvas.Text("Text_Title", popUp, "Before we start cooking", 640, 360 - size.Y / 2 + 70, new Vector2(size.X - 80, 60), 40, Palette.Ink);
+        canvas.Text("Text_Message", popUp,
+            "We show adverts to keep this game free. May our ad partners use your data to show adverts that suit you better? " +
+            "A grown-up should answer.",
+            640, 360 - 20, new Vector2(size.X - 100, size.Y - 260), 26, Palette.Ink);
+        var y = 360 + size.Y / 2 - 80;
+        var buttonSize = new Vector2(MathF.Min(260, size.X / 2 - 50), 90);
+        canvas.Button("Button_Agree", popUp, "Yes, fine", 640 - buttonSize.X / 2 - 20, y, buttonSize, new Color(92, 196, 106), qf, nameof(QFUtilities.ConsentReceived), true);
+        canvas.Button("Button_Decline", popUp, "No, thanks", 640 + buttonSize.X / 2 + 20, y, buttonSize, new Color(231, 111, 81), qf, nameof(QFUtilities.ConsentReceived), false);
+        return popUp;
+    }
+
+    private static GameObject MessagePopUp_(CanvasKit canvas, GameObject root)
+    {
+        var popUp = canvas.Canvas(MessagePopUp, root, 40, active: false);
+        canvas.Dimmer(popUp);
+        canvas.Image("Panel", popUp, 640, 360, new Vector2(680, 420), canvas.Kit.Art(ResourceNames.Panel));
+        var title = canvas.Text("Text_Title", popUp, "", 640, 220, new Vector2(600, 60), 40, Palette.Ink);
+        var message = canvas.Text("Text_Message", popUp, "", 640, 340, new Vector2(580, 160), 28, Palette.Ink);
+        var panel = popUp.AddComponent<QFMessagePanel>(m => { m.text_title = title; m.text_message = message; });
+        canvas.Button("Button_Okay", popUp, "OK", 640, 490, new Vector2(220, 90), new Color(92, 196, 106), panel, nameof(QFMessagePanel.Button_OkayClicked));
+        return popUp;
+    }
+
+    /// <summary>
+    /// The framework's on-screen log: "QFLogScrollView" whose first child's first child holds the text. Its own
+    /// script hides it when it starts (moved 1000 to the right, out of sight), so it is there for developers only;
+    /// its show/hide button is left switched off in a build for children.
+    /// </summary>
+    private static void LogView(CanvasKit canvas, GameObject root)
+    {
+        var log = canvas.Canvas(LogCanvas, root, 60);
+        log.LocalPosition = new Vector3(300, 40, 0);
+        var view = canvas.Kit.Node(QF.LogViewName, log);
+        var viewport = canvas.Image("Viewport", view, 340, 320, new Vector2(680, 640), null, new Color(0, 0, 0, 190)).GameObject;
+        var text = canvas.Text("Text_Log", viewport, "", 0, 0, new Vector2(660, 620), 18, Color.White);
+        text.Alignment = TextAlignment.Left;
+        text.Pivot = new Vector2(0.5f, 1f);
+        text.GameObject.LocalPosition = new Vector3(0, 310, 0);
+        view.AddComponent<QFLogScrollViewScript>(s => s.scrollview = view);
+        var toggle = canvas.Button("Button_ShowHideLog", log, "Log", -260, 0, new Vector2(80, 40), Palette.Ink, view.GetComponent<QFLogScrollViewScript>(), nameof(QFLogScrollViewScript.Button_ShowHideLogClicked));
+        toggle.GameObject.SetActive(false);
+    }
+}

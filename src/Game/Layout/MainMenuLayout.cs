@@ -1,0 +1,58 @@
+namespace Brothwick.Game.Layout;
+
+using System.Numerics;
+using Brothwick.Engine;
+using Brothwick.Game.Screens;
+using Brothwick.Game.Shell;
+
+/// <summary>
+/// The main menu: the title over the menu picture, a big pulsing play button in the middle, and the rate and
+/// more-games buttons either side of it.
+/// </summary>
+internal static class MainMenuLayout
+{
+    public const string RootName = "MainMenu";
+
+    public static MainMenuPanel Build(SceneParts parts)
+    {
+        var kit = parts.Kit;
+        var root = parts.Game.CreateTemplate(RootName);
+        var panel = root.AddComponent<MainMenuPanel>(p =>
+        {
+            p.state = GameState.MainMenu;
+            p.rateUsLink = GameLinks.RateUs;
+            p.moreGamesLink = GameLinks.MoreGames;
+        });
+
+        kit.Picture("Background", root, ResourceNames.MenuBackground, 0, 0, new Vector2(1280, 720), Vector2.Zero);
+        var title = kit.Picture("Title", root, ResourceNames.Title, 640, 190, new Vector2(840, 280));
+        LayoutKit.Bob(title.GameObject, new Vector2(0, -12), 1.4f);
+        kit.Particles("TitleSparkles", root, 640, 190, ResourceNames.Sparkle, p =>
+        {
+            p.Rate = 5;
+            p.EmitterSize = new Vector2(760, 220);
+            p.Spread = 360;
+            p.Speed = new Vector2(5, 25);
+            p.Lifetime = new Vector2(0.8f, 1.6f);
+            p.StartSize = 34;
+            p.EndSize = 6;
+            p.MaxSpin = 120;
+        });
+
+        var play = kit.SpriteButton("PlayButton", root, "button_play", 640, 470, new Vector2(240, 240), panel, nameof(MainMenuPanel.PlayBtnClicked), press: false);
+        LayoutKit.Beckon(play.GameObject);
+        kit.SpriteButton("RateUsButton", root, "button_rate", 360, 560, new Vector2(140, 140), panel, nameof(MainMenuPanel.RateUsBtnClicked));
+        kit.SpriteButton("MoreGamesButton", root, "button_more", 920, 560, new Vector2(140, 140), panel, nameof(MainMenuPanel.MorefunBtnClicked));
+
+        // Two little notes by the title; the menu keeps them for the music state but does not drive them.
+        var musicOn = kit.Picture("MusicOn", root, ResourceNames.Heart, 1010, 110, new Vector2(56, 56)).GameObject;
+        musicOn.AddComponent<Rotate>(r => r.speed = 40);
+        var musicOff = kit.Picture("MusicOff", root, ResourceNames.Star, 1010, 110, new Vector2(56, 56)).GameObject;
+        musicOff.SetActive(false);
+        panel.musicOn = musicOn;
+        panel.musicOff = musicOff;
+
+        OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound, new OverlaySpec("BaseButtons", BackVisible: false));
+        return panel;
+    }
+}

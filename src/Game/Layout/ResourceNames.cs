@@ -1,0 +1,73 @@
+namespace Brothwick.Game.Layout;
+
+using System.Globalization;
+
+/// <summary>The names of the pictures and sounds the scene layout uses, as the content library names them.</summary>
+public static class ResourceNames
+{
+    /// <summary>The folder the sprite names of the UI live in.</summary>
+    public const string UiAtlas = "ui";
+
+    /// <summary>Two-digit number of item <paramref name="k"/> ("01" ... "12"), as cells and pictures are named.</summary>
+    public static string Number(int k) => k.ToString("00", CultureInfo.InvariantCulture);
+
+    public static string Shape(int k) => "items/shape/" + Number(k);
+    public static string Item(string category, int k) => $"items/{category}/{Number(k)}";
+    public static string Soup(int k) => "soup/" + Number(k);
+
+    public const string MenuBackground = "ui/menu_bg";
+    public const string Title = "ui/title";
+    public const string Panel = "ui/panel";
+    public const string Shelf = "ui/shelf";
+    public const string Lock = "ui/lock";
+    public const string Hand = "ui/hand";
+    public const string ArrowLeft = "ui/arrow_left";
+    public const string ArrowRight = "ui/arrow_right";
+    /// <summary>Sprite names in <see cref="UiAtlas"/>.</summary>
+    public const string CellSprite = "cell", CellSelectedSprite = "cell_selected";
+    public static string Tab(string category) => "ui/tab_" + category;
+    public static string TabSelected(string category) => "ui/tab_" + category + "_selected";
+
+    public const string CookingBackground = "cooking/bg";
+    public const string Pot = "cooking/pot";
+    public const string PotNoodles = "cooking/pot_noodles";
+    public const string PotVegetables = "cooking/pot_vegetables";
+    public const string Water = "cooking/water";
+    public const string NoodlePack = "cooking/noodles";
+    public const string VegetableBowl = "cooking/vegetables";
+    public const string Spoon = "cooking/spoon";
+    public const string Stove = "stove";
+    public const string StoveOn = "stove/on";
+    public const string StoveOff = "stove/off";
+    public static string FireFrame(int f) => "stove/fire_" + f.ToString(CultureInfo.InvariantCulture);
+    public const int FireFrames = 4;
+
+    public const string CuttingBackground = "cutting/bg";
+    public const string Board = "cutting/board";
+    public const string Presser = "cutting/presser";
+    public static string Dough(int k) => "cutting/dough_" + k.ToString(CultureInfo.InvariantCulture);
+    public static string Cut(int k) => "cutting/cut_" + k.ToString(CultureInfo.InvariantCulture);
+
+    public const string Smoke = "fx/smoke";
+    public const string Steam = "fx/steam";
+    public const string Shine = "fx/shine";
+    public const string Sparkle = "fx/sparkle";
+    public const string Star = "fx/star";
+    public const string Heart = "fx/heart";
+    public static string Confetti(int k) => "fx/confetti_" + k.ToString(CultureInfo.InvariantCulture);
+    public const int ConfettiKinds = 4;
+
+    public const string SocialShareTexture = "QFResources/socialShareTexture";
+    public const string PreLoader = "QFResources/preloader";
+
+    public const string ClickSound = "sounds/click";
+    public const string PouringSound = "sounds/pouring";
+    public const string WaterSound = "sounds/water";
+    public const string SparkleSound = "sounds/sparkle";
+    public const string BonusSound = "sounds/bonus";
+    public const string SaltSound = "sounds/salt";
+    public const string BlenderSound = "sounds/blender";
+    public const string MenuMusic = "music/menu";
+    public const string GameMusic = "music/game";
+    public const string EndGameMusic = "music/endgame";
+}

@@ -1,0 +1,253 @@
+namespace Brothwick.Game.Layout;
+
+using System.Numerics;
+using Brothwick.Engine;
+using Brothwick.Engine.UI;
+using Brothwick.Game.Items;
+using Brothwick.Game.Screens;
+using Brothwick.Game.Shell;
+
+/// <summary>
+/// The decoration screen. Above: the composed dish (background, table cloth, bowl, soup, add-on, sticks). Below:
+/// the shelf, with five category tabs down the left side and, along the bottom, one paged strip of item cells per
+/// category (cells named by item number). The strip's window starts at the screen's left edge, where the scroller
+/// measures its arrows from. The final view hides the shelf and shows the celebration and its own buttons.
+/// </summary>
+internal static class ToppingsLayout
+{
+    public const string RootName = "Toppings";
+
+    /// <summary>One shelf category: its category word, its object's name (which its tab carries too), item count and cell handler.</summary>
+    public sealed record Category(string Word, string Name, int Count, string Handler);
+
+    public static readonly Category[] Categories =
+    [
+        new(DataProvider.Bowl, "Bowls", 12, nameof(ToppingsScene.BowlItemClicked)),
+        new(DataProvider.Sticks, "Sticks", 6, nameof(ToppingsScene.StickItemClicked)),
+        new(DataProvider.Cloth, "Cloths", 12, nameof(ToppingsScene.TableItemClicked)),
+        new(DataProvider.Background, "Backgrounds", 12, nameof(ToppingsScene.BackgroundItemClicked)),
+        new(DataProvider.Adon, "Adons", 12, nameof(ToppingsScene.AdonItemClicked)),
+    ];
+
+    public static readonly Vector2 BowlPlace = new(660, 380);
+    public const int CellsPerPage = 4;
+    public const float CellWidth = 170f;
+    public static readonly Vector2 CellSize = new(150, 140);
+    /// <summary>The strip's row on screen.</summary>
+    public const float StripY = 648f;
+    public static readonly Vector2 TabSize = new(124, 93);
+    public const float TabX = 80f, FirstTabY = 185f, TabSpacing = 85f;
+    public const int Shapes = 6;
+
+    public static ToppingsScene Build(SceneParts parts)
+    {
+        var kit = parts.Kit;
+        var root = parts.Game.CreateTemplate(RootName);
+        var panel = root.AddComponent<ToppingsScene>(p =>
+        {
+            p.state = GameState.Toppings;
+            p.rateLink = GameLinks.RateUs;
+            p.moreGamesLink = GameLinks.MoreGames;
+        });
+
+        var pictures = Categories.ToDictionary(c => c.Word, c => Pictures(kit, c));
+        Dish(kit, root, panel, pictures);
+
+        var soups = new Texture?[Shapes];
+        for (var k = 1; k <= Shapes; k++) soups[k - 1] = kit.Art(ResourceNames.Soup(k));
+        panel.soupsTxts = soups;
+
+        var celebration = Celebration(kit, root);
+
+        var shelf = kit.Node("Shelf", root);
+        kit.Picture("ShelfBoard", shelf, ResourceNames.Shelf, 640, StripY, new Vector2(1280, 170));
+        var tabs = kit.Node("Tabs", shelf);
+        var grids = new GameObject?[Categories.Length];
+        for (var i = 0; i < Categories.Length; i++)
+        {
+            var c = Categories[i];
+            var tabY = FirstTabY + i * TabSpacing;
+            var tab = kit.Picture(c.Name, tabs, ResourceNames.Tab(c.Word), TabX, tabY, TabSize).GameObject;
+            var tapTab = kit.TapArea(tab, TabSize, panel, nameof(ToppingsScene.ItemsBtnClicked), tab);
+            LayoutKit.BumpOnTap(tapTab, LayoutKit.PressBump(tab, 1.1f));
+            grids[i] = Strip(kit, shelf, panel, c, pictures[c.Word], tabY, out var cells);
+            Assign(panel, c.Word, cells, pictures[c.Word]);
+            grids[i]!.SetActive(i == 0);
+        }
+        panel.grids = grids;
+        panel.shelf = shelf;
+
+        var phaseOne = OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound,
+            new OverlaySpec("BaseButtons", BackVisible: true, NextTarget: panel, NextMethod: nameof(ToppingsScene.NextBtnOneClicked), NextVisible: true, NextName: "NextButton"));
+        var phaseTwo = OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound,
+            new OverlaySpec("BaseButtons2", BackVisible: true, NextTarget: panel, NextMethod: nameof(ToppingsScene.NextBtnTwoClicked), NextVisible: true, NextName: "NextButton2"));
+        // The first overlay is the screen's own; the second takes over in the second phase.
+        panel.baseButtonsMenu = phaseOne;
+        phaseTwo.nextButton!.SetActive(false);
+        phaseTwo.GameObject.SetActive(false);
+
+        var final = kit.Node("FinalButtons", root);
+        kit.SpriteButton("HomeButton", final, "button_home", 1160, 200, new Vector2(140, 140), panel, nameof(ToppingsScene.HomeBtnClicked));
+        kit.SpriteButton("RateButton", final, "button_rate", 1160, 360, new Vector2(140, 140), panel, nameof(ToppingsScene.RateBtnClicked));
+        kit.SpriteButton("MoreGamesButton", final, "button_more", 1160, 520, new Vector2(140, 140), panel, nameof(ToppingsScene.MorefunBtnClicked));
+        final.SetActive(false);
+
+        panel.basebuttons = phaseOne.GameObject;
+        panel.basebuttons1 = phaseTwo.GameObject;
+        panel.nextBtn = phaseOne.nextButton;
+        panel.nextBtn2 = phaseTwo.nextButton;
+        panel.finalButtons = final;
+        panel.celebParticle = celebration;
+        return panel;
+    }
+
+    private static Texture?[] Pictures(LayoutKit kit, Category c)
+    {
+        var list = new Texture?[c.Count];
+        for (var k = 1; k <= c.Count; k++) list[k - 1] = kit.Art(ResourceNames.Item(c.Word, k));
+        return list;
+    }
+
+    /// <summary>The composed dish, back to front; each layer starts with the first (free) item of its category.</summary>
+    private static void Dish(LayoutKit kit, GameObject root, ToppingsScene panel, Dictionary<string, Texture?[]> pictures)
+    {
+        var bowlTop = BowlPlace - new Vector2(240, 150);
+        panel.bgTxt = kit.Picture("BackgroundLayer", root, pictures[DataProvider.Background][0], 0, 0, new Vector2(1280, 720), Vector2.Zero);
+        panel.clothTxt = kit.Picture("ClothLayer", root, pictures[DataProvider.Cloth][0], 640, 560, new Vector2(1280, 320));
+        panel.bowlTxt = kit.Picture("BowlLayer", root, pictures[DataProvider.Bowl][0], BowlPlace.X, BowlPlace.Y, new Vector2(480, 300));
+        // Placed from the bowl's top-left corner so the broth fills the bowl's opening.
+        panel.noodlesTxt = kit.Picture("Soup", root, (Texture?)null, bowlTop.X + 30 + 210, bowlTop.Y - 11 + 80, new Vector2(420, 160));
+        panel.adonTxt = kit.Picture("AdonLayer", root, pictures[DataProvider.Adon][0], BowlPlace.X + 70, BowlPlace.Y - 95, new Vector2(150, 150));
+        Pop(panel.adonTxt.GameObject);
+        panel.stickTxt = kit.Picture("SticksLayer", root, pictures[DataProvider.Sticks][0], BowlPlace.X + 40, BowlPlace.Y - 150, new Vector2(480, 140));
+        panel.stickTxt.GameObject.LocalRotation = -10;
+        Pop(panel.stickTxt.GameObject);
+    }
+
+    /// <summary>The pop a newly chosen layer comes in with; it waits until the screen plays it.</summary>
+    private static void Pop(GameObject layer) =>
+        layer.AddComponent<TweenScale>(t =>
+        {
+            t.From = new Vector3(0.55f, 0.55f, 1);
+            t.To = Vector3.One;
+            t.Duration = 0.35f;
+            t.Ease = Ease.EaseOutBack;
+            t.Enabled = false;
+        });
+
+    /// <summary>
+    /// One category's strip: the category object (named like its tab) holds the scroll view with its clipped
+    /// window, the grid of cells with its pager, the page arrows and the tab's highlight.
+    /// </summary>
+    private static GameObject Strip(LayoutKit kit, GameObject shelf, ToppingsScene panel, Category c, Texture?[] pictures, float tabY, out GameObject?[] cells)
+    {
+        var category = kit.Node(c.Name, shelf);
+        kit.Picture("TabHighlight", category, ResourceNames.TabSelected(c.Word), TabX, tabY, TabSize);
+
+        var view = kit.Node("ScrollView", category, 0, StripY);
+        view.AddComponent<UIPanel>(p =>
+        {
+            p.Clipping = true;
+            p.ClipCenter = new Vector2(CellsPerPage * CellWidth / 2, 0);
+            p.ClipSize = new Vector2(CellsPerPage * CellWidth, CellSize.Y + 20);
+        });
+        view.AddComponent<UIScrollView>(s => s.Movement = UIScrollView.MovementKind.Horizontal);
+
+        var grid = kit.Node("Grid", view, CellWidth / 2, 0);
+        grid.AddComponent<UIGrid>(g => { g.CellWidth = CellWidth; g.CellHeight = CellSize.Y; });
+        var pager = grid.AddComponent<MyScrollView>(m =>
+        {
+            m.elementsPerPage = CellsPerPage;
+            m.movement = MyScrollView.Movement.Horizontal;
+        });
+
+        cells = new GameObject?[c.Count];
+        for (var k = 1; k <= c.Count; k++) cells[k - 1] = Cell(kit, grid, k, (k - 1) * CellWidth, pictures[k - 1], panel, c.Handler);
+
+        var arrowY = StripY;
+        var previous = kit.Picture("PreviousArrow", category, ResourceNames.ArrowLeft, 48, arrowY, new Vector2(80, 106));
+        var tapPrevious = kit.TapArea(previous.GameObject, new Vector2(100, 130), pager, nameof(MyScrollView.PreviousPage));
+        LayoutKit.BumpOnTap(tapPrevious, LayoutKit.PressBump(previous.GameObject));
+        previous.GameObject.SetActive(false);
+        var next = kit.Picture("NextArrow", category, ResourceNames.ArrowRight, CellsPerPage * CellWidth + 50, arrowY, new Vector2(80, 106));
+        var tapNext = kit.TapArea(next.GameObject, new Vector2(100, 130), pager, nameof(MyScrollView.NextPage));
+        LayoutKit.BumpOnTap(tapNext, LayoutKit.PressBump(next.GameObject));
+        pager.previousArrow = previous;
+        pager.nextArrow = next;
+        return category;
+    }
+
+    private static GameObject Cell(LayoutKit kit, GameObject grid, int k, float x, Texture? picture, ToppingsScene panel, string handler)
+    {
+        var cell = kit.Sprite(ResourceNames.Number(k), grid, ResourceNames.CellSprite, x, 0, CellSize).GameObject;
+        var button = kit.TapArea(cell, CellSize, panel, handler, cell);
+        button.PressedSprite = ResourceNames.CellSelectedSprite;
+        cell.AddComponent<UIDragScrollView>();
+        if (picture is not null) kit.Picture("Picture", cell, picture, 0, 0, LayoutKit.Fit(picture, CellSize * 0.8f));
+        var badge = kit.Picture("Lock", cell, ResourceNames.Lock, 48, -44, new Vector2(56, 56)).GameObject;
+        cell.AddComponent<LockUnlockItems>(i => i.lock_image = badge);
+        return cell;
+    }
+
+    private static void Assign(ToppingsScene panel, string word, GameObject?[] cells, Texture?[] pictures)
+    {
+        switch (word)
+        {
+            case DataProvider.Bowl: panel.bowls = cells; panel.bowlsBig = pictures; break;
+            case DataProvider.Sticks: panel.sticks = cells; panel.sticksBig = pictures; break;
+            case DataProvider.Cloth: panel.cloths = cells; panel.clothsBig = pictures; break;
+            case DataProvider.Background: panel.backgrounds = cells; panel.backgroundsBig = pictures; break;
+            case DataProvider.Adon: panel.adons = cells; panel.adonsBig = pictures; break;
+        }
+    }
+
+    /// <summary>The final view's celebration: confetti raining from the top and sparkles round the bowl.</summary>
+    private static GameObject Celebration(LayoutKit kit, GameObject root)
+    {
+        var celebration = kit.Node("Celebration", root);
+        for (var k = 1; k <= ResourceNames.ConfettiKinds; k++)
+        {
+            kit.Particles("Confetti_" + k, celebration, 640, -30, ResourceNames.Confetti(k), p =>
+            {
+                p.Burst = 20;
+                p.Rate = 3;
+                p.EmitterSize = new Vector2(1280, 10);
+                p.Direction = 90;
+                p.Spread = 50;
+                p.Speed = new Vector2(80, 220);
+                p.Gravity = new Vector2(0, 90);
+                p.Lifetime = new Vector2(4f, 7f);
+                p.StartSize = 30;
+                p.EndSize = 26;
+                p.EndColor = Color.White with { A = 120 };
+                p.MaxSpin = 300;
+            });
+        }
+        kit.Particles("Sparkles", celebration, BowlPlace.X, BowlPlace.Y - 60, ResourceNames.Sparkle, p =>
+        {
+            p.Rate = 10;
+            p.EmitterSize = new Vector2(520, 260);
+            p.Spread = 360;
+            p.Speed = new Vector2(10, 40);
+            p.Lifetime = new Vector2(0.7f, 1.4f);
+            p.StartSize = 44;
+            p.EndSize = 6;
+            p.MaxSpin = 200;
+        });
+        kit.Particles("Hearts", celebration, BowlPlace.X, BowlPlace.Y + 120, ResourceNames.Heart, p =>
+        {
+            p.Burst = 12;
+            p.Rate = 2;
+            p.EmitterSize = new Vector2(400, 20);
+            p.Direction = -90;
+            p.Spread = 60;
+            p.Speed = new Vector2(60, 140);
+            p.Lifetime = new Vector2(1.5f, 2.5f);
+            p.StartSize = 40;
+            p.EndSize = 20;
+            p.EndColor = Color.White with { A = 0 };
+        });
+        celebration.SetActive(false);
+        return celebration;
+    }
+}

@@ -1,0 +1,171 @@
+namespace Brothwick.Game.Tests.Screens;
+
+using System.Numerics;
+using Brothwick.Engine;
+using Brothwick.Game.Screens;
+using Brothwick.Game.Shell;
+using Brothwick.Game.Tests.Layout;
+
+public class CuttingScreenTests
+{
+    private static StartScene AtCutting()
+    {
+        var s = StartScene.Load();
+        s.ToCooking();
+        s.Cook();
+        s.ToCutting();
+        return s;
+    }
+
+    private static GameObject Piece(CuttingScene c, int k) => c.GameObject.FindChild("Dough_" + k)!;
+    private static GameObject CutPicture(CuttingScene c, int k) => c.GameObject.FindChild("Cut_" + k)!;
+
+    [Fact]
+    public void CuttingScreen_SevenCutsLeaveTheWayOnClosedAndTheEighthOpensIt()
+    {
+        using var s = AtCutting();
+        var c = s.Cutting();
+        var banner = s.Framework.bannerCanvas!;
+        Assert.False(c.nextBtn!.ActiveSelf);
+        s.Press(7);
+        Assert.Equal(7, CuttingController.Counter(s.Game));
+        Assert.False(c.nextBtn.ActiveSelf);
+        Assert.False(c.shineParticle!.ActiveSelf);
+        Assert.False(banner.ActiveSelf);
+
+        s.Press(1);
+        Assert.Equal(8, CuttingController.Counter(s.Game));
+        Assert.True(c.nextBtn.ActiveSelf);
+        Assert.True(c.shineParticle.ActiveSelf);
+        Assert.True(banner.ActiveSelf);
+        for (var k = 1; k <= 8; k++)
+        {
+            Assert.False(Piece(c, k).ActiveSelf);
+            Assert.True(CutPicture(c, k).ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void CuttingScreen_ACutShowsTheNextPieceWhichIsCuttableOneSecondLater()
+    {
+        using var s = AtCutting();
+        var c = s.Cutting();
+        Assert.True(Piece(c, 1).ActiveSelf);
+        Assert.False(Piece(c, 2).ActiveSelf);
+        s.Tap(c.presser!);
+        Assert.True(s.Host.RunUntil(() => CutPicture(c, 1).ActiveSelf, 1));
+        var cutAt = s.Game.Time.Time;
+        Assert.False(Piece(c, 1).ActiveSelf);
+        Assert.True(Piece(c, 2).ActiveSelf);
+        var collider = Piece(c, 2).GetComponent<BoxCollider2D>()!;
+        Assert.False(collider.Enabled);
+        s.Host.RunUntil(() => collider.Enabled, 2);
+        Assert.InRange(s.Game.Time.Time - cutAt, CuttingController.NextPieceDelay - 1e-4, CuttingController.NextPieceDelay + s.Host.FrameDelta);
+    }
+
+    [Fact]
+    public void CuttingScreen_APressBeforeTheNextPieceIsReadyCutsNothing()
+    {
+        using var s = AtCutting();
+        var c = s.Cutting();
+        s.Tap(c.presser!);
+        s.Host.Advance(0.5);
+        Assert.Equal(1, CuttingController.Counter(s.Game));
+        s.Tap(c.presser!);
+        s.Host.Advance(0.4);
+        Assert.Equal(1, CuttingController.Counter(s.Game));
+        Assert.True(Piece(c, 2).ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(-12.0f, false)]
+    [InlineData(-11.0f, false)]
+    [InlineData(-12.5f, true)]
+    [InlineData(-300f, true)]
+    public void CuttingScreen_PresserBelowTheLowestPointGoesBackOnTop(float height, bool reset)
+    {
+        using var s = AtCutting();
+        var presser = s.Cutting().presser!;
+        presser.LocalPosition = new Vector3(3, height, 0);
+        s.Host.Step();
+        Assert.Equal(reset ? new Vector3(0, CuttingScene.PresserRestHeight, 0) : new Vector3(3, height, 0), presser.LocalPosition);
+    }
+
+    [Fact]
+    public void CuttingScreen_TheHandHintGoesWithTheFirstPress()
+    {
+        using var s = AtCutting();
+        var c = s.Cutting();
+        Assert.True(c.hand!.ActiveSelf);
+        s.Tap(c.presser!);
+        Assert.False(c.hand.ActiveSelf);
+    }
+
+    [Fact]
+    public void CuttingScreen_ThePresserCanBePulledDownByHand()
+    {
+        using var s = AtCutting();
+        var c = s.Cutting();
+        var presser = c.presser!;
+        var grab = presser.GetComponent<BoxCollider2D>()!.WorldCenter;
+        s.Game.Input.QueuePointerDown(grab);
+        s.Host.Step();
+        for (var y = 0; y <= 300; y += 20)
+        {
+            s.Game.Input.QueuePointerMove(grab + new Vector2(0, y));
+            s.Host.Step();
+        }
+        s.Game.Input.QueuePointerUp(grab + new Vector2(0, 300));
+        s.Host.Advance(0.5);
+        Assert.Equal(1, CuttingController.Counter(s.Game));
+        Assert.False(c.hand!.ActiveSelf);
+        Assert.Equal(CuttingScene.PresserRestHeight, presser.LocalPosition.Y);
+    }
+
+    [Fact]
+    public void CuttingScreen_APressThatStopsShortRisesBackWithoutCutting()
+    {
+        using var s = AtCutting();
+        var presser = s.Cutting().presser!;
+        var grab = presser.GetComponent<BoxCollider2D>()!.WorldCenter;
+        s.Game.Input.QueuePointerDown(grab);
+        s.Game.Input.QueuePointerMove(grab + new Vector2(0, 60));
+        s.Host.Step();
+        Assert.True(presser.LocalPosition.Y < CuttingScene.PresserRestHeight);
+        s.Game.Input.QueuePointerUp(grab + new Vector2(0, 60));
+        s.Host.Advance(1);
+        Assert.Equal(0, CuttingController.Counter(s.Game));
+        Assert.Equal(CuttingScene.PresserRestHeight, presser.LocalPosition.Y);
+    }
+
+    [Fact]
+    public void CuttingScreen_EveryVisitNeedsItsOwnEightCuts()
+    {
+        using var s = AtCutting();
+        s.Press(8);
+        Assert.True(s.Cutting().nextBtn!.ActiveSelf);
+
+        // Back to the stove, cook again and come back: the count starts over.
+        s.Tap(StartScene.Part(s.Cutting(), "BaseButtons/BackButton"));
+        Assert.Equal(GameState.Baking, s.Current);
+        s.Cook();
+        s.ToCutting();
+        Assert.Equal(0, CuttingController.Counter(s.Game));
+        s.Press(7);
+        Assert.False(s.Cutting().nextBtn!.ActiveSelf);
+        s.Press(1);
+        Assert.True(s.Cutting().nextBtn!.ActiveSelf);
+    }
+
+    [Fact]
+    public void CuttingScreen_NextClicksAndOpensTheDecoration()
+    {
+        using var s = AtCutting();
+        s.Press(8);
+        s.Host.Advance(1);
+        s.Host.Tap(s.Cutting().nextBtn!);
+        Assert.Equal([SoundManager.Instance!.buttonClickSound!.Name], s.OneShots());
+        s.Host.Step();
+        Assert.Equal(GameState.Toppings, s.Current);
+    }
+}

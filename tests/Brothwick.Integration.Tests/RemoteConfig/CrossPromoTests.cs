@@ -1,0 +1,219 @@
+using Brothwick.Engine.UI.CanvasUI;
+using Brothwick.Engine.Video;
+using Brothwick.Framework;
+using Brothwick.Integration.Tests.Support;
+
+namespace Brothwick.Integration.Tests.RemoteConfig;
+
+public sealed class CrossPromoTests : ConfigServerTest
+{
+    private const string VideoName = "pancakeparlour_promo.mp4";
+
+    private static string AppData(GameRun run) => run.Game.Platform.PersistentDataPath;
+
+    private int VideoDownloads() => ServerLines().Count(l => l.StartsWith("GET /GSrvrsControl/ADN/PromoVideos/", StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PromoBanner_ShowsInItsPlacementAboutFourSecondsAfterThePictureArrives(bool consistent)
+    {
+        WriteBanner();
+        WriteReply(ReplyXml.With("crossPromoAdType=BannerBottomRight", "isConsistent=" + (consistent ? "1" : "0")));
+        var run = StartAndAwaitReply();
+        var placement = run.Layout.Placement(CrossPromoAdType.BannerBottomRight);
+
+        Assert.True(run.PumpUntil(() => run.Qf.crossPromoImage is not null));
+        Assert.Contains("GET /GSrvrsControl/ADN/PromoImages/pancakeparlour_banner.png -> 200", ServerLines());
+        Assert.Equal((640, 100), (run.Qf.crossPromoImage!.Width, run.Qf.crossPromoImage.Height));
+        Assert.NotSame(run.Qf.crossPromoImage, run.Qf.Games![0].Image);
+        run.AdvanceGameTime(QFUtilities.PromoBannerDelay - 0.1);
+        Assert.False(placement.ActiveSelf);
+
+        run.AdvanceGameTime(0.2);
+        Assert.True(placement.ActiveSelf);
+        Assert.Same(run.Qf.crossPromoImage, placement.GetComponent<RawImage>()!.Texture);
+        Assert.All(Enum.GetValues<CrossPromoAdType>().Where(p => p is not (CrossPromoAdType.BannerBottomRight or CrossPromoAdType.Video)),
+            p => Assert.False(run.Layout.Placement(p).ActiveSelf));
+
+        // A consistent banner stays where it is; another one waits for the screens to show it.
+        Assert.Equal(consistent, run.Layout.BannerCanvas.ActiveSelf);
+        run.Qf.HideCrossPromo();
+        Assert.Equal(consistent, run.Layout.BannerCanvas.ActiveSelf);
+        run.Qf.ShowCrossPromo();
+        Assert.True(run.Layout.BannerCanvas.ActiveSelf);
+        run.Qf.HideCrossPromo();
+        Assert.Equal(consistent, run.Layout.BannerCanvas.ActiveSelf);
+
+        run.Layout.BannerCanvas.GetComponent<QFCrossPromoBannerCanvasScript>()!.BannerClicked();
+        Assert.Equal("market://details?id=com.larkspur.pancakeparlour", run.Host.Urls.Opened[^1]);
+    }
+
+    [Fact]
+    public void PromoBanner_WaitsForItsCanvasAndShowsWithinTwoSecondsOfItAppearing()
+    {
+        WriteBanner();
+        WriteReply(ReplyXml.With("crossPromoAdType=BannerCenter", "isConsistent=1"));
+        var run = StartAndAwaitReply();
+        Assert.True(run.PumpUntil(() => run.Qf.crossPromoImage is not null));
+        // The canvas goes away before the banner's setup: the setup keeps looking for it.
+        run.Qf.bannerCanvas = null;
+        run.Layout.BannerCanvas.SetActive(false);
+
+        run.AdvanceGameTime(QFUtilities.PromoBannerDelay + 5);
+        Assert.Null(run.Qf.bannerCanvas);
+        Assert.False(run.Layout.Placement(CrossPromoAdType.BannerCenter).ActiveSelf);
+
+        run.Layout.BannerCanvas.SetActive(true);
+        run.AdvanceGameTime(QFUtilities.BannerCanvasRetryDelay + 0.05);
+        Assert.Same(run.Layout.BannerCanvas, run.Qf.bannerCanvas);
+        Assert.True(run.Layout.Placement(CrossPromoAdType.BannerCenter).ActiveSelf);
+    }
+
+    [Fact]
+    public void PromoVideo_IsDownloadedOnceAndReusedFromTheDataFolderOnTheNextRun()
+    {
+        Ffmpeg.MakeClip(Path.Combine(Server.Videos, VideoName), 1.0, 10);
+        WriteReply(ReplyXml.With("crossPromoAdType=Video", "isConsistent=1"));
+        var data = DataFolder();
+
+        var first = StartAndAwaitReply(dataDir: data);
+        var local = Path.Combine(AppData(first), VideoName);
+        Assert.True(first.PumpUntil(() => first.Layout.VideoHolder.ActiveSelf));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(Server.Videos, VideoName)), File.ReadAllBytes(local));
+        Assert.Equal([VideoName], Directory.GetFiles(AppData(first)).Select(Path.GetFileName));
+        Assert.Equal(local, first.Layout.Player.url);
+        Assert.Equal("Pancake Parlour", first.Layout.VideoName.Text);
+        // The clip really plays into the holder's image.
+        Assert.True(first.PumpUntil(() => first.Layout.Player.FramesShown > 0));
+        Assert.Same(first.Layout.Player.FrameTexture, first.Layout.VideoImage.Texture);
+        Assert.Equal(1, VideoDownloads());
+        first.Dispose();
+
+        var second = StartAndAwaitReply(dataDir: data);
+        // Set up in the same step as the reply: the file was there, nothing was downloaded.
+        Assert.True(second.Layout.VideoHolder.ActiveSelf);
+        Assert.Equal(local, second.Layout.Player.url);
+        Assert.Equal("Pancake Parlour", second.Layout.VideoName.Text);
+        Assert.True(second.PumpUntil(() => second.Layout.Player.FramesShown > 0));
+        Assert.Equal(1, VideoDownloads());
+    }
+
+    [Fact]
+    public void EmptyVideoFileInTheDataFolder_IsNotTakenForTheVideoAndIsDownloadedAgain()
+    {
+        Ffmpeg.MakeClip(Path.Combine(Server.Videos, VideoName), 0.5, 10);
+        WriteReply(ReplyXml.With("crossPromoAdType=Video", "isConsistent=1"));
+        var data = DataFolder();
+        Directory.CreateDirectory(Path.Combine(data, "appdata"));
+        File.WriteAllBytes(Path.Combine(data, "appdata", VideoName), []);
+
+        var run = StartAndAwaitReply(dataDir: data);
+        Assert.True(run.PumpUntil(() => run.Layout.VideoHolder.ActiveSelf));
+        Assert.Equal(1, VideoDownloads());
+        Assert.Equal(File.ReadAllBytes(Path.Combine(Server.Videos, VideoName)), File.ReadAllBytes(Path.Combine(AppData(run), VideoName)));
+    }
+
+    [Theory]
+    [InlineData("truncate")]
+    [InlineData("reset")]
+    [InlineData("500")]
+    [InlineData("empty")]
+    public void FailedVideoDownload_LeavesNoFileAndIsTriedAgainOnTheNextRun(string fault)
+    {
+        Ffmpeg.MakeClip(Path.Combine(Server.Videos, VideoName), 1.0, 10);
+        File.WriteAllText(Path.Combine(Server.Videos, VideoName + ".fault"), fault);
+        WriteReply(ReplyXml.With("crossPromoAdType=Video", "isConsistent=1"));
+        var data = DataFolder();
+
+        var first = StartAndAwaitReply(dataDir: data);
+        Assert.True(first.PumpUntil(() => first.Warnings.Any(w => w.StartsWith($"The promo video \"{VideoName}\" could not be downloaded", StringComparison.Ordinal))));
+        // Nothing is left that a later run could take for the video: no partial file, no empty one.
+        Assert.Empty(Directory.GetFiles(AppData(first), "*", SearchOption.AllDirectories));
+        Assert.False(first.Layout.VideoHolder.ActiveSelf);
+        Assert.Equal("", first.Layout.VideoName.Text);
+        first.Dispose();
+
+        var second = StartAndAwaitReply(dataDir: data);
+        Assert.True(second.PumpUntil(() => VideoDownloads() == 2));
+    }
+
+    [Theory]
+    [InlineData("../escape.mp4")]
+    [InlineData("..\\escape.mp4")]
+    [InlineData("sub/escape.mp4")]
+    [InlineData("/tmp/escape.mp4")]
+    [InlineData("../prefs.json")]
+    [InlineData("..")]
+    [InlineData(".hidden.mp4")]
+    [InlineData("")]
+    public void PromoVideoName_ThatIsNotAPlainFileName_IsRefusedAndNothingIsWritten(string name)
+    {
+        Ffmpeg.MakeClip(Path.Combine(Server.Videos, VideoName), 0.5, 10);
+        WriteReply(ReplyXml.With("crossPromoAdType=Video", "isConsistent=1", "promoVideoName=" + name));
+        var data = DataFolder();
+        var run = Start(dataDir: data);
+        run.Game.Prefs.Save();
+        var prefs = File.ReadAllText(run.Game.Prefs.FilePath);
+        AwaitRequest(run);
+        Assert.True(run.PumpUntil(() => run.Qf.Games is not null));
+
+        Assert.Contains(run.Warnings, w => w.Contains("is not a plain file name", StringComparison.Ordinal));
+        Assert.Equal(0, VideoDownloads());
+        Assert.Equal("", run.Layout.Player.url);
+        Assert.False(run.Layout.VideoHolder.ActiveSelf);
+        Assert.Equal("", run.Layout.VideoName.Text);
+        Assert.Empty(Directory.GetFiles(AppData(run), "*", SearchOption.AllDirectories));
+        Assert.Equal(prefs, File.ReadAllText(run.Game.Prefs.FilePath));
+        if (name.EndsWith("escape.mp4", StringComparison.Ordinal))
+        {
+            Assert.False(File.Exists(Path.Combine(data, "escape.mp4")));
+            Assert.False(File.Exists(Path.Combine(data, "appdata", "sub", "escape.mp4")));
+        }
+        run.Host.Step(10);
+        Assert.Equal(0, VideoDownloads());
+    }
+
+    [Fact]
+    public void PromoVideo_WithoutADecoder_ShowsTheGamesNameAndTheGameGoesOn()
+    {
+        Ffmpeg.MakeClip(Path.Combine(Server.Videos, VideoName), 0.5, 10);
+        WriteReply(ReplyXml.With("crossPromoAdType=Video", "isConsistent=1"));
+        var run = StartAndAwaitReply(o => o.Video = new VideoPlayerSettings { FfmpegPath = "/nonexistent/brothwick-ffmpeg" });
+
+        Assert.True(run.PumpUntil(() => run.Layout.Player.NoDecoderReason is not null));
+        Assert.StartsWith(VideoPlayer.NoDecoderText, run.Layout.Player.NoDecoderReason);
+        Assert.True(run.Layout.VideoHolder.ActiveSelf);
+        Assert.Equal("Pancake Parlour", run.Layout.VideoName.Text);
+        Assert.Null(run.Layout.VideoImage.Texture);
+        Assert.Contains(run.Warnings, w => w.Contains("the promoted game's name is shown instead", StringComparison.Ordinal));
+
+        var time = run.Game.Time.Time;
+        run.AdvanceGameTime(2);
+        Assert.True(run.Game.Time.Time > time + 1.9);
+        Assert.True(run.Qf.ADNETWORKSTARTED);
+    }
+
+    [Fact]
+    public void PromoVideo_HiddenKeepsPlayingAndShowingAgainStartsThePlayer()
+    {
+        Ffmpeg.MakeClip(Path.Combine(Server.Videos, VideoName), 2.0, 10);
+        WriteReply(ReplyXml.With("crossPromoAdType=Video", "isConsistent=0"));
+        var run = StartAndAwaitReply();
+        Assert.True(run.PumpUntil(() => File.Exists(Path.Combine(AppData(run), VideoName)) && run.Layout.Player.url.Length > 0));
+        // Not consistent: the holder waits for the screens.
+        Assert.False(run.Layout.VideoHolder.ActiveSelf);
+        Assert.False(run.Layout.Player.isPlaying);
+
+        run.Qf.ShowCrossPromo();
+        Assert.True(run.Layout.VideoHolder.ActiveSelf);
+        Assert.True(run.Layout.Player.isPlaying);
+        run.Qf.HideCrossPromo();
+        Assert.False(run.Layout.VideoHolder.ActiveSelf);
+        Assert.True(run.Layout.Player.isPlaying);
+
+        run.Layout.Player.Stop();
+        run.Qf.ShowCrossPromo();
+        Assert.True(run.Layout.Player.isPlaying);
+    }
+}
