@@ -13,6 +13,8 @@ public static class Program
                                              one frame's engine work on the busiest scenes: median, p99, bytes per frame
           window [--scene NAME]... [--rounds N] [--seconds S] [--out FILE]
                                              in the real window (Xvfb when no display): engine frame / bare library loop, and 60 fps check
+          allocations [--scene NAME] [--frames N]
+                                             which component types' steps allocate in a scene's steady frames (a diagnostic)
           startup [--runs N] [--app game|demo] [--out FILE]
                                              process start to the first drawn frame in the real window (median, warm caches)
           memory [--script FILE] [--app game|demo] [--out FILE]
@@ -35,6 +37,8 @@ public static class Program
                     return FramesCommand.Run(rest, Scenarios.All);
                 case "window":
                     return Window.WindowCommand.Run(rest);
+                case "allocations":
+                    return AllocationsCommand.Run(rest);
                 case "startup":
                     return Startup.StartupCommand.Run(rest);
                 case "memory":

@@ -40,7 +40,7 @@ public static class FramesCommand
         foreach (var s in chosen)
         {
             Console.Error.WriteLine($"frames: {s.Name} …");
-            results.Add(FrameBenchmark.Run(s, frames, warmup, warmupFrames: 600));
+            results.Add(FrameBenchmark.Run(s, frames, warmup));
         }
         var table = FrameReport.Table(results);
         var verdicts = FrameReport.Verdicts(results);

@@ -12,10 +12,19 @@ public abstract class FrameScenario
     public abstract string Name { get; }
     /// <summary>One line saying what the scene holds.</summary>
     public abstract string Description { get; }
+    /// <summary>
+    /// Frames one visit of the scene lasts (a timed phase such as the stir); the benchmark makes as many fresh
+    /// visits as it needs. Unlimited for a scene that can go on for ever.
+    /// </summary>
+    public virtual int SessionFrames => int.MaxValue;
     /// <summary>Brings the driver's game to the scene (runs frames as needed).</summary>
     public abstract void Enter(IFrameDriver driver);
-    /// <summary>Input for frame number <paramref name="frame"/> (counted from the first frame after entering).</summary>
-    public virtual void BeforeFrame(Game game, int frame) { }
+    /// <summary>
+    /// Input for frame number <paramref name="frame"/> (counted from the first frame after entering). Returns true
+    /// when it queued a tap or key (a frame where things change, as opposed to a steady frame); moving a held
+    /// pointer does not count.
+    /// </summary>
+    public virtual bool BeforeFrame(Game game, int frame) => false;
 }
 
 /// <summary>Runs frames of a game, headless or in the real window, for scenarios to reach their scene.</summary>
@@ -36,15 +45,24 @@ public sealed class HeadlessDriver(HeadlessHost host) : IFrameDriver
 /// <summary>Helpers the scenarios share.</summary>
 public static class FrameDriverExtensions
 {
-    /// <summary>Presses and releases on the centre of <paramref name="target"/>'s collider, then runs a frame.</summary>
+    /// <summary>Presses and releases on the centre of <paramref name="target"/>'s collider, runs that frame and the next (where a new screen starts).</summary>
     public static void Tap(this IFrameDriver driver, GameObject target)
     {
-        var p = target.GetComponent<BoxCollider2D>()?.WorldCenter ?? throw new InvalidOperationException($"{target.Path} has no collider to tap.");
-        driver.Game.Input.QueuePointerMove(p);
-        driver.Game.Input.QueuePointerDown(p);
-        driver.Game.Input.QueuePointerUp(p);
-        driver.Step();
+        QueueTap(driver.Game, target);
+        driver.Step(2);
     }
+
+    /// <summary>Queues a press and release on the centre of <paramref name="target"/>'s collider for the next frame.</summary>
+    public static void QueueTap(Game game, GameObject target)
+    {
+        var p = target.GetComponent<BoxCollider2D>()?.WorldCenter ?? throw new InvalidOperationException($"{target.Path} has no collider to tap.");
+        game.Input.QueuePointerMove(p);
+        game.Input.QueuePointerDown(p);
+        game.Input.QueuePointerUp(p);
+    }
+
+    /// <summary>Runs frames covering <paramref name="seconds"/> at 60 frames a second.</summary>
+    public static void Advance(this IFrameDriver driver, double seconds) => driver.Step((int)Math.Ceiling(seconds * 60));
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false after <paramref name="maxFrames"/>.</summary>
     public static bool StepUntil(this IFrameDriver driver, Func<bool> condition, int maxFrames = 600)

@@ -45,7 +45,7 @@ public static class SyntheticScenes
         }
 
         // The player drags the third strip back and forth, two seconds per stroke, lifting the finger between strokes.
-        public override void BeforeFrame(Game game, int frame)
+        public override bool BeforeFrame(Game game, int frame)
         {
             var input = game.Input;
             var phase = frame % 150;
@@ -54,6 +54,7 @@ public static class SyntheticScenes
             if (phase == 0) input.QueuePointerDown(p);
             else if (phase < 120) input.QueuePointerMove(p);
             else if (phase == 120) input.QueuePointerUp(p);
+            return phase is 0 or 120;
         }
     }
 
@@ -95,12 +96,13 @@ public static class SyntheticScenes
         }
 
         // A hand stirs in circles, holding the spoon the whole time.
-        public override void BeforeFrame(Game game, int frame)
+        public override bool BeforeFrame(Game game, int frame)
         {
             var angle = frame * MathF.PI / 45f;
             var p = new Vector2(640 + 180 * MathF.Cos(angle), 380 + 60 * MathF.Sin(angle));
             if (frame == 0) game.Input.QueuePointerDown(p);
             else game.Input.QueuePointerMove(p);
+            return frame == 0;
         }
     }
 

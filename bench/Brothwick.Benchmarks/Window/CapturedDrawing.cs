@@ -18,7 +18,8 @@ public sealed class CapturedDrawing
     {
         using var host = new HeadlessHost();
         scenario.Enter(new Scenes.HeadlessDriver(host));
-        for (var i = 0; i < settleFrames; i++)
+        var frames = Math.Min(settleFrames, scenario.SessionFrames);
+        for (var i = 0; i < frames; i++)
         {
             scenario.BeforeFrame(host.Game, i);
             host.Step();
