@@ -28,12 +28,20 @@ public static class AllocationsCommand
             }
         }
         var scenario = Scenarios.Find(name);
-        frames = Math.Min(frames, scenario.SessionFrames / 2);
+        frames = Math.Min(frames, scenario.SessionFrames);
 
         using var host = new HeadlessHost();
         var game = host.Game;
-        scenario.Enter(new HeadlessDriver(host));
+        var driver = new HeadlessDriver(host);
         var renderer = new SceneRenderer(game);
+        scenario.Enter(driver);
+        if (scenario.SessionFrames != int.MaxValue)
+        {
+            // A timed scene is looked at on a later visit, when the game's own buffers have grown (as in play).
+            for (var i = 0; i < scenario.SessionFrames; i++) { scenario.BeforeFrame(game, i); game.RunFrame(host.FrameDelta); renderer.Build(); }
+            scenario.Enter(driver, again: true);
+        }
+        renderer.Build();
         var frame = 0;
         var verbose = false;
         var logSeen = 0;
@@ -68,7 +76,7 @@ public static class AllocationsCommand
             return (u, d, allocating, first);
         }
 
-        Measure(Math.Min(frames, 120)); // settle
+        if (scenario.SessionFrames == int.MaxValue) Measure(Math.Min(frames, 120)); // settle
         verbose = true;
         var baseline = Measure(frames);
         verbose = false;

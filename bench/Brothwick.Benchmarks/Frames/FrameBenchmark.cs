@@ -18,7 +18,7 @@ public sealed record FrameResult(
 /// window does each frame before handing the list to the graphics library. Managed bytes allocated are read from
 /// the thread's own counter around every frame; frames where a tap or key came in (and the frame after, where a
 /// new screen starts) are counted apart from the steady ones. A scene whose visit is timed (the stir lasts seven
-/// seconds) is visited afresh, through the real flow, until enough frames are measured.
+/// seconds) is visited again and again in the same game, through the real flow, until enough frames are measured.
 /// </summary>
 public static class FrameBenchmark
 {
@@ -34,13 +34,16 @@ public static class FrameBenchmark
         var warm = Stopwatch.StartNew();
         var warmed = false;
 
+        using var host = new HeadlessHost();
+        var game = host.Game;
+        var driver = new HeadlessDriver(host);
+        var renderer = new SceneRenderer(game); // one for the whole game, as the window has
+        var dt = host.FrameDelta;
+        var visits = 0;
         while (work.Count < frames)
         {
-            using var host = new HeadlessHost();
-            var game = host.Game;
-            scenario.Enter(new HeadlessDriver(host));
-            var renderer = new SceneRenderer(game);
-            var dt = host.FrameDelta;
+            scenario.Enter(driver, again: visits++ > 0);
+            renderer.Build();
             var limit = scenario.SessionFrames;
             var frame = 0;
             void Unmeasured()
@@ -56,12 +59,12 @@ public static class FrameBenchmark
             {
                 if (limit == int.MaxValue)
                 {
-                    while (frame < 600 || warm.Elapsed.TotalSeconds < warmupSeconds) Unmeasured();
+                    while (frame < scenario.WarmupFrames || warm.Elapsed.TotalSeconds < warmupSeconds) Unmeasured();
                 }
                 else
                 {
                     while (frame < limit) Unmeasured();
-                    warmed = warm.Elapsed.TotalSeconds >= warmupSeconds;
+                    warmed = visits >= 3 && warm.Elapsed.TotalSeconds >= warmupSeconds;
                     continue;
                 }
                 warmed = true;

@@ -12,7 +12,7 @@ public static class FramesCommand
     public static int Run(string[] args, IReadOnlyList<FrameScenario> scenarios)
     {
         var frames = 5000;
-        var warmup = 2.0;
+        var warmup = 3.0;
         int? cpu = null;
         string? outFile = null;
         var names = new List<string>();

@@ -17,8 +17,16 @@ public abstract class FrameScenario
     /// visits as it needs. Unlimited for a scene that can go on for ever.
     /// </summary>
     public virtual int SessionFrames => int.MaxValue;
-    /// <summary>Brings the driver's game to the scene (runs frames as needed).</summary>
-    public abstract void Enter(IFrameDriver driver);
+    /// <summary>
+    /// Unmeasured frames before measuring starts in an endless scene: enough for every input pattern to have come
+    /// round a few times, since new code paths hold the JIT's optimised tier back.
+    /// </summary>
+    public virtual int WarmupFrames => 600;
+    /// <summary>
+    /// Brings the driver's game to the scene (runs frames as needed). <paramref name="again"/> is a further visit
+    /// in the same game, as a child comes back to a screen; the first visit builds the game's start scene.
+    /// </summary>
+    public abstract void Enter(IFrameDriver driver, bool again = false);
     /// <summary>
     /// Input for frame number <paramref name="frame"/> (counted from the first frame after entering). Returns true
     /// when it queued a tap or key (a frame where things change, as opposed to a steady frame); moving a held

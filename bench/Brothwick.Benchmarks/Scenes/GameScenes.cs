@@ -16,14 +16,27 @@ using Brothwick.Engine;
 /// </summary>
 public static class GameScenes
 {
-    public static IReadOnlyList<FrameScenario> All { get; } = [new Decoration(allShelves: false), new Decoration(allShelves: true), new Stir(), new Cutting()];
+    public static IReadOnlyList<FrameScenario> All { get; } = [new Decoration(allShelves: false), new Decoration(allShelves: true), new Stir(), new Shine(), new Cutting()];
 
     private const string ConsentKey = "USERCONSENT";
     private static bool painted;
 
-    /// <summary>The start scene up to the main menu, with the consent question answered.</summary>
-    private static GameNavigationController Start(IFrameDriver d)
+    /// <summary>The main menu: for a first visit the start scene is built (consent answered); later visits go back with the back key.</summary>
+    private static GameNavigationController Start(IFrameDriver d, bool again)
     {
+        if (again)
+        {
+            var current = GameNavigationController.Instance ?? throw new InvalidOperationException("No navigation controller.");
+            for (var i = 0; i < 10 && current.NavigationStackPeek() != GameState.MainMenu; i++)
+            {
+                d.Game.Input.QueueKeyDown(Key.Escape);
+                d.Game.Input.QueueKeyUp(Key.Escape);
+                d.Step(2);
+            }
+            if (current.NavigationStackPeek() != GameState.MainMenu) throw new InvalidOperationException("The back key did not lead to the main menu.");
+            d.Step(30);
+            return current;
+        }
         if (!painted) { ContentResources.WarmUp(); painted = true; } // the pictures are painted once per process, as the tests do
         var g = d.Game;
         g.Prefs.SetInt(ConsentKey, 1);
@@ -84,13 +97,14 @@ public static class GameScenes
         private GameObject[] tabs = [];
 
         public override string Name => allShelves ? "decoration-all-shelves" : "decoration";
+        public override int WarmupFrames => 3 * 300 * ToppingsLayoutNames.Tabs.Length; // every tab, three times
         public override string Description => allShelves
             ? "decoration screen with all five item strips switched on at once (worst case), strip dragged"
             : "decoration screen as played: five category tabs tapped in turn, each strip dragged back and forth";
 
-        public override void Enter(IFrameDriver d)
+        public override void Enter(IFrameDriver d, bool again = false)
         {
-            var nav = Start(d);
+            var nav = Start(d, again);
             var cutting = ToCutting(d, nav);
             for (var i = 0; i < CuttingController.CutsNeeded; i++)
             {
@@ -130,7 +144,21 @@ public static class GameScenes
         public override string Description => "cooking screen from the flavour tap to the end of the stir (7 s a visit): fire, steam particles, turning spoon";
         public override int SessionFrames => (int)(BakingScene.StirSeconds * 60);
 
-        public override void Enter(IFrameDriver d) => StartStirring(d, ToCooking(d, Start(d)));
+        public override void Enter(IFrameDriver d, bool again = false) => StartStirring(d, ToCooking(d, Start(d, again)));
+    }
+
+    /// <summary>The cooking screen once the stir is over: the soup shines with turning rays and sparkles until the child goes on.</summary>
+    private sealed class Shine : FrameScenario
+    {
+        public override string Name => "cooking-shine";
+        public override string Description => "cooking screen after the stir: shine with turning rays, sparkle particles in their own render queue, pulsing next button";
+
+        public override void Enter(IFrameDriver d, bool again = false)
+        {
+            var cooking = ToCooking(d, Start(d, again));
+            StartStirring(d, cooking);
+            d.Advance(BakingScene.StirSeconds + 0.5);
+        }
     }
 
     /// <summary>The cutting screen: a press every 1.3 s until the eight cuts are made (a visit).</summary>
@@ -142,7 +170,7 @@ public static class GameScenes
         public override string Description => "cutting screen: the presser tapped every 1.3 s, the carriage gliding to the next piece, eight cuts a visit";
         public override int SessionFrames => CuttingController.CutsNeeded * FramesPerCut;
 
-        public override void Enter(IFrameDriver d) => presser = ToCutting(d, Start(d)).presser!;
+        public override void Enter(IFrameDriver d, bool again = false) => presser = ToCutting(d, Start(d, again)).presser!;
 
         public override bool BeforeFrame(Game game, int frame)
         {

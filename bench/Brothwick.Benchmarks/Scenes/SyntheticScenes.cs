@@ -19,7 +19,7 @@ public static class SyntheticScenes
         public override string Name => "synthetic-decoration";
         public override string Description => "5 clipped scroll strips × 12 cells (sprite, collider, drag, button, badge, label), bowl, pulsing buttons, drag";
 
-        public override void Enter(IFrameDriver host)
+        public override void Enter(IFrameDriver host, bool again = false)
         {
             var g = host.Game;
             g.LoadScene(game =>
@@ -66,7 +66,7 @@ public static class SyntheticScenes
         public override string Name => "synthetic-stir";
         public override string Description => "pot, 12 floating ingredients, spoon following the pointer, steam + bubbles + sparkles (≈300 particles)";
 
-        public override void Enter(IFrameDriver host)
+        public override void Enter(IFrameDriver host, bool again = false)
         {
             host.Game.LoadScene(game =>
             {
@@ -112,7 +112,7 @@ public static class SyntheticScenes
         public override string Name => "synthetic-cutting";
         public override string Description => "board, 20 pieces with colliders, knife trigger sweeping across them (contacts every frame), juice particles, score label";
 
-        public override void Enter(IFrameDriver host)
+        public override void Enter(IFrameDriver host, bool again = false)
         {
             host.Game.LoadScene(game =>
             {
