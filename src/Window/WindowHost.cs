@@ -90,11 +90,16 @@ public sealed class WindowHost : IDisposable
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void SaveScreenshot(string path) => pendingShots.Add(path);
 
+    // A script's relative screenshot names land beside the F12 screenshots, in the data folder, never wherever the
+    // game happened to be started from.
+    private void ScriptScreenshot(string path) =>
+        SaveScreenshot(Path.IsPathRooted(path) ? path : Path.Combine(Game.DataDir, "screenshots", path));
+
     /// <summary>Runs frames until the window is closed or the game asks to quit, then ends the game. Returns the exit code.</summary>
     public int Run()
     {
         if (options.ScriptPath is { } path && script is null)
-            script = ScriptRunner.Load(Game, new WindowScriptHost(input, SaveScreenshot), path);
+            script = ScriptRunner.Load(Game, new WindowScriptHost(input, ScriptScreenshot), path);
         while (!Raylib.WindowShouldClose() && !Game.QuitRequested) RunFrame();
         Close();
         return 0;

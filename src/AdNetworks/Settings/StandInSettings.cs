@@ -172,8 +172,10 @@ public sealed class TestAdvertSettings
     public float CloseButtonDelaySeconds { get; set; } = 3f;
     /// <summary>Length of a rewarded test video's countdown, in seconds.</summary>
     public float RewardedVideoSeconds { get; set; } = 10f;
-    /// <summary>Height of the test banner strip in design pixels.</summary>
-    public float BannerHeight { get; set; } = 90f;
+    /// <summary>Height of the test banner in design pixels.</summary>
+    public float BannerHeight { get; set; } = 60f;
+    /// <summary>Width of the test banner in design pixels (468 × 60 is the classic full banner); it sits centred.</summary>
+    public float BannerWidth { get; set; } = 468f;
 
     internal void Normalise(GameLog log)
     {
@@ -194,8 +196,13 @@ public sealed class TestAdvertSettings
         }
         if (!float.IsFinite(BannerHeight) || BannerHeight < 10)
         {
-            log.Warning($"Stand-in ad settings: banner height {BannerHeight} is too small or not a number; using 90.");
-            BannerHeight = 90f;
+            log.Warning($"Stand-in ad settings: banner height {BannerHeight} is too small or not a number; using 60.");
+            BannerHeight = 60f;
+        }
+        if (!float.IsFinite(BannerWidth) || BannerWidth < 50)
+        {
+            log.Warning($"Stand-in ad settings: banner width {BannerWidth} is too small or not a number; using 468.");
+            BannerWidth = 468f;
         }
     }
 }

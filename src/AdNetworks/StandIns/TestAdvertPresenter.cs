@@ -42,7 +42,7 @@ public sealed class TestAdvertPresenter
     }
 
     /// <summary>Puts up a banner strip.</summary>
-    public TestBanner ShowBanner(TestAdvertInfo info, bool top) => TestBanner.Create(Game, info, top, Settings.BannerHeight, screenSize());
+    public TestBanner ShowBanner(TestAdvertInfo info, bool top) => TestBanner.Create(Game, info, top, new Vector2(Settings.BannerWidth, Settings.BannerHeight), screenSize());
 
     /// <summary>Takes a banner down.</summary>
     public void RemoveBanner(TestBanner? banner)

@@ -4,7 +4,7 @@ using Brothwick.Engine;
 namespace Brothwick.AdNetworks.StandIns;
 
 /// <summary>
-/// A test banner: a strip across the top or the bottom of the screen, above the game and below full-screen
+/// A test banner: a centred strip at the top or the bottom of the screen, above the game and below full-screen
 /// adverts. Taps on the strip belong to the banner, not to the game under it.
 /// </summary>
 public sealed class TestBanner : Component, IPointerHandler
@@ -24,13 +24,16 @@ public sealed class TestBanner : Component, IPointerHandler
 
     void IPointerHandler.OnPointerClick(Vector2 position) => Clicks++;
 
-    internal static TestBanner Create(Game game, TestAdvertInfo info, bool top, float height, Vector2 screen)
+    internal static TestBanner Create(Game game, TestAdvertInfo info, bool top, Vector2 size, Vector2 screen)
     {
         var root = game.CreateObject("QFTestBanner");
         game.KeepAcrossScenes(root);
+        // A centred banner of a real size, so it covers as little of the game as an advert on a tablet would.
+        var width = Math.Min(size.X, screen.X);
+        var height = size.Y;
         root.LocalPosition = new Vector3(screen.X / 2, top ? height / 2 : screen.Y - height / 2, 0);
-        root.AddComponent<TestAdvertSurface>(s => { s.SortingOrder = SortingOrder; s.Size = new Vector2(screen.X, height); s.Color = TestAdvertLook.Strip(info.Network); });
-        root.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(screen.X, height));
+        root.AddComponent<TestAdvertSurface>(s => { s.SortingOrder = SortingOrder; s.Size = new Vector2(width, height); s.Color = TestAdvertLook.Strip(info.Network); });
+        root.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(width, height));
         TestAdvertLook.Label(root, "Title", new Vector2(0, -height * 0.18f), $"{info.Network} test banner", Math.Min(30, height * 0.36f), Color.White);
         TestAdvertLook.Label(root, "Consent", new Vector2(0, height * 0.22f), $"{info.ConsentText} - {info.Detail}", Math.Min(20, height * 0.24f), TestAdvertLook.Bright);
         return root.AddComponent<TestBanner>(b => { b.info = info; b.top = top; });

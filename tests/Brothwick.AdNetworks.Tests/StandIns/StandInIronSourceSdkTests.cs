@@ -206,7 +206,7 @@ public class StandInIronSourceSdkTests
     [Theory]
     [InlineData(IronSourceBannerPosition.Top, 45f)]
     [InlineData(IronSourceBannerPosition.Bottom, 675f)]
-    public void Banner_IsAStripAtItsPosition_UntilDestroyed(IronSourceBannerPosition position, float centreY)
+    public void Banner_IsACentredStripAtItsPosition_UntilDestroyed(IronSourceBannerPosition position, float centreY)
     {
         var (rig, _) = Started(s => s.TestAdverts.BannerHeight = 90);
         using var __ = rig;
@@ -216,7 +216,9 @@ public class StandInIronSourceSdkTests
         Assert.Equal(position == IronSourceBannerPosition.Top, banner.AtTop);
         Assert.Equal(centreY, banner.GetComponent<BoxCollider2D>()!.WorldCenter.Y);
         Assert.Equal("IronSource test advert - Banner", banner.Info.Title);
-        rig.TapAt(new Vector2(300, centreY));
+        rig.TapAt(new Vector2(640, centreY));
+        Assert.Equal(1, banner.Clicks);
+        rig.TapAt(new Vector2(300, centreY)); // beside the centred banner: the game's, not the banner's
         Assert.Equal(1, banner.Clicks);
         rig.IronSource.DestroyBanner();
         rig.Frame();
