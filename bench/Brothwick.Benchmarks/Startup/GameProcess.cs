@@ -13,15 +13,15 @@ public sealed class GameProcess : IDisposable
     public const string FirstFrameLine = "Window ready";
 
     private readonly Process process;
-    private readonly string dataDir;
+    private readonly string? ownedDir;
     private readonly Stopwatch sinceStart;
     private readonly TaskCompletionSource<double> firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly List<string> log = new();
 
-    private GameProcess(Process process, string dataDir, Stopwatch sinceStart)
+    private GameProcess(Process process, string? ownedDir, Stopwatch sinceStart)
     {
         this.process = process;
-        this.dataDir = dataDir;
+        this.ownedDir = ownedDir;
         this.sinceStart = sinceStart;
         process.ErrorDataReceived += (_, e) =>
         {
@@ -41,13 +41,17 @@ public sealed class GameProcess : IDisposable
     /// <summary>The log lines seen so far.</summary>
     public IReadOnlyList<string> Log { get { lock (log) return log.ToArray(); } }
 
+    /// <summary>A fresh folder for a game's data.</summary>
+    public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "brothwick-bench-" + Guid.NewGuid().ToString("N"));
+
     /// <summary>
-    /// Starts <paramref name="app"/> with <paramref name="args"/> (a fresh <c>--data-dir</c> is added for the game);
-    /// the clock starts right before the process is created.
+    /// Starts <paramref name="app"/> with <paramref name="args"/> and its data in <paramref name="dataDir"/> (a fresh
+    /// folder, deleted on dispose, when none is given); the clock starts right before the process is created.
     /// </summary>
-    public static GameProcess Start(TestDisplay display, AppUnderTest app, IEnumerable<string> args)
+    public static GameProcess Start(TestDisplay display, AppUnderTest app, IEnumerable<string> args, string? dataDir = null)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "brothwick-bench-" + Guid.NewGuid().ToString("N"));
+        var owned = dataDir is null;
+        dataDir ??= NewDataDir();
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = Repo.Root };
         psi.ArgumentList.Add(app.Dll);
         foreach (var a in app.LeadingArgs) psi.ArgumentList.Add(a);
@@ -57,7 +61,7 @@ public sealed class GameProcess : IDisposable
         display.Apply(psi, unthrottled: false);
         var clock = Stopwatch.StartNew();
         var p = Process.Start(psi) ?? throw new InvalidOperationException($"{app.Dll} could not be started.");
-        return new GameProcess(p, dataDir, clock);
+        return new GameProcess(p, owned ? dataDir : null, clock);
     }
 
     /// <summary>Seconds from process start to the first drawn frame, or null when it did not come within <paramref name="timeout"/>.</summary>
@@ -79,18 +83,27 @@ public sealed class GameProcess : IDisposable
             try { process.Kill(entireProcessTree: true); process.WaitForExit(5000); } catch (InvalidOperationException) { }
         }
         process.Dispose();
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (ownedDir is not null) DeleteDir(ownedDir);
+    }
+
+    public static void DeleteDir(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { } catch (ArgumentException) { }
     }
 }
 
-/// <summary>A windowed program of the repository the start-up and memory measurements run.</summary>
-public sealed record AppUnderTest(string Name, string Dll, string[] LeadingArgs, string DataDirOption)
+/// <summary>
+/// A windowed program of the repository the start-up and memory measurements run. <paramref name="Returning"/> is
+/// a play script that makes a fresh data folder that of a returning player (the game's consent question answered).
+/// </summary>
+public sealed record AppUnderTest(string Name, string Dll, string[] LeadingArgs, string DataDirOption, string? Returning)
 {
     /// <summary>The game as it is played (built with the bench, Release).</summary>
-    public static AppUnderTest Game() => new("game", Built("src/Game", "Brothwick.dll"), [], "--data-dir");
+    public static AppUnderTest Game() => new("game", Built("src/Game", "Brothwick.dll"), [], "--data-dir",
+        "wait 1\ntap QFUtilities/QFConsentPopUpLandscape/Button_Agree\nwait 1\nquit\n");
 
-    /// <summary>The window backend's widget demo (from the window tests), for when the game has no window yet.</summary>
-    public static AppUnderTest Demo() => new("window demo", Built("tests/Brothwick.Window.Tests", "Brothwick.Window.Tests.dll"), ["--demo-widgets"], "--data");
+    /// <summary>The window backend's widget demo (from the window tests).</summary>
+    public static AppUnderTest Demo() => new("window demo", Built("tests/Brothwick.Window.Tests", "Brothwick.Window.Tests.dll"), ["--demo-widgets"], "--data", null);
 
     public static AppUnderTest Named(string name) => name switch
     {

@@ -6,9 +6,9 @@ namespace Brothwick.Benchmarks.Startup;
 
 /// <summary>
 /// <c>./brothwick bench memory [--script FILE] [--app game|demo] [--out FILE]</c>: the peak resident memory of a
-/// whole play-through in the real window, driven by the game's own <c>--script</c> option (by default the
-/// play-through script kept with the bench). The kernel's high-water mark (VmHWM in /proc/PID/status) is read
-/// until the process ends.
+/// whole play-through in the real window, driven by the game's own <c>--script</c> option (by default the game's
+/// play-through, tests/PlayThrough/playthrough.script, from a fresh data folder). The kernel's high-water mark
+/// (VmHWM in /proc/PID/status) is read until the process ends.
 /// </summary>
 public static class MemoryCommand
 {
@@ -30,11 +30,22 @@ public static class MemoryCommand
                 default: throw new ArgumentException($"Unknown option {args[i]} (try --script, --app, --out).");
             }
         }
-        script ??= Path.Combine(Repo.Root, "bench", "Brothwick.Benchmarks", "Scripts", app == "demo" ? "demo-walk.txt" : "playthrough.txt");
+        script ??= app == "demo"
+            ? Path.Combine(Repo.Root, "bench", "Brothwick.Benchmarks", "Scripts", "demo-walk.txt")
+            : Path.Combine(Repo.Root, "tests", "PlayThrough", "playthrough.script"); // the game's own play-through, from a fresh data folder
         if (!File.Exists(script)) throw new ArgumentException($"No script at {script}.");
         var target = AppUnderTest.Named(app);
+        // A script that leaves the game running is played from a copy that ends it, so the measurement has an end.
+        var played = script;
+        string? copy = null;
+        if (!File.ReadLines(script).Any(l => l.Trim() == "quit"))
+        {
+            copy = Path.Combine(Path.GetTempPath(), $"brothwick-bench-{Guid.NewGuid():N}.script");
+            File.WriteAllText(copy, File.ReadAllText(script).TrimEnd() + "\nwait 1\nquit\n");
+            played = copy;
+        }
         using var display = TestDisplay.Open(Repo.Root);
-        using var p = GameProcess.Start(display, target, ["--script", script]);
+        using var p = GameProcess.Start(display, target, ["--script", played]);
         long peakKb = 0, lastRssKb = 0;
         var started = DateTime.UtcNow;
         while (!p.HasExited)
@@ -44,6 +55,7 @@ public static class MemoryCommand
             Thread.Sleep(20);
         }
         var seconds = (DateTime.UtcNow - started).TotalSeconds;
+        if (copy is not null) File.Delete(copy);
         var errors = p.Log.Where(l => l.Contains("ERROR", StringComparison.Ordinal)).ToList();
         var sb = new StringBuilder();
         sb.AppendLine(Machine.Describe());
