@@ -11,6 +11,14 @@ public static class Program
           engine [BenchmarkDotNet options]   hot paths of the engine and the UI toolkit (e.g. --job short)
           frames [--frames N] [--warmup S] [--scene NAME]... [--cpu N] [--out FILE]
                                              one frame's engine work on the busiest scenes: median, p99, bytes per frame
+          window [--scene NAME]... [--rounds N] [--seconds S] [--out FILE]
+                                             in the real window (Xvfb when no display): engine frame / bare library loop, and 60 fps check
+          allocations [--scene NAME] [--frames N]
+                                             which component types' steps allocate in a scene's steady frames (a diagnostic)
+          startup [--runs N] [--app game|demo] [--out FILE]
+                                             process start to the first drawn frame in the real window (median, warm caches)
+          memory [--script FILE] [--app game|demo] [--out FILE]
+                                             peak resident memory (VmHWM) of a scripted play-through in the real window
           bdn [BenchmarkDotNet options]      BenchmarkDotNet's own switcher over every benchmark class
         """;
 
@@ -26,7 +34,17 @@ public static class Program
                     BenchmarkRunner.Run([typeof(EngineBenchmarks), typeof(UiBenchmarks)], args: rest);
                     return 0;
                 case "frames":
-                    return FramesCommand.Run(rest, SyntheticScenes.All);
+                    return FramesCommand.Run(rest, Scenarios.All);
+                case "window":
+                    return Window.WindowCommand.Run(rest);
+                case "allocations":
+                    return AllocationsCommand.Run(rest);
+                case "startup":
+                    return Startup.StartupCommand.Run(rest);
+                case "memory":
+                    return Startup.MemoryCommand.Run(rest);
+                case "window-run": // one measured window, started by "window"
+                    return Window.WindowRun.Run(rest);
                 case "bdn":
                     BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest);
                     return 0;

@@ -12,7 +12,7 @@ public static class FramesCommand
     public static int Run(string[] args, IReadOnlyList<FrameScenario> scenarios)
     {
         var frames = 5000;
-        var warmup = 2.0;
+        var warmup = 3.0;
         int? cpu = null;
         string? outFile = null;
         var names = new List<string>();
@@ -40,7 +40,7 @@ public static class FramesCommand
         foreach (var s in chosen)
         {
             Console.Error.WriteLine($"frames: {s.Name} …");
-            results.Add(FrameBenchmark.Run(s, frames, warmup, warmupFrames: 600));
+            results.Add(FrameBenchmark.Run(s, frames, warmup));
         }
         var table = FrameReport.Table(results);
         var verdicts = FrameReport.Verdicts(results);

@@ -19,7 +19,7 @@ public static class SyntheticScenes
         public override string Name => "synthetic-decoration";
         public override string Description => "5 clipped scroll strips × 12 cells (sprite, collider, drag, button, badge, label), bowl, pulsing buttons, drag";
 
-        public override void Enter(HeadlessHost host)
+        public override void Enter(IFrameDriver host, bool again = false)
         {
             var g = host.Game;
             g.LoadScene(game =>
@@ -45,15 +45,16 @@ public static class SyntheticScenes
         }
 
         // The player drags the third strip back and forth, two seconds per stroke, lifting the finger between strokes.
-        public override void BeforeFrame(HeadlessHost host, int frame)
+        public override bool BeforeFrame(Game game, int frame)
         {
-            var input = host.Game.Input;
+            var input = game.Input;
             var phase = frame % 150;
             var x = 600 + 300 * MathF.Sin(frame * MathF.PI / 60f);
             var p = new Vector2(x, 400);
             if (phase == 0) input.QueuePointerDown(p);
             else if (phase < 120) input.QueuePointerMove(p);
             else if (phase == 120) input.QueuePointerUp(p);
+            return phase is 0 or 120;
         }
     }
 
@@ -65,7 +66,7 @@ public static class SyntheticScenes
         public override string Name => "synthetic-stir";
         public override string Description => "pot, 12 floating ingredients, spoon following the pointer, steam + bubbles + sparkles (≈300 particles)";
 
-        public override void Enter(HeadlessHost host)
+        public override void Enter(IFrameDriver host, bool again = false)
         {
             host.Game.LoadScene(game =>
             {
@@ -95,12 +96,13 @@ public static class SyntheticScenes
         }
 
         // A hand stirs in circles, holding the spoon the whole time.
-        public override void BeforeFrame(HeadlessHost host, int frame)
+        public override bool BeforeFrame(Game game, int frame)
         {
             var angle = frame * MathF.PI / 45f;
             var p = new Vector2(640 + 180 * MathF.Cos(angle), 380 + 60 * MathF.Sin(angle));
-            if (frame == 0) host.Game.Input.QueuePointerDown(p);
-            else host.Game.Input.QueuePointerMove(p);
+            if (frame == 0) game.Input.QueuePointerDown(p);
+            else game.Input.QueuePointerMove(p);
+            return frame == 0;
         }
     }
 
@@ -110,7 +112,7 @@ public static class SyntheticScenes
         public override string Name => "synthetic-cutting";
         public override string Description => "board, 20 pieces with colliders, knife trigger sweeping across them (contacts every frame), juice particles, score label";
 
-        public override void Enter(HeadlessHost host)
+        public override void Enter(IFrameDriver host, bool again = false)
         {
             host.Game.LoadScene(game =>
             {

@@ -47,11 +47,15 @@ public sealed class Lifecycle
         foreach (var root in game.RootsSnapshot()) WakeTree(root);
     }
 
+    // Steps may add or remove components and children, so each walk goes over a copy (a pooled one: objects
+    // switch on and off during play, and that should not feed the collector).
     private void WakeTree(GameObject go)
     {
         if (!go.activeInHierarchy || go.IsDestroyed) return;
-        foreach (var c in go.components.ToArray()) WakeComponent(c);
-        foreach (var child in go.children.ToArray()) WakeTree(child);
+        using (var components = new PooledSnapshot<Component>(go.components))
+            foreach (var c in components.Items) WakeComponent(c);
+        using var children = new PooledSnapshot<GameObject>(go.children);
+        foreach (var child in children.Items) WakeTree(child);
     }
 
     private void WakeComponent(Component c)
@@ -63,7 +67,7 @@ public sealed class Lifecycle
             c.awakened = true;
             live.Add(c);
             if (c is BoxCollider2D box) game.Physics.Register(box);
-            Safely(c, "Awake", () => c.Awake());
+            Run(c, Step.Awake);
         }
         if (c.Enabled && !c.enabledCalled && go.activeInHierarchy && !c.IsDestroyed) Enable(c);
     }
@@ -85,13 +89,13 @@ public sealed class Lifecycle
     {
         c.enabledCalled = true;
         if (!c.started && !c.queuedForStart) { c.queuedForStart = true; startQueue.Add(c); }
-        Safely(c, "OnEnable", () => c.OnEnable());
+        Run(c, Step.OnEnable);
     }
 
     private void Disable(Component c)
     {
         c.enabledCalled = false;
-        Safely(c, "OnDisable", () => c.OnDisable());
+        Run(c, Step.OnDisable);
     }
 
     /// <summary>Recomputes the effective active flag below <paramref name="go"/> and runs enable/disable steps.</summary>
@@ -124,12 +128,16 @@ public sealed class Lifecycle
     {
         if (!go.activeInHierarchy) return;
         go.activeInHierarchy = false;
-        foreach (var c in go.components.ToArray())
+        using (var components = new PooledSnapshot<Component>(go.components))
         {
-            if (c.enabledCalled) Disable(c);
-            game.Scheduler.StopAll(c);
+            foreach (var c in components.Items)
+            {
+                if (c.enabledCalled) Disable(c);
+                game.Scheduler.StopAll(c);
+            }
         }
-        foreach (var child in go.children.ToArray()) DeactivateTree(child);
+        using var children = new PooledSnapshot<GameObject>(go.children);
+        foreach (var child in children.Items) DeactivateTree(child);
     }
 
     internal void RunStarts()
@@ -143,7 +151,7 @@ public sealed class Lifecycle
             // Destroyed before its first frame (a second copy from a scene loaded this frame): it never starts.
             if (DestroyPending(c)) continue;
             c.started = true;
-            Safely(c, "Start", () => c.Start());
+            Run(c, Step.Start);
         }
         startQueue.RemoveRange(0, n);
     }
@@ -194,12 +202,14 @@ public sealed class Lifecycle
     internal void DestroyNow(GameObject go)
     {
         if (go.IsDestroyed) return;
-        foreach (var child in go.children.ToArray()) DestroyNow(child);
+        using (var children = new PooledSnapshot<GameObject>(go.children))
+            foreach (var child in children.Items) DestroyNow(child);
         // The object counts as gone from here on, so its own teardown steps no longer find it.
         var wasActive = go.activeInHierarchy;
         go.IsDestroyed = true;
         go.activeInHierarchy = false;
-        foreach (var c in go.components.ToArray()) DestroyComponentNow(c, detach: false, wasActive);
+        using (var components = new PooledSnapshot<Component>(go.components))
+            foreach (var c in components.Items) DestroyComponentNow(c, detach: false, wasActive);
         if (go.parent is not null) go.parent.children.Remove(go); else game.RemoveRoot(go);
         go.parent = null;
         go.inScene = false;
@@ -212,8 +222,8 @@ public sealed class Lifecycle
         c.IsDestroyed = true;
         game.Scheduler.StopAll(c);
         game.Scheduler.CancelInvoke(c, null);
-        if (enabled && objectWasActive) { c.enabledCalled = false; Safely(c, "OnDisable", () => c.OnDisable()); }
-        if (c.awakened) Safely(c, "OnDestroy", () => c.OnDestroy());
+        if (enabled && objectWasActive) { c.enabledCalled = false; Run(c, Step.OnDisable); }
+        if (c.awakened) Run(c, Step.OnDestroy);
         if (c is BoxCollider2D box) game.Physics.Unregister(box);
         var index = live.IndexOf(c);
         if (index >= 0) { live[index] = null; compactNeeded = true; }
@@ -225,6 +235,35 @@ public sealed class Lifecycle
         foreach (var c in live.ToArray())
             if (c is not null && !c.IsDestroyed && c.GameObject.activeInHierarchy)
                 Safely(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
+    }
+
+    private enum Step { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    /// <summary>Runs one step of a component; a step that throws is logged and the rest of the frame goes on.</summary>
+    private void Run(Component c, Step step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Step.Awake: c.Awake(); break;
+                case Step.OnEnable: c.OnEnable(); break;
+                case Step.Start: c.Start(); break;
+                case Step.OnDisable: c.OnDisable(); break;
+                case Step.OnDestroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Failed(c, step switch
+            {
+                Step.Awake => "Awake",
+                Step.OnEnable => "OnEnable",
+                Step.Start => "Start",
+                Step.OnDisable => "OnDisable",
+                _ => "OnDestroy",
+            }, e);
+        }
     }
 
     internal void Safely(Component c, string step, Action action)

@@ -36,8 +36,18 @@ public sealed class Scheduler
         calls.Add(new PendingCall(target, methodName, call, game.Time.Time + Math.Max(0f, delay)));
     }
 
-    internal void CancelInvoke(Component target, string? methodName) =>
-        calls.RemoveAll(c => c.Target == target && (methodName is null || c.Name == methodName));
+    // Every destroyed component cancels its calls, so this keeps the list in order without a predicate closure.
+    internal void CancelInvoke(Component target, string? methodName)
+    {
+        var kept = 0;
+        for (var i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (c.Target == target && (methodName is null || c.Name == methodName)) continue;
+            calls[kept++] = c;
+        }
+        if (kept < calls.Count) calls.RemoveRange(kept, calls.Count - kept);
+    }
 
     internal bool IsInvoking(Component target, string methodName)
     {

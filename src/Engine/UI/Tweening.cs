@@ -34,22 +34,21 @@ public static class Tweening
     /// <summary>Stops every table tween on <paramref name="target"/> where it stands (no completion call).</summary>
     public static void Stop(GameObject target)
     {
-        foreach (var t in target.GetComponents<PropertyTween>()) t.Enabled = false;
+        foreach (var c in target.components)
+            if (c is PropertyTween t && !c.IsDestroyed) t.Enabled = false;
     }
 
     private static void Begin(GameObject target, PropertyTween.Kind kind, IDictionary args, string valueKey)
     {
         var log = target.Game.Log;
-        var table = new Dictionary<string, object?>(StringComparer.OrdinalIgnoreCase);
-        foreach (DictionaryEntry e in args) if (e.Key?.ToString() is { } k) table[k] = e.Value;
+        var table = TweenTable.Read(args);
 
         if (!table.TryGetValue(valueKey, out var raw) || !TryVector(raw, kind, out var to))
         {
             log.Warning($"Tween on {target.Path} has no usable \"{valueKey}\"; nothing moves.");
             return;
         }
-        var tween = target.GetComponents<PropertyTween>().Find(t => t.What == kind)
-                    ?? target.AddComponent<PropertyTween>(t => { t.What = kind; t.Enabled = false; });
+        var tween = Running(target, kind) ?? Add(target, kind);
         tween.Configure(
             to,
             Number(table, "time", 1f, log),
@@ -60,6 +59,55 @@ public static class Tweening
             table.TryGetValue("oncomplete", out var oc) ? oc?.ToString() : null,
             table.TryGetValue("oncompletetarget", out var oct) ? oct as GameObject : null,
             table.TryGetValue("oncompleteparams", out var ocp) ? ocp : null);
+    }
+
+    // Apart from Begin: a lambda capturing the kind would cost its closure on every call, not only on the first.
+    private static PropertyTween Add(GameObject target, PropertyTween.Kind kind) =>
+        target.AddComponent<PropertyTween>(t => { t.What = kind; t.Enabled = false; });
+
+    /// <summary>The object's table tween of <paramref name="kind"/>, which a new call reuses.</summary>
+    private static PropertyTween? Running(GameObject target, PropertyTween.Kind kind)
+    {
+        foreach (var c in target.components)
+            if (c is PropertyTween t && !c.IsDestroyed && t.What == kind) return t;
+        return null;
+    }
+
+    /// <summary>
+    /// The property table as the tween reads it: keys without regard to case. A pulse restarts its tween every
+    /// half second, so a table whose keys are all known ones, spelled as they are looked up (or held in a table
+    /// that ignores case itself), is read in place; any other table is copied into one that ignores case.
+    /// </summary>
+    private readonly struct TweenTable
+    {
+        private static readonly string[] KnownKeys =
+            ["scale", "position", "rotation", "time", "delay", "easetype", "looptype", "ignoretimescale", "oncomplete", "oncompletetarget", "oncompleteparams"];
+
+        private readonly IDictionary? inPlace;
+        private readonly Dictionary<string, object?>? copy;
+
+        private TweenTable(IDictionary? inPlace, Dictionary<string, object?>? copy) { this.inPlace = inPlace; this.copy = copy; }
+
+        public static TweenTable Read(IDictionary args)
+        {
+            if (args is Hashtable or Dictionary<string, object?>) // lookups of a string key that cannot throw
+            {
+                var found = 0;
+                foreach (var k in KnownKeys) if (args.Contains(k)) found++;
+                if (found == args.Count) return new TweenTable(args, null);
+            }
+            var table = new Dictionary<string, object?>(StringComparer.OrdinalIgnoreCase);
+            foreach (DictionaryEntry e in args) if (e.Key?.ToString() is { } k) table[k] = e.Value;
+            return new TweenTable(null, table);
+        }
+
+        public bool TryGetValue(string key, out object? value)
+        {
+            if (copy is not null) return copy.TryGetValue(key, out value);
+            if (inPlace!.Contains(key)) { value = inPlace[key]; return true; }
+            value = null;
+            return false;
+        }
     }
 
     private static bool TryVector(object? raw, PropertyTween.Kind kind, out Vector3 v)
@@ -74,7 +122,7 @@ public static class Tweening
         }
     }
 
-    private static float Number(Dictionary<string, object?> t, string key, float fallback, GameLog log)
+    private static float Number(TweenTable t, string key, float fallback, GameLog log)
     {
         if (!t.TryGetValue(key, out var raw) || raw is null) return fallback;
         if (raw is float or double or int or long) return Convert.ToSingle(raw);
@@ -82,7 +130,7 @@ public static class Tweening
         return fallback;
     }
 
-    private static Ease EaseOf(Dictionary<string, object?> t, GameLog log)
+    private static Ease EaseOf(TweenTable t, GameLog log)
     {
         if (!t.TryGetValue("easetype", out var raw) || raw is null) return Ease.EaseOutQuad;
         if (raw is Ease e) return e;
@@ -91,7 +139,7 @@ public static class Tweening
         return Ease.Linear;
     }
 
-    private static TweenStyle LoopOf(Dictionary<string, object?> t, GameLog log)
+    private static TweenStyle LoopOf(TweenTable t, GameLog log)
     {
         if (!t.TryGetValue("looptype", out var raw) || raw is null) return TweenStyle.Once;
         if (raw is TweenStyle s) return s;

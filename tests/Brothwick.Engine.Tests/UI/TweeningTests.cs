@@ -92,4 +92,44 @@ public class TweeningTests
         Assert.Equal(Vector3.One, go.LocalScale);
         Assert.Single(host.LogTexts(LogLevel.Warning), w => w.Contains("\"scale\""));
     }
+
+    public static TheoryData<string> TableKinds => ["hash", "plain", "mixed case", "generic", "extra key", "generic ignoring case"];
+
+    /// <summary>The same tween written in the ways callers hand tables over.</summary>
+    private static IDictionary Table(string kind, Vector3 scale, string done)
+    {
+        switch (kind)
+        {
+            case "hash": return Tweening.Hash("Scale", scale, "TIME", 0.5f, "easeType", "linear", "onComplete", done);
+            case "plain": return new Hashtable { ["scale"] = scale, ["time"] = 0.5f, ["easetype"] = Ease.Linear, ["oncomplete"] = done };
+            case "mixed case": return new Hashtable { ["Scale"] = scale, ["Time"] = 0.5f, ["EaseType"] = "linear", ["OnComplete"] = done };
+            case "generic": return new Dictionary<string, object?> { ["scale"] = scale, ["time"] = 0.5f, ["easetype"] = "linear", ["oncomplete"] = done };
+            case "extra key": return new Hashtable { ["scale"] = scale, ["time"] = 0.5f, ["easetype"] = "linear", ["oncomplete"] = done, ["islocal"] = true };
+            default: return new Dictionary<string, object?>(StringComparer.OrdinalIgnoreCase) { ["SCALE"] = scale, ["Time"] = 0.5f, ["EASETYPE"] = "linear", ["oncomplete"] = done };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TableKinds))]
+    public void ScaleTo_ReadsKeysWithoutRegardToCase_HoweverTheTableIsHeld(string kind)
+    {
+        using var host = new HeadlessHost(frameRate: 50);
+        GameObject go = null!;
+        CallCounter counter = null!;
+        host.Game.Build(() => { go = host.Game.CreateObject("Bowl"); counter = go.AddComponent<CallCounter>(); });
+        host.Step();
+        Tweening.ScaleTo(go, Table(kind, new Vector3(2, 2, 2), nameof(CallCounter.Finished)));
+        host.Advance(0.26); // linear: halfway after a quarter second (the first frame reads the start)
+        Assert.InRange(go.LocalScale.X, 1.45f, 1.55f);
+        host.Advance(0.3);
+        Assert.Equal(new Vector3(2, 2, 2), go.LocalScale);
+        Assert.Equal(["Finished"], counter.Calls);
+
+        Tweening.ScaleTo(go, Table(kind, Vector3.One, nameof(CallCounter.ToNormalDone)));
+        host.Advance(0.6);
+        Assert.Equal(Vector3.One, go.LocalScale);
+        Assert.Equal(["Finished", "ToNormalDone"], counter.Calls);
+        Assert.Single(go.GetComponents<PropertyTween>());
+        Assert.Empty(host.LogTexts(LogLevel.Warning));
+    }
 }

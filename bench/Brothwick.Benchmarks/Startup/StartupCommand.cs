@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Text;
+using Brothwick.Benchmarks.Frames;
+using Brothwick.Benchmarks.Window;
+
+namespace Brothwick.Benchmarks.Startup;
+
+/// <summary>
+/// <c>./brothwick bench startup [--runs N] [--app game|demo] [--shot FILE] [--out FILE]</c>: seconds from process
+/// start to the first frame drawn in the real window (the window's "Window ready" log line, written once the first
+/// frame is on screen), with warm caches, as a returning player starts the game: a first run, not counted, answers
+/// the consent question (so the main menu is what the first frame shows) and warms the file caches; then the
+/// median of the measured runs is reported. <c>--shot</c> saves the first frame of one more run, to see what it shows.
+/// </summary>
+public static class StartupCommand
+{
+    /// <summary>The first frame must be on screen within this many seconds.</summary>
+    public const double TargetSeconds = 1.5;
+
+    private static string Script(string dir, string name, string text)
+    {
+        var path = Path.Combine(dir, name);
+        File.WriteAllText(path, text);
+        return Path.GetFullPath(path);
+    }
+
+    public static int Run(string[] args)
+    {
+        var runs = 7;
+        var app = "game";
+        string? outFile = null, shot = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+            switch (args[i])
+            {
+                case "--runs": runs = int.Parse(Value()); break;
+                case "--app": app = Value(); break;
+                case "--out": outFile = Value(); break;
+                case "--shot": shot = Path.GetFullPath(Value()); break;
+                default: throw new ArgumentException($"Unknown option {args[i]} (try --runs, --app, --shot, --out).");
+            }
+        }
+        if (runs < 5) throw new ArgumentException("--runs wants at least 5 runs.");
+        var target = AppUnderTest.Named(app);
+        using var display = TestDisplay.Open(Repo.Root);
+        var dataDir = GameProcess.NewDataDir();
+        var scripts = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-scripts");
+        Directory.CreateDirectory(scripts);
+        var times = new List<double>();
+        try
+        {
+            var returning = Script(scripts, "returning.txt", target.Returning ?? "wait 1\nquit\n");
+            var measured = Script(scripts, "measured.txt", "wait 0.5\nquit\n");
+            for (var r = 0; r <= runs; r++)
+            {
+                using var p = GameProcess.Start(display, target, ["--script", r == 0 ? returning : measured], dataDir);
+                var t = p.WaitForFirstFrame(TimeSpan.FromSeconds(30))
+                        ?? throw new InvalidOperationException($"{target.Name}: no first frame within 30 s (exited: {p.HasExited}). Log:\n{string.Join("\n", p.Log.TakeLast(15))}");
+                p.WaitForExit(TimeSpan.FromSeconds(15));
+                Console.Error.WriteLine(r == 0 ? $"startup: first run, as a new player (not counted): {t:0.000} s" : $"startup: run {r}: {t:0.000} s");
+                if (r > 0) times.Add(t);
+            }
+            if (shot is not null)
+            {
+                using var p = GameProcess.Start(display, target, ["--script", Script(scripts, "shot.txt", $"screenshot {shot}\nwait 0.5\nquit\n")], dataDir);
+                p.WaitForExit(TimeSpan.FromSeconds(30));
+                Console.Error.WriteLine(File.Exists(shot) ? $"startup: first frame saved as {shot}" : "startup: the first frame could not be saved");
+            }
+        }
+        finally
+        {
+            GameProcess.DeleteDir(dataDir);
+            GameProcess.DeleteDir(scripts);
+        }
+        var sorted = times.Order().ToArray();
+        var median = FrameStats.Percentile(sorted, 0.5);
+        var sb = new StringBuilder();
+        sb.AppendLine(Machine.Describe());
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+            $"Start-up of the {target.Name}, process start to first drawn frame, warm caches, {runs} runs: median {median:0.000} s (min {sorted[0]:0.000}, max {sorted[^1]:0.000}); runs: {string.Join(", ", times.Select(t => t.ToString("0.000", CultureInfo.InvariantCulture)))}"));
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Target under {TargetSeconds} s: {(median < TargetSeconds ? "met" : "MISSED")}"));
+        Console.WriteLine(sb);
+        if (outFile is not null) File.WriteAllText(outFile, sb.ToString());
+        return 0;
+    }
+}
