@@ -28,6 +28,10 @@ public static class GameApp
             return 1;
         }
 
+        // The scene layout refers to every picture when it is built; painting them on every core while the window
+        // opens keeps the first frame of the main menu close.
+        var warmUp = Task.Run(ContentResources.WarmUp);
+
         WindowHost host;
         try
         {
@@ -49,6 +53,7 @@ public static class GameApp
             ParentalGateView.Install(game, gate);
             ContentResources.Register(game);
             MediationView.Create(game);
+            if (!warmUp.Wait(TimeSpan.FromSeconds(10))) game.Log.Warning("Painting the pictures is slow; the rest is painted as the scene needs it.");
             game.LoadScene(SceneLayout.Builder(new SceneOptions { FrameworkSettings = framework }));
             return host.Run();
         }
