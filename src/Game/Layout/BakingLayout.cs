@@ -15,12 +15,14 @@ using Brothwick.Game.Shell;
 internal static class BakingLayout
 {
     public const string RootName = "Baking";
-    public static readonly Vector2 PotPlace = new(640, 330);
+    public static readonly Vector2 PotPlace = new(640, 300);
     public static readonly Vector2 PotSize = new(480, 340);
-    public static readonly Vector2 SwitchPlace = new(880, 612);
-    public static readonly Vector2 WaterPlace = new(215, 360);
-    public static readonly Vector2 VegetablesPlace = new(1065, 270);
-    public static readonly Vector2 FlavourPlace = new(1065, 520);
+    public const float StoveY = 560f;
+    /// <summary>On the stove's own knob, clear of the banner strip.</summary>
+    public static readonly Vector2 SwitchPlace = new(880, StoveY + 20);
+    public static readonly Vector2 WaterPlace = new(215, 330);
+    public static readonly Vector2 VegetablesPlace = new(1065, 245);
+    public static readonly Vector2 FlavourPlace = new(1065, 480);
     public const float PulseSwell = 1.12f, PulseSeconds = 0.45f;
     public const int FireFramesPerSecond = 8;
 
@@ -51,8 +53,8 @@ internal static class BakingLayout
         shineSparkles.GameObject.AddComponent<SetRenderQueue>(q => q.renderQueue = 10);
         shine.SetActive(false);
 
-        kit.Picture("Stove", root, ResourceNames.Stove, 640, 590);
-        var fire = kit.Node("Fire", root, 640, 480);
+        kit.Picture("Stove", root, ResourceNames.Stove, 640, StoveY);
+        var fire = kit.Node("Fire", root, 640, StoveY - 110);
         fire.AddComponent<SpriteRenderer>(s => s.Sprite = kit.Art(ResourceNames.FireFrame(1)));
         var frames = new Texture?[ResourceNames.FireFrames];
         for (var f = 1; f <= frames.Length; f++) frames[f - 1] = kit.Art(ResourceNames.FireFrame(f));
@@ -60,11 +62,11 @@ internal static class BakingLayout
         fire.SetActive(false);
 
         kit.Picture("Pot", root, ResourceNames.Pot, PotPlace.X, PotPlace.Y, PotSize);
-        var noodles = PotLayer(kit, root, "Noodles", kit.Art(ResourceNames.PotNoodles));
-        var vegetables = PotLayer(kit, root, "Vegetables", kit.Art(ResourceNames.PotVegetables));
+        var noodles = PotLayer(kit, root, "PotNoodles", kit.Art(ResourceNames.PotNoodles));
+        var vegetables = PotLayer(kit, root, "PotVegetables", kit.Art(ResourceNames.PotVegetables));
         // The finished soup and, above it, the stirred noodles, whose swirl fades while the spoon turns.
-        var soup = PotLayer(kit, root, "Soup", null);
-        var mixed = PotLayer(kit, root, "Mixed", null);
+        var soup = PotLayer(kit, root, "PotSoup", null);
+        var mixed = PotLayer(kit, root, "PotMixed", null);
         mixed.AddComponent<TweenAlpha>(t => { t.From = 1; t.To = 0.15f; t.Duration = BakingScene.StirSeconds; t.Ease = Ease.EaseInQuad; });
 
         var spoon = kit.Picture("Spoon", root, ResourceNames.Spoon, PotPlace.X + 70, PotPlace.Y - 70, new Vector2(140, 360), new Vector2(0.5f, 0.8f)).GameObject;
@@ -92,7 +94,7 @@ internal static class BakingLayout
         kit.Picture("NoodlePack", water, ResourceNames.NoodlePack, 75, 30, new Vector2(190, 207));
         Ingredient(kit, water, new Vector2(360, 270), new Vector2(10, 10), panel, nameof(BakingScene.WaterClicked));
 
-        var veg = kit.Picture("VegetableBowl", root, ResourceNames.VegetableBowl, VegetablesPlace.X, VegetablesPlace.Y).GameObject;
+        var veg = kit.Picture("Vegetables", root, ResourceNames.VegetableBowl, VegetablesPlace.X, VegetablesPlace.Y).GameObject;
         Ingredient(kit, veg, new Vector2(260, 220), default, panel, nameof(BakingScene.VegetableClicked));
 
         // The packet's picture follows the chosen shape; the screen puts it on when it starts.

@@ -26,7 +26,10 @@ public sealed class ContentResources : IResourceProvider
         this.sounds = sounds ?? SharedSounds.Value;
     }
 
-    /// <summary>Paints every picture and synthesises every sound of the shared libraries now, on all cores, so no screen waits later.</summary>
+    /// <summary>
+    /// Paints every picture and synthesises every sound of the shared libraries now, on all cores, so no screen
+    /// waits later. What is already made is kept, so calling it again costs next to nothing.
+    /// </summary>
     public static void WarmUp()
     {
         Parallel.Invoke(() => SharedArt.Value.GenerateAll(), () => SharedSounds.Value.GenerateAll());

@@ -15,13 +15,13 @@ internal static class CuttingLayout
 {
     public const string RootName = "CuttingScene";
     public const int Pieces = CuttingController.CutsNeeded;
-    /// <summary>Screen height of the carriage line: the presser's height 0.</summary>
-    public const float CarriageLine = 520f;
+    /// <summary>Screen height of the carriage line: the presser's height 0 (the pieces end above the banner strip).</summary>
+    public const float CarriageLine = 470f;
     public const float FirstPieceX = 220f, PieceSpacing = 120f;
     public static readonly Vector2 PieceSize = new(110, 180);
     /// <summary>How far above the carriage line each piece's top lies: the presser touches it below that height.</summary>
     public const float PieceReach = 20f;
-    public const float PresserScale = 0.8f;
+    public const float PresserScale = 0.75f;
     public static readonly Vector2 PresserArt = new(240, 340);
 
     public static CuttingScene Build(SceneParts parts)
@@ -31,9 +31,9 @@ internal static class CuttingLayout
         var panel = root.AddComponent<CuttingScene>(p => p.state = GameState.CuttingScene);
 
         kit.Picture("Background", root, ResourceNames.CuttingBackground, 0, 0, new Vector2(1280, 720), Vector2.Zero);
-        kit.Picture("Board", root, ResourceNames.Board, 640, 570);
+        kit.Picture("Board", root, ResourceNames.Board, 640, CarriageLine + 50);
 
-        var shine = kit.Node("Shine", root, 640, 520);
+        var shine = kit.Node("Shine", root, 640, CarriageLine);
         kit.Particles("Sparkles", shine, 0, 0, ResourceNames.Star, p =>
         {
             p.Rate = 16;
@@ -86,7 +86,7 @@ internal static class CuttingLayout
         }
         rig.AddComponent<PresserCarriage>(c => { c.stops = doughs; c.presser = control; });
 
-        var hand = kit.Picture("Hand", root, ResourceNames.Hand, FirstPieceX + 90, 250, new Vector2(130, 146), new Vector2(0.2f, 0.05f)).GameObject;
+        var hand = kit.Picture("Hand", root, ResourceNames.Hand, FirstPieceX + 90, 200, new Vector2(130, 146), new Vector2(0.2f, 0.05f)).GameObject;
         LayoutKit.Bob(hand, new Vector2(-14, 14));
 
         var overlay = OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound,

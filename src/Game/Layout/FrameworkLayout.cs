@@ -13,7 +13,7 @@ using Brothwick.Game.Screens;
 /// (the landscape one is the one in use), the cross-promotion banner canvas with one child per banner placement,
 /// the promotion video canvas, the social-share canvas, the pre-loader, the message popup and the on-screen log.
 /// </summary>
-internal static class FrameworkLayout
+public static class FrameworkLayout
 {
     public const string ObjectName = QFSceneNames.FrameworkObject;
     public const string ConsentLandscape = "QFConsentPopUpLandscape";
@@ -32,21 +32,24 @@ internal static class FrameworkLayout
 
     public static readonly Vector2 BannerSize = new(400, 100);
 
-    /// <summary>Where each banner placement shows, by the placement's name.</summary>
+    /// <summary>
+    /// Where each banner placement shows, by the placement's name: the top row leaves the corner buttons free,
+    /// the bottom row sits above the banner advert's strip.
+    /// </summary>
     public static readonly (CrossPromoAdType Placement, Vector2 Place)[] BannerPlaces =
     [
-        (CrossPromoAdType.BannerTopLeft, new(220, 62)),
+        (CrossPromoAdType.BannerTopLeft, new(370, 62)),
         (CrossPromoAdType.BannerTop, new(640, 62)),
-        (CrossPromoAdType.BannerTopRight, new(1060, 62)),
+        (CrossPromoAdType.BannerTopRight, new(910, 62)),
         (CrossPromoAdType.BannerLeft, new(220, 360)),
         (CrossPromoAdType.BannerCenter, new(640, 360)),
         (CrossPromoAdType.BannerRight, new(1060, 360)),
-        (CrossPromoAdType.BannerBottomLeft, new(220, 658)),
-        (CrossPromoAdType.BannerBottom, new(640, 658)),
-        (CrossPromoAdType.BannerBottomRight, new(1060, 658)),
+        (CrossPromoAdType.BannerBottomLeft, new(370, 570)),
+        (CrossPromoAdType.BannerBottom, new(640, 570)),
+        (CrossPromoAdType.BannerBottomRight, new(910, 570)),
     ];
 
-    public static QFUtilities Build(LayoutKit kit, SceneOptions options)
+    internal static QFUtilities Build(LayoutKit kit, SceneOptions options)
     {
         var game = kit.Game;
         var canvas = new CanvasKit(kit);

@@ -41,13 +41,13 @@ internal static class MainMenuLayout
 
         var play = kit.SpriteButton("PlayButton", root, "button_play", 640, 470, new Vector2(240, 240), panel, nameof(MainMenuPanel.PlayBtnClicked), press: false);
         LayoutKit.Beckon(play.GameObject);
-        kit.SpriteButton("RateUsButton", root, "button_rate", 360, 560, new Vector2(140, 140), panel, nameof(MainMenuPanel.RateUsBtnClicked));
-        kit.SpriteButton("MoreGamesButton", root, "button_more", 920, 560, new Vector2(140, 140), panel, nameof(MainMenuPanel.MorefunBtnClicked));
+        kit.SpriteButton("RateUsButton", root, "button_rate", 360, 540, new Vector2(140, 140), panel, nameof(MainMenuPanel.RateUsBtnClicked));
+        kit.SpriteButton("MoreGamesButton", root, "button_more", 920, 540, new Vector2(140, 140), panel, nameof(MainMenuPanel.MorefunBtnClicked));
 
-        // Two little notes by the title; the menu keeps them for the music state but does not drive them.
-        var musicOn = kit.Picture("MusicOn", root, ResourceNames.Heart, 1010, 110, new Vector2(56, 56)).GameObject;
+        // Two little charms under the play button; the menu keeps them for the music state but does not drive them.
+        var musicOn = kit.Picture("MusicOn", root, ResourceNames.Heart, 640, 625, new Vector2(48, 48)).GameObject;
         musicOn.AddComponent<Rotate>(r => r.speed = 40);
-        var musicOff = kit.Picture("MusicOff", root, ResourceNames.Star, 1010, 110, new Vector2(56, 56)).GameObject;
+        var musicOff = kit.Picture("MusicOff", root, ResourceNames.Star, 640, 625, new Vector2(48, 48)).GameObject;
         musicOff.SetActive(false);
         panel.musicOn = musicOn;
         panel.musicOff = musicOff;

@@ -14,19 +14,21 @@ internal sealed record OverlaySpec(
     string? NextMethod = null,
     bool NextVisible = false,
     string NextName = "NextButton",
-    GameState? ReplayTo = GameState.SelectionScene);
+    GameState? ReplayTo = GameState.SelectionScene,
+    System.Numerics.Vector2? NextAt = null);
 
 /// <summary>
 /// The button overlay every screen carries: the menu button in the top-right corner folds home, replay and sound
 /// out below it; the back button sits top-left and the next button bottom-right. Home goes back to the main menu,
-/// replay starts a new dish at the shape selection, sound really mutes, back returns one screen.
+/// replay starts a new dish at the shape selection, sound really mutes, back returns one screen. The next
+/// button stays clear of the banner strip along the bottom edge.
 /// </summary>
 internal static class OverlayLayout
 {
     public static readonly Vector2 MenuPlace = new(1200, 80);
     public const float FoldStep = 118f;
     public static readonly Vector2 BackPlace = new(80, 80);
-    public static readonly Vector2 NextPlace = new(1180, 630);
+    public static readonly Vector2 NextPlace = new(1180, ScreenZones.SafeBottom - 85);
     public static readonly Vector2 ButtonSize = new(112, 112);
     public static readonly Vector2 NextSize = new(150, 150);
     public const float FoldSeconds = 0.25f;
@@ -63,7 +65,8 @@ internal static class OverlayLayout
         if (spec.NextTarget is not null && spec.NextMethod is not null)
         {
             // The way on pulses instead of swelling when pressed (the screen's handler plays the click).
-            var nextButton = kit.SpriteButton(spec.NextName, root, "button_next", NextPlace.X, NextPlace.Y, NextSize, spec.NextTarget, spec.NextMethod, press: false);
+            var at = spec.NextAt ?? NextPlace;
+            var nextButton = kit.SpriteButton(spec.NextName, root, "button_next", at.X, at.Y, NextSize, spec.NextTarget, spec.NextMethod, press: false);
             next = nextButton.GameObject;
             LayoutKit.Beckon(next);
             next.SetActive(spec.NextVisible);

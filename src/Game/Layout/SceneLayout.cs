@@ -28,6 +28,8 @@ public static class SceneLayout
     public static void Build(Game game, SceneOptions options)
     {
         ContentResources.Register(game);
+        // The scene refers to nearly every picture: painting them all now, on every core, beats one by one.
+        ContentResources.WarmUp();
         var kit = new LayoutKit(game);
 
         var camera = kit.Node(CameraName, null);

@@ -15,7 +15,7 @@ internal static class SelectionLayout
     public const string RootName = "SelectionScene";
     public const int Shapes = 6;
     public static readonly Vector2 CellSize = new(230, 230);
-    public const float Spacing = 260f;
+    public const float Spacing = 250f, FirstRowY = 255f;
 
     public static SelectionScreenPanel Build(SceneParts parts)
     {
@@ -24,14 +24,14 @@ internal static class SelectionLayout
         var panel = root.AddComponent<SelectionScreenPanel>(p => p.state = GameState.SelectionScene);
 
         kit.Picture("Background", root, ResourceNames.MenuBackground, 0, 0, new Vector2(1280, 720), Vector2.Zero);
-        kit.Picture("Card", root, ResourceNames.Panel, 640, 410, new Vector2(860, 580));
-        kit.Label("Title", root, "Pick your noodles!", 640, 85, 54, Palette.Ink, new Vector2(900, 70));
+        kit.Picture("Card", root, ResourceNames.Panel, 640, 375, new Vector2(860, 540));
+        kit.Label("Title", root, "Pick your noodles!", 640, 62, 54, Palette.Ink, new Vector2(900, 70));
 
         var cells = new GameObject?[Shapes];
         for (var k = 1; k <= Shapes; k++)
         {
             var x = 640 + ((k - 1) % 3 - 1) * Spacing;
-            var y = 280 + (k - 1) / 3 * Spacing;
+            var y = FirstRowY + (k - 1) / 3 * Spacing;
             cells[k - 1] = Cell(kit, root, k, x, y, panel);
         }
         panel.shapes = cells;

@@ -8,10 +8,11 @@ using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 
 /// <summary>
-/// The decoration screen. Above: the composed dish (background, table cloth, bowl, soup, add-on, sticks). Below:
-/// the shelf, with five category tabs down the left side and, along the bottom, one paged strip of item cells per
-/// category (cells named by item number). The strip's window starts at the screen's left edge, where the scroller
-/// measures its arrows from. The final view hides the shelf and shows the celebration and its own buttons.
+/// The decoration screen. Above: the composed dish (background, table cloth, bowl, soup, add-on, sticks). Below
+/// it, clear of the banner strip: the shelf, with one paged strip of item cells per category (cells named by item
+/// number) and five category tabs down the right side. The strip's window starts at the screen's left edge, where
+/// the scroller measures its arrows from. The final view hides the shelf and shows the celebration and its own
+/// buttons.
 /// </summary>
 internal static class ToppingsLayout
 {
@@ -29,14 +30,17 @@ internal static class ToppingsLayout
         new(DataProvider.Adon, "Adons", 12, nameof(ToppingsScene.AdonItemClicked)),
     ];
 
-    public static readonly Vector2 BowlPlace = new(660, 380);
+    public static readonly Vector2 BowlPlace = new(560, 290);
     public const int CellsPerPage = 4;
     public const float CellWidth = 170f;
-    public static readonly Vector2 CellSize = new(150, 140);
+    public static readonly Vector2 CellSize = new(150, CellHeight);
     /// <summary>The strip's row on screen.</summary>
-    public const float StripY = 648f;
-    public static readonly Vector2 TabSize = new(124, 93);
-    public const float TabX = 80f, FirstTabY = 185f, TabSpacing = 85f;
+    public const float StripY = ScreenZones.SafeBottom - CellHeight / 2 - 15;
+    public const float CellHeight = 140f;
+    public static readonly Vector2 TabSize = new(124, 86);
+    public const float TabX = 1200f, FirstTabY = 215f, TabSpacing = 88f;
+    /// <summary>The next buttons sit left of the tabs.</summary>
+    public static readonly Vector2 NextPlace = new(1040, ScreenZones.SafeBottom - 85);
     public const int Shapes = 6;
 
     public static ToppingsScene Build(SceneParts parts)
@@ -60,7 +64,7 @@ internal static class ToppingsLayout
         var celebration = Celebration(kit, root);
 
         var shelf = kit.Node("Shelf", root);
-        kit.Picture("ShelfBoard", shelf, ResourceNames.Shelf, 640, StripY, new Vector2(1280, 170));
+        kit.Picture("ShelfBoard", shelf, ResourceNames.Shelf, 640, StripY + 10, new Vector2(1280, 190));
         var tabs = kit.Node("Tabs", shelf);
         var grids = new GameObject?[Categories.Length];
         for (var i = 0; i < Categories.Length; i++)
@@ -78,9 +82,9 @@ internal static class ToppingsLayout
         panel.shelf = shelf;
 
         var phaseOne = OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound,
-            new OverlaySpec("BaseButtons", BackVisible: true, NextTarget: panel, NextMethod: nameof(ToppingsScene.NextBtnOneClicked), NextVisible: true, NextName: "NextButton"));
+            new OverlaySpec("BaseButtons", BackVisible: true, NextTarget: panel, NextMethod: nameof(ToppingsScene.NextBtnOneClicked), NextVisible: true, NextName: "NextButton", NextAt: NextPlace));
         var phaseTwo = OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound,
-            new OverlaySpec("BaseButtons2", BackVisible: true, NextTarget: panel, NextMethod: nameof(ToppingsScene.NextBtnTwoClicked), NextVisible: true, NextName: "NextButton2"));
+            new OverlaySpec("BaseButtons2", BackVisible: true, NextTarget: panel, NextMethod: nameof(ToppingsScene.NextBtnTwoClicked), NextVisible: true, NextName: "NextButton2", NextAt: NextPlace));
         // The first overlay is the screen's own; the second takes over in the second phase.
         panel.baseButtonsMenu = phaseOne;
         phaseTwo.nextButton!.SetActive(false);

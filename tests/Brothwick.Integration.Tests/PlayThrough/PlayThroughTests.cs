@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Brothwick.Engine.Net;
+using Brothwick.Integration.Tests.ConfigServer;
+
+namespace Brothwick.Integration.Tests.PlayThrough;
+
+/// <summary>
+/// The whole game in its real window (the test command provides a display and a sound sink), played by a script
+/// through the same input road as the mouse: consent, a shape and a bowl unlocked by rewarded test adverts, the
+/// cooking, the eight cuts, both decoration phases, the final view, home. Then a second start on the same data.
+/// </summary>
+public sealed class PlayThroughTests : IAsyncLifetime
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("brothwick-play-").FullName;
+    private ConfigServerFixture server = null!;
+
+    public async Task InitializeAsync() => server = await ConfigServerFixture.StartAsync();
+
+    public async Task DisposeAsync()
+    {
+        await server.DisposeAsync();
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void ScriptedPlayThrough_EarnsTwoUnlocks_ThatAreOnDiskAndStillThereOnTheNextStart()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "this test needs a display: run it through ./brothwick test");
+
+        var (code, output) = RunGame("playthrough.script", TimeSpan.FromMinutes(4));
+        Assert.True(code == 0, $"the game exited with {code}:\n{Tail(output)}");
+        Assert.DoesNotContain("the script stops there", output);
+
+        var shots = Path.Combine(dataDir, "screenshots");
+        foreach (var name in new[] { "01-consent", "02-main-menu", "03-selection", "04-rewarded-advert", "07-cooking", "09-soup-ready",
+                                     "10-cutting", "12-eight-cuts", "14-decoration", "15-bowl-unlocked", "16-second-phase", "17-final-view", "19-home" })
+            AssertIsAPicture(Path.Combine(shots, name + ".png"));
+
+        using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json"))))
+        {
+            Assert.Equal("True", prefs.RootElement.GetProperty("03_shape").GetString());
+            Assert.Equal("True", prefs.RootElement.GetProperty("03_bowl").GetString());
+            Assert.Equal(1, prefs.RootElement.GetProperty("USERCONSENT").GetInt32());
+            Assert.False(prefs.RootElement.TryGetProperty("04_shape", out _));
+        }
+
+        var (again, secondOutput) = RunGame("second-start.script", TimeSpan.FromMinutes(1));
+        Assert.True(again == 0, $"the second start exited with {again}:\n{Tail(secondOutput)}");
+        AssertIsAPicture(Path.Combine(shots, "21-second-start-selection.png"));
+        using var after = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+        Assert.Equal("True", after.RootElement.GetProperty("03_shape").GetString());
+        Assert.Equal("True", after.RootElement.GetProperty("03_bowl").GetString());
+    }
+
+    private (int Code, string Output) RunGame(string script, TimeSpan limit)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brothwick.dll"));
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dataDir);
+        psi.ArgumentList.Add("--base-url");
+        psi.ArgumentList.Add(server.BaseAddress.AbsoluteUri);
+        psi.ArgumentList.Add("--script");
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PlayThrough", script));
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(limit))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            return (-1, "timed out\n" + stderr.Result);
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static void AssertIsAPicture(string path)
+    {
+        Assert.True(File.Exists(path), $"missing screenshot {path}");
+        Assert.True(PngDecoder.TryDecode(File.ReadAllBytes(path), 4096, out var image, out var error), error);
+        Assert.Equal((1280, 720), (image!.Width, image.Height));
+        var distinct = new HashSet<int>();
+        for (var i = 0; i < image.Pixels.Length && distinct.Count < 64; i += 4 * 997)
+            distinct.Add(image.Pixels[i] << 16 | image.Pixels[i + 1] << 8 | image.Pixels[i + 2]);
+        Assert.True(distinct.Count >= 4, $"{path} looks blank ({distinct.Count} colours sampled)"); // even a flat test advert has a few
+    }
+
+    private static string Tail(string text) => text.Length <= 4000 ? text : text[^4000..];
+}
