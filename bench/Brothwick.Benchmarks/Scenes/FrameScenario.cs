@@ -41,6 +41,8 @@ public interface IFrameDriver
     Game Game { get; }
     /// <summary>Runs <paramref name="frames"/> whole frames.</summary>
     void Step(int frames = 1);
+    /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed in the game (frames in a window are as long as they take).</summary>
+    void Advance(double seconds);
 }
 
 /// <summary>Drives a <see cref="HeadlessHost"/>.</summary>
@@ -48,6 +50,7 @@ public sealed class HeadlessDriver(HeadlessHost host) : IFrameDriver
 {
     public Game Game => host.Game;
     public void Step(int frames = 1) => host.Step(frames);
+    public void Advance(double seconds) => host.Advance(seconds);
 }
 
 /// <summary>Helpers the scenarios share.</summary>
@@ -69,8 +72,6 @@ public static class FrameDriverExtensions
         game.Input.QueuePointerUp(p);
     }
 
-    /// <summary>Runs frames covering <paramref name="seconds"/> at 60 frames a second.</summary>
-    public static void Advance(this IFrameDriver driver, double seconds) => driver.Step((int)Math.Ceiling(seconds * 60));
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false after <paramref name="maxFrames"/>.</summary>
     public static bool StepUntil(this IFrameDriver driver, Func<bool> condition, int maxFrames = 600)

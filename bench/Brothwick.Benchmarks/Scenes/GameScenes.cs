@@ -109,7 +109,7 @@ public static class GameScenes
             for (var i = 0; i < CuttingController.CutsNeeded; i++)
             {
                 d.Tap(cutting.presser!);
-                d.Step(FramesPerCut);
+                d.Advance(FramesPerCut / 60.0);
             }
             d.Tap(cutting.nextBtn!);
             screen = Screen<ToppingsScene>(nav, GameState.Toppings);

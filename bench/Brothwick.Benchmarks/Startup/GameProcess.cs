@@ -17,6 +17,7 @@ public sealed class GameProcess : IDisposable
     private readonly Stopwatch sinceStart;
     private readonly TaskCompletionSource<double> firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly List<string> log = new();
+    private volatile string? scriptFailure;
 
     private GameProcess(Process process, string? ownedDir, Stopwatch sinceStart)
     {
@@ -27,6 +28,7 @@ public sealed class GameProcess : IDisposable
         {
             if (e.Data is not { } line) return;
             lock (log) log.Add(line);
+            if (line.Contains("the script stops there", StringComparison.Ordinal) || line.Contains("cannot be read", StringComparison.Ordinal)) scriptFailure = line;
             if (line.Contains(FirstFrameLine, StringComparison.Ordinal)) firstFrame.TrySetResult(sinceStart.Elapsed.TotalSeconds);
         };
         process.OutputDataReceived += (_, _) => { };
@@ -35,6 +37,8 @@ public sealed class GameProcess : IDisposable
     }
 
     public int Id => process.Id;
+    /// <summary>The log line of a play-script step that failed (the game then keeps running), or null.</summary>
+    public string? ScriptFailure => scriptFailure;
     public bool HasExited => process.HasExited;
     public int ExitCode => process.ExitCode;
 
@@ -76,8 +80,12 @@ public sealed class GameProcess : IDisposable
     /// <summary>Waits for the process to end by itself.</summary>
     public bool WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout);
 
+    private bool disposed;
+
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         if (!process.HasExited)
         {
             try { process.Kill(entireProcessTree: true); process.WaitForExit(5000); } catch (InvalidOperationException) { }

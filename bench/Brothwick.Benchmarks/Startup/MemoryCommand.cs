@@ -45,27 +45,31 @@ public static class MemoryCommand
             played = copy;
         }
         using var display = TestDisplay.Open(Repo.Root);
-        using var p = GameProcess.Start(display, target, ["--script", played]);
+        using var server = app == "game" ? ConfigServerProcess.Start() : null;
+        using var p = GameProcess.Start(display, target, server is null ? ["--script", played] : ["--script", played, "--base-url", server.BaseUrl]);
         long peakKb = 0, lastRssKb = 0;
         var started = DateTime.UtcNow;
         while (!p.HasExited)
         {
             if (ReadStatus(p.Id) is { RssKb: > 0 } s) { peakKb = Math.Max(peakKb, s.HwmKb); lastRssKb = s.RssKb; } // an ended process reads as zero
             if (DateTime.UtcNow - started > TimeSpan.FromMinutes(10)) throw new InvalidOperationException("The play-through did not end within 10 minutes.");
+            if (p.ScriptFailure is { } failure) { Console.Error.WriteLine("memory: the play-through stopped early: " + failure); break; }
             Thread.Sleep(20);
         }
         var seconds = (DateTime.UtcNow - started).TotalSeconds;
+        var completed = p.ScriptFailure is null && p.HasExited;
+        p.Dispose(); // ends a game whose script stopped early
         if (copy is not null) File.Delete(copy);
         var errors = p.Log.Where(l => l.Contains("ERROR", StringComparison.Ordinal)).ToList();
         var sb = new StringBuilder();
         sb.AppendLine(Machine.Describe());
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"Play-through of the {target.Name} with {Path.GetRelativePath(Repo.Root, script)}: {seconds:0.0} s, exit code {p.ExitCode}; peak resident memory (VmHWM) {peakKb / 1024.0:0.0} MB, resident at the last reading {lastRssKb / 1024.0:0.0} MB"));
+            $"Play-through of the {target.Name} with {Path.GetRelativePath(Repo.Root, script)}{(server is null ? "" : " (configuration server on loopback)")}: {seconds:0.0} s, {(completed ? "completed" : "STOPPED EARLY")}; peak resident memory (VmHWM) {peakKb / 1024.0:0.0} MB, resident at the last reading {lastRssKb / 1024.0:0.0} MB"));
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Target under {TargetMegabytes} MB: {(peakKb / 1024.0 < TargetMegabytes ? "met" : "MISSED")}"));
         if (errors.Count > 0) sb.AppendLine($"The play-through logged {errors.Count} error(s); first: {errors[0]}");
         Console.WriteLine(sb);
         if (outFile is not null) File.WriteAllText(outFile, sb.ToString());
-        return p.ExitCode == 0 ? 0 : 1;
+        return completed ? 0 : 1;
     }
 
     private static (long HwmKb, long RssKb)? ReadStatus(int pid)

@@ -13,4 +13,10 @@ public sealed class WindowDriver(WindowHost host) : IFrameDriver
     {
         for (var i = 0; i < frames; i++) host.RunFrame();
     }
+
+    public void Advance(double seconds)
+    {
+        var until = host.Game.Time.UnscaledTime + seconds;
+        while (host.Game.Time.UnscaledTime < until) host.RunFrame();
+    }
 }
