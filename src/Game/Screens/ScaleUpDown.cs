@@ -19,27 +19,32 @@ public sealed class ScaleUpDown : Component
     /// <summary>Seconds of each half of the pulse.</summary>
     public const float HalfPulseSeconds = 0.5f;
 
+    // The table holds objects; the values are boxed once here so a pulse allocates nothing.
+    private static readonly object BoxedHalfPulse = HalfPulseSeconds;
+    private static readonly object BoxedLinear = Ease.Linear;
+    private object? boxedBig, boxedNormal;
+
     protected override void OnEnable()
     {
         ht = new Hashtable();
         ToBig();
     }
 
-    public void ToBig() => Tween(bigScale, nameof(ToBigDone));
+    public void ToBig() => Tween(boxedBig ??= bigScale, nameof(ToBigDone));
 
-    public void ToNormal() => Tween(normalScale, nameof(ToNormalDone));
+    public void ToNormal() => Tween(boxedNormal ??= normalScale, nameof(ToNormalDone));
 
     public void ToBigDone() => ToNormal();
 
     public void ToNormalDone() => ToBig();
 
-    private void Tween(Vector3 scale, string done)
+    private void Tween(object scale, string done)
     {
         ht.Clear();
         ht["scale"] = scale;
-        ht["time"] = HalfPulseSeconds;
+        ht["time"] = BoxedHalfPulse;
         ht["oncomplete"] = done;
-        ht["easetype"] = Ease.Linear;
+        ht["easetype"] = BoxedLinear;
         Tweening.ScaleTo(GameObject, ht);
     }
 }

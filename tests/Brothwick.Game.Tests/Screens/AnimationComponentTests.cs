@@ -185,9 +185,21 @@ public class AnimationComponentTests
         Assert.Equal(4000, renderer.Material!.RenderQueue);
         Assert.Equal(4000, renderer.DrawQueue);
         Assert.Equal(1, copies.Distinct().Count(m => !m.IsDestroyed));
-        Assert.All(copies.Take(copies.Count - 1), m => Assert.True(m.IsDestroyed));
+        Assert.NotSame(shared, renderer.Material);
         Assert.False(shared.IsDestroyed);
         Assert.Equal(3000, shared.RenderQueue);
+
+        // Another material given to the renderer is copied into the queue, and the old copy is released.
+        var ownCopy = renderer.Material;
+        var other = new Material("Glow", 2500);
+        renderer.Material = other;
+        host.Step();
+        Assert.True(ownCopy.IsDestroyed);
+        Assert.NotSame(other, renderer.Material);
+        Assert.Equal("Glow", renderer.Material!.Name);
+        Assert.Equal(4000, renderer.Material.RenderQueue);
+        Assert.Equal(2500, other.RenderQueue);
+        copies.Add(renderer.Material);
 
         host.Game.Destroy(fix);
         host.Step();
