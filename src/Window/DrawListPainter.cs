@@ -146,6 +146,7 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IDisp
         var gpu = new Gpu { Texture = t, Version = tex.Version, Owner = new WeakReference<ETexture>(tex) };
         tex.BackendHandle = gpu;
         uploaded.Add(gpu);
+        tex.ReleasePixels(); // a packaged picture now lives on the graphics side only
         return gpu;
     }
 

@@ -56,7 +56,16 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
                 log.Warning($"Typeface {path} could not be loaded at size {Sizes[index]}; using the built-in font.");
                 font = Raylib.GetFontDefault();
             }
-            else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            else
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                // Text is drawn from the atlas; each letter's own picture is only needed to build it.
+                for (var i = 0; i < font.GlyphCount; i++)
+                {
+                    Raylib.UnloadImage(font.Glyphs[i].Image);
+                    font.Glyphs[i].Image = default;
+                }
+            }
         }
         fonts[index] = font;
         return font;

@@ -15,8 +15,28 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     private sealed class ClipData
     {
         public Sound Sound;
+        public bool HasSound;
         public byte* Wav;
         public int WavLength;
+
+        /// <summary>One-shot voices are aliases of the clip's sound, made the first time it is played once (a looping clip never needs it).</summary>
+        public void EnsureSound(AudioClip clip)
+        {
+            if (HasSound) return;
+            fixed (short* p = clip.Samples)
+            {
+                var wave = new Wave
+                {
+                    SampleCount = (uint)(clip.Samples.Length / clip.Channels),
+                    SampleRate = (uint)clip.SampleRate,
+                    SampleSize = 16,
+                    Channels = (uint)clip.Channels,
+                    Data = p,
+                };
+                Sound = Raylib.LoadSoundFromWave(wave);
+            }
+            HasSound = true;
+        }
 
         /// <summary>Looping voices stream from a WAV image of the clip that must stay put while they play.</summary>
         public void EnsureWav(AudioClip clip)
@@ -139,7 +159,12 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         else
         {
             var data = Load(clip);
-            v = loop ? new LoopVoice(clip, data, volume) : new SoundVoice(clip, data.Sound, volume);
+            if (loop) v = new LoopVoice(clip, data, volume);
+            else
+            {
+                data.EnsureSound(clip);
+                v = new SoundVoice(clip, data.Sound, volume);
+            }
         }
         if (paused) v.SetPaused(true);
         voices.Add(v);
@@ -150,18 +175,6 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         if (clips.TryGetValue(clip, out var d)) return d;
         d = new ClipData();
-        fixed (short* p = clip.Samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)(clip.Samples.Length / clip.Channels),
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = (uint)clip.Channels,
-                Data = p,
-            };
-            d.Sound = Raylib.LoadSoundFromWave(wave);
-        }
         clips[clip] = d;
         return d;
     }
@@ -184,7 +197,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         voices.Clear();
         foreach (var d in clips.Values)
         {
-            if (IsAvailable) Raylib.UnloadSound(d.Sound);
+            if (IsAvailable && d.HasSound) Raylib.UnloadSound(d.Sound);
             if (d.Wav is not null) NativeMemory.Free(d.Wav);
         }
         clips.Clear();

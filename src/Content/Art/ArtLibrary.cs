@@ -43,12 +43,40 @@ public sealed class ArtLibrary
     public IReadOnlyList<ArtInfo> Entries => _catalog.Entries.Select(e => new ArtInfo(e.Name, e.Width, e.Height)).ToArray();
 
     /// <summary>True when a picture of this name exists.</summary>
-    public bool Contains(string name) => _catalog.TryGet(name, out _);
+    public bool Contains(string name) => Find(name, out _, out _);
+
+    /// <summary>Names starting with this stand for a small copy of a picture ("thumbs/items/bg/03"), for the cells that show it.</summary>
+    public const string ThumbnailPrefix = "thumbs/";
+
+    /// <summary>A small copy fits in a square of this many pixels (and is never larger than the picture).</summary>
+    public const int ThumbnailSide = 256;
+
+    /// <summary>The entry behind a name, and whether the name asks for its small copy.</summary>
+    private bool Find(string? name, [MaybeNullWhen(false)] out ArtEntry entry, out bool thumbnail)
+    {
+        thumbnail = name is not null && name.StartsWith(ThumbnailPrefix, StringComparison.Ordinal);
+        entry = null;
+        return name is not null && _catalog.TryGet(thumbnail ? name[ThumbnailPrefix.Length..] : name, out entry);
+    }
+
+    private static (int Width, int Height) ThumbnailSize(ArtEntry e)
+    {
+        var scale = Math.Min(1f, (float)ThumbnailSide / Math.Max(e.Width, e.Height));
+        return (Math.Max(1, (int)MathF.Round(e.Width * scale)), Math.Max(1, (int)MathF.Round(e.Height * scale)));
+    }
+
+    private static RgbaImage Make(ArtEntry entry, bool thumbnail)
+    {
+        var full = Paint(entry);
+        if (!thumbnail) return full;
+        var (w, h) = ThumbnailSize(entry);
+        return w == full.Width && h == full.Height ? full : full.Downscaled(w, h);
+    }
 
     /// <summary>The size of a picture without painting it.</summary>
     public bool TryGetSize(string name, out int width, out int height)
     {
-        if (_catalog.TryGet(name, out var e)) { width = e.Width; height = e.Height; return true; }
+        if (Find(name, out var e, out var thumbnail)) { (width, height) = thumbnail ? ThumbnailSize(e) : (e.Width, e.Height); return true; }
         width = height = 0;
         return false;
     }
@@ -56,13 +84,36 @@ public sealed class ArtLibrary
     /// <summary>The picture of this name, painted on first use; false (and no picture) for a name the game does not have.</summary>
     public bool TryGet(string name, [MaybeNullWhen(false)] out RgbaImage image)
     {
-        if (name is null || !_catalog.TryGet(name, out var entry))
+        if (!Find(name, out var entry, out var thumbnail))
         {
             image = null;
             return false;
         }
-        image = _cache.GetOrAdd(name, _ => new Lazy<RgbaImage>(() => Paint(entry))).Value;
+        image = _cache.GetOrAdd(name, _ => new Lazy<RgbaImage>(() => Make(entry, thumbnail))).Value;
         return true;
+    }
+
+    /// <summary>
+    /// The picture of this name for a caller that keeps it from now on: one painted ahead is handed over and
+    /// forgotten here, any other is painted now; either way the library holds no copy of it afterwards.
+    /// </summary>
+    public bool TryTake(string name, [MaybeNullWhen(false)] out RgbaImage image)
+    {
+        if (!Find(name, out var entry, out var thumbnail))
+        {
+            image = null;
+            return false;
+        }
+        image = _cache.TryRemove(name, out var ahead) ? ahead.Value : Make(entry, thumbnail);
+        return true;
+    }
+
+    /// <summary>Paints these pictures now (unknown names are skipped), on up to the given number of cores, so taking them later costs nothing.</summary>
+    public void Prepare(IEnumerable<string> names, int maxDegreeOfParallelism = -1)
+    {
+        var order = names.Where(Contains).Distinct(StringComparer.Ordinal)
+            .OrderByDescending(n => Find(n, out var e, out _) ? e.Width * e.Height : 0).ToArray();
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = maxDegreeOfParallelism }, n => TryGet(n, out _));
     }
 
     /// <summary>The picture of this name; throws <see cref="KeyNotFoundException"/> for an unknown name.</summary>

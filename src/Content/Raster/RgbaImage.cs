@@ -108,4 +108,45 @@ public sealed class RgbaImage
     public void SavePng(string path) => File.WriteAllBytes(path, PngEncoder.Encode(this));
 
     internal static byte ToByte(float v) => v <= 0 ? (byte)0 : v >= 1 ? (byte)255 : (byte)(v * 255f + 0.5f);
+
+    /// <summary>
+    /// A smaller copy (each pixel the area average of the pixels it covers, weighted by their alpha, so
+    /// transparent surroundings do not darken the edges).
+    /// </summary>
+    public RgbaImage Downscaled(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || width > Width || height > Height)
+            throw new ArgumentOutOfRangeException(nameof(width), $"a smaller copy of {Width}x{Height} cannot be {width}x{height}");
+        var result = new RgbaImage(width, height);
+        var src = Pixels;
+        var dst = result.Pixels;
+        for (var y = 0; y < height; y++)
+        {
+            int y0 = y * Height / height, y1 = Math.Max(y0 + 1, (y + 1) * Height / height);
+            for (var x = 0; x < width; x++)
+            {
+                int x0 = x * Width / width, x1 = Math.Max(x0 + 1, (x + 1) * Width / width);
+                double r = 0, g = 0, b = 0, a = 0;
+                for (var sy = y0; sy < y1; sy++)
+                {
+                    var i = (sy * Width + x0) * 4;
+                    for (var sx = x0; sx < x1; sx++, i += 4)
+                    {
+                        double w = src[i + 3];
+                        r += src[i] * w; g += src[i + 1] * w; b += src[i + 2] * w; a += w;
+                    }
+                }
+                var o = (y * width + x) * 4;
+                var n = (x1 - x0) * (y1 - y0);
+                if (a > 0)
+                {
+                    dst[o] = (byte)Math.Round(r / a);
+                    dst[o + 1] = (byte)Math.Round(g / a);
+                    dst[o + 2] = (byte)Math.Round(b / a);
+                }
+                dst[o + 3] = (byte)Math.Round(a / n);
+            }
+        }
+        return result;
+    }
 }

@@ -28,8 +28,8 @@ public static class GameApp
             return 1;
         }
 
-        // The scene layout refers to every picture when it is built; painting them on every core while the window
-        // opens keeps the first frame of the main menu close.
+        // Synthesising the sounds and painting the first screen's pictures on every core while the window opens
+        // keeps the first frame of the main menu close.
         var warmUp = Task.Run(ContentResources.WarmUp);
 
         WindowHost host;
@@ -51,9 +51,9 @@ public static class GameApp
             var gate = new ParentalGate(game.Platform.UrlOpener, game.Log) { Enabled = settings.ParentalGate };
             game.Platform.UrlOpener = gate;
             ParentalGateView.Install(game, gate);
-            ContentResources.Register(game);
+            ContentResources.Register(game, paintAhead: true);
             MediationView.Create(game);
-            if (!warmUp.Wait(TimeSpan.FromSeconds(10))) game.Log.Warning("Painting the pictures is slow; the rest is painted as the scene needs it.");
+            if (!warmUp.Wait(TimeSpan.FromSeconds(10))) game.Log.Warning("Painting the first pictures is slow; the rest is painted as the scene needs it.");
             game.LoadScene(SceneLayout.Builder(new SceneOptions { FrameworkSettings = framework }));
             return host.Run();
         }

@@ -6,18 +6,24 @@ using Brothwick.Engine;
 
 /// <summary>
 /// Serves the content library's pictures and sounds as the game's packaged resources, under the library's own
-/// names ("items/bowl/07", "cooking/04/04_", "ui/button_play", "sounds/click", "music/menu"). A picture is painted
-/// (a sound synthesised) the first time any game asks for it, and the pixels and samples are then shared by every
-/// game of the process (packaged resources are never written to); each game gets its own <see cref="Texture"/>
-/// or <see cref="AudioClip"/> around them, made on its first request.
+/// names ("items/bowl/07", "cooking/04/04_", "ui/button_play", "sounds/click", "music/menu").
+/// A picture's texture is made without painting it: it is painted when its pixels are first needed (in the window,
+/// when it is first drawn), and the window lets the main-memory copy go once the graphics side has its own, so a
+/// picture costs memory once, and only when it is seen. Painting ahead (<see cref="PaintAhead"/>) keeps the next
+/// screen from waiting for its pictures. Sounds are synthesised once and shared by every game of the process.
 /// </summary>
 public sealed class ContentResources : IResourceProvider
 {
     private static readonly Lazy<ArtLibrary> SharedArt = new(() => new ArtLibrary(), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<SoundLibrary> SharedSounds = new(() => new SoundLibrary(), LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>Pictures of the consent question, the main menu and the overlay: painted before the first frame.</summary>
+    public static readonly string[] StartPictures = ["ui/", "fx/", ResourceNames.PreLoader];
+
     private readonly ArtLibrary art;
     private readonly SoundLibrary sounds;
+    private readonly Dictionary<string, WeakReference<Texture>> made = new(StringComparer.Ordinal);
+    private Task ahead = Task.CompletedTask;
 
     /// <summary>A provider over the given libraries, or over the process's shared ones.</summary>
     public ContentResources(ArtLibrary? art = null, SoundLibrary? sounds = null)
@@ -26,28 +32,62 @@ public sealed class ContentResources : IResourceProvider
         this.sounds = sounds ?? SharedSounds.Value;
     }
 
+    /// <summary>Whether pictures are painted ahead of the screens (in the window; a headless game never draws, so never paints).</summary>
+    public bool PaintsAhead { get; init; }
+
     /// <summary>
-    /// Paints every picture and synthesises every sound of the shared libraries now, on all cores, so no screen
-    /// waits later. What is already made is kept, so calling it again costs next to nothing.
+    /// Synthesises every sound and paints the start pictures now, on all cores; what is already made is kept, so
+    /// calling it again costs next to nothing.
     /// </summary>
     public static void WarmUp()
     {
-        Parallel.Invoke(() => SharedArt.Value.GenerateAll(), () => SharedSounds.Value.GenerateAll());
+        Parallel.Invoke(() => SharedArt.Value.Prepare(Matching(SharedArt.Value, StartPictures)), () => SharedSounds.Value.GenerateAll());
     }
 
-    /// <summary>What the running game keeps class-wide: whether its resources already ask the content library.</summary>
+    /// <summary>What the running game keeps class-wide: its provider over the content library.</summary>
     private sealed class Registration
     {
-        public bool done;
+        public ContentResources? provider;
     }
 
     /// <summary>Adds a provider over the shared library to <paramref name="game"/>'s resources, once per game.</summary>
-    public static void Register(Game game)
+    public static void Register(Game game, bool paintAhead = false)
     {
         var r = game.ClassState<Registration>();
-        if (r.done) return;
-        r.done = true;
-        game.Resources.AddProvider(new ContentResources());
+        if (r.provider is not null) return;
+        r.provider = new ContentResources { PaintsAhead = paintAhead };
+        game.Resources.AddProvider(r.provider);
+    }
+
+    /// <summary>
+    /// Paints, in the background, the pictures whose names start with one of <paramref name="prefixes"/> and that
+    /// this game has not drawn yet, so the screen that shows them next does not wait. Does nothing for a game
+    /// registered without painting ahead.
+    /// </summary>
+    public static void PaintAhead(Game game, IEnumerable<string> prefixes)
+    {
+        if (game.ClassState<Registration>().provider is { PaintsAhead: true } p) p.PaintAhead(prefixes);
+    }
+
+    private void PaintAhead(IEnumerable<string> prefixes)
+    {
+        var wanted = Matching(art, prefixes).Where(n => !Drawn(n)).ToArray();
+        if (wanted.Length == 0) return;
+        // Two cores at most: the frame being drawn meanwhile keeps the rest.
+        ahead = ahead.ContinueWith(_ => art.Prepare(wanted, 2), TaskScheduler.Default);
+    }
+
+    /// <summary>Whether this game's texture of the picture is already in memory or on the graphics side.</summary>
+    private bool Drawn(string name) =>
+        made.TryGetValue(name, out var w) && w.TryGetTarget(out var t) && (t.HasPixels || t.BackendHandle is not null);
+
+    private static IEnumerable<string> Matching(ArtLibrary art, IEnumerable<string> prefixes)
+    {
+        var list = prefixes.ToArray();
+        var names = art.Names;
+        var thumbnails = names.Select(n => ArtLibrary.ThumbnailPrefix + n);
+        return names.Concat(list.Any(p => p.StartsWith(ArtLibrary.ThumbnailPrefix, StringComparison.Ordinal)) ? thumbnails : [])
+            .Where(n => list.Any(p => n.StartsWith(p, StringComparison.Ordinal)));
     }
 
     /// <summary>Whether the library has a picture of this name.</summary>
@@ -56,8 +96,13 @@ public sealed class ContentResources : IResourceProvider
     /// <inheritdoc />
     public object? TryLoad(string path, Type type)
     {
-        if (type == typeof(Texture) && art.TryGet(path, out var image))
-            return new Texture(path, image.Width, image.Height, image.Pixels);
+        if (type == typeof(Texture) && art.TryGetSize(path, out var width, out var height))
+        {
+            var library = art;
+            var texture = new Texture(path, width, height, () => library.TryTake(path, out var image) ? image.Pixels : throw new KeyNotFoundException(path));
+            made[path] = new WeakReference<Texture>(texture);
+            return texture;
+        }
         if (type == typeof(AudioClip) && sounds.TryGet(path, out var clip))
             return new AudioClip(path, clip.SampleRate, clip.Channels, clip.Samples);
         return null;

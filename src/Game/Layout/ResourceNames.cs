@@ -13,6 +13,8 @@ public static class ResourceNames
 
     public static string Shape(int k) => "items/shape/" + Number(k);
     public static string Item(string category, int k) => $"items/{category}/{Number(k)}";
+    /// <summary>The small copy of a picture that a cell shows (a cell never needs the whole background).</summary>
+    public static string Thumbnail(string picture) => Brothwick.Content.Art.ArtLibrary.ThumbnailPrefix + picture;
     public static string Soup(int k) => "soup/" + Number(k);
 
     public const string MenuBackground = "ui/menu_bg";
@@ -59,6 +61,21 @@ public static class ResourceNames
 
     public const string SocialShareTexture = "QFResources/socialShareTexture";
     public const string PreLoader = "QFResources/preloader";
+
+    /// <summary>
+    /// For each screen in navigation order (main menu, selection, cooking, cutting, decoration), the name prefixes
+    /// of the pictures the screens after it show: they are painted in the background while it is up. The pot
+    /// pictures of each shape ("cooking/04/") are few and small, and painted when the shape is known; of the
+    /// decoration's whole pictures only the first of each kind is on the table at first, the cells show small copies.
+    /// </summary>
+    public static readonly string[][] PaintedAhead =
+    [
+        ["items/shape/"],
+        [CookingBackground, Pot, Water, NoodlePack, VegetableBowl, Spoon, Stove, "soup/"],
+        ["cutting/"],
+        ["thumbs/items/", "items/bowl/01", "items/sticks/01", "items/cloth/01", "items/bg/01", "items/adon/01"],
+        [SocialShareTexture],
+    ];
 
     public const string ClickSound = "sounds/click";
     public const string PouringSound = "sounds/pouring";

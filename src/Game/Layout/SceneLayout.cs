@@ -28,7 +28,7 @@ public static class SceneLayout
     public static void Build(Game game, SceneOptions options)
     {
         ContentResources.Register(game);
-        // The scene refers to nearly every picture: painting them all now, on every core, beats one by one.
+        // Sounds and the first screen's pictures now, on every core; the other pictures when they are first seen.
         ContentResources.WarmUp();
         var kit = new LayoutKit(game);
 
@@ -60,6 +60,8 @@ public static class SceneLayout
             CuttingLayout.Build(parts),
             ToppingsLayout.Build(parts),
         ];
+        for (var i = 0; i < nav.panels.Length; i++)
+            nav.panels[i]!.GameObject.AddComponent<PaintAhead>(p => p.prefixes = ResourceNames.PaintedAhead[i]);
 
         FrameworkLayout.Build(kit, options);
     }

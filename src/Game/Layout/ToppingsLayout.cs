@@ -187,7 +187,11 @@ internal static class ToppingsLayout
         var button = kit.TapArea(cell, CellSize, panel, handler, cell);
         button.PressedSprite = ResourceNames.CellSelectedSprite;
         cell.AddComponent<UIDragScrollView>();
-        if (picture is not null) kit.Picture("Picture", cell, picture, 0, 0, LayoutKit.Fit(picture, CellSize * 0.8f));
+        if (picture is not null)
+        {
+            var small = kit.Art(ResourceNames.Thumbnail(picture.Name));
+            kit.Picture("Picture", cell, small, 0, 0, LayoutKit.Fit(picture, CellSize * 0.8f));
+        }
         var badge = kit.Picture("Lock", cell, ResourceNames.Lock, 48, -44, new Vector2(56, 56)).GameObject;
         cell.AddComponent<LockUnlockItems>(i => i.lock_image = badge);
         return cell;
