@@ -37,8 +37,9 @@ public static class GameScenes
             d.Step(30);
             return current;
         }
-        if (!painted) { ContentResources.WarmUp(); painted = true; } // the pictures are painted once per process, as the tests do
+        if (!painted) { ContentResources.WarmUp(); painted = true; } // the sounds and start pictures, once per process
         var g = d.Game;
+        ContentResources.Register(g, paintAhead: true); // as the game does: the next screens' pictures are painted in the background
         g.Prefs.SetInt(ConsentKey, 1);
         g.LoadScene(SceneLayout.Builder(new SceneOptions
         {
@@ -111,6 +112,8 @@ public static class GameScenes
                 d.Tap(cutting.presser!);
                 d.Advance(FramesPerCut / 60.0);
             }
+            // A child spends longer over the cuts than this loop: by the time they are done, the decoration's pictures are painted.
+            ContentResources.PaintedAhead(d.Game).Wait();
             d.Tap(cutting.nextBtn!);
             screen = Screen<ToppingsScene>(nav, GameState.Toppings);
             tabs = ToppingsLayoutNames.Tabs.Select(t => Part(screen, "Shelf/Tabs/" + t)).ToArray();

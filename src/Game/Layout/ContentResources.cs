@@ -69,6 +69,9 @@ public sealed class ContentResources : IResourceProvider
         if (game.ClassState<Registration>().provider is { PaintsAhead: true } p) p.PaintAhead(prefixes);
     }
 
+    /// <summary>Completes when the pictures asked to be painted ahead so far are painted (at once for a game that does not paint ahead).</summary>
+    public static Task PaintedAhead(Game game) => game.ClassState<Registration>().provider?.ahead ?? Task.CompletedTask;
+
     private void PaintAhead(IEnumerable<string> prefixes)
     {
         var wanted = Matching(art, prefixes).Where(n => !Drawn(n)).ToArray();
