@@ -260,38 +260,32 @@ public class GameNavigationControllerTests
         Assert.Equal([MainMenu, SelectionScene], s.Changes);
     }
 
-    [Theory]
-    [MemberData(nameof(Modes))]
-    public void PushingAStateWithoutAPanel_IsReportedAndChangesNothing(Mode mode)
+    public static TheoryData<Mode, string> RefusedRequests()
     {
-        using var s = NavigationScene.Start(mode, NavigationScene.FiveScreens);
-        s.Nav.PushPanel(SelectionScene);
-        s.Host.Step();
-        s.Journal.Clear();
-
-        s.Nav.PushPanel(MixingScene);
-        s.Host.Step();
-
-        Assert.Contains(s.Errors, e => e.Contains("MixingScene"));
-        Assert.Equal([SelectionScene, MainMenu], s.Stack());
-        Assert.Equal([MainMenu, SelectionScene], s.Changes);
-        Assert.Equal([SelectionScene], s.Visible());
-        Assert.Empty(s.Journal.Lines);
+        var data = new TheoryData<Mode, string>();
+        foreach (var mode in new[] { Mode.Prefabs, Mode.Objects })
+        {
+            data.Add(mode, "push a state without a panel");
+            data.Add(mode, "pop to a state not in the history");
+        }
+        return data;
     }
 
     [Theory]
-    [MemberData(nameof(Modes))]
-    public void PopMenuToState_NotInTheHistory_IsReportedAndChangesNothing(Mode mode)
+    [MemberData(nameof(RefusedRequests))]
+    public void ARequestThatCannotBeMet_IsReportedAndChangesNothing(Mode mode, string request)
     {
         using var s = NavigationScene.Start(mode, NavigationScene.FiveScreens);
         s.Nav.PushPanel(SelectionScene);
         s.Host.Step();
         s.Journal.Clear();
 
-        s.Nav.PopMenuToState(Baking);
+        var named = request.StartsWith("push") ? MixingScene : Baking;
+        if (request.StartsWith("push")) s.Nav.PushPanel(named);
+        else s.Nav.PopMenuToState(named);
         s.Host.Step();
 
-        Assert.Contains(s.Errors, e => e.Contains("Baking"));
+        Assert.Contains(s.Errors, e => e.Contains(named.ToString()));
         Assert.Equal([SelectionScene, MainMenu], s.Stack());
         Assert.Equal([MainMenu, SelectionScene], s.Changes);
         Assert.Equal([SelectionScene], s.Visible());
