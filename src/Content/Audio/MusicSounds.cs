@@ -40,16 +40,15 @@ internal static class MusicSounds
 
     public static PcmClip Render(Tune tune)
     {
-        var t = new Track(Rate, tune.Seconds, 2, true);
         double spb = tune.SecondsPerBeat;
         int Frame(double beat) => (int)Math.Round(beat * spb * Rate);
 
-        // Melody, with an echo three eighths later on a track of its own.
-        var lead = new Track(Rate, tune.Seconds, 2, true);
+        // Melody first, with an echo three eighths later; only the melody echoes, so everything else is added after.
+        // The melody's track is the whole tune's: one track of floats is all a tune costs while it is rendered.
+        var t = new Track(Rate, tune.Seconds, 2, true);
         foreach (var (beat, len, note) in tune.Notes())
-            if (note >= 0) ToyPiano(lead, Frame(beat), Tone.NoteFrequency(note), (float)(len * spb), 0.5f);
-        Echo(lead, Frame(0.75), 0.32f, 0.28f);
-        Mix(lead, t, 1);
+            if (note >= 0) ToyPiano(t, Frame(beat), Tone.NoteFrequency(note), (float)(len * spb), 0.5f);
+        Echo(t, Frame(0.75), 0.32f, 0.28f);
 
         var noise = new Noise((uint)tune.Seed);
         for (int bar = 0; bar < tune.Bars; bar++)
@@ -79,34 +78,44 @@ internal static class MusicSounds
         return t.ToClip();
     }
 
-    private static void Mix(Track from, Track to, float gain)
-    {
-        for (int i = 0; i < to.Length; i++)
-        {
-            to.Left[i] += from.Left[i] * gain;
-            to.Right[i] += from.Right[i] * gain;
-        }
-    }
-
-    /// <summary>A feedback echo, run twice round the loop so its tail carries over the seam (left and right alternate).</summary>
+    /// <summary>
+    /// A feedback echo, run twice round the loop so its tail carries over the seam (left and right alternate).
+    /// Each repeat is fed by what sounded one delay earlier, so only the last delay's worth of sound is kept (a ring
+    /// of that length) instead of a second copy of the track.
+    /// </summary>
     private static void Echo(Track t, int delay, float feedback, float mix)
     {
         int n = t.Length;
-        var wetL = new float[n];
-        var wetR = new float[n];
+        if (n == 0) return;
+        delay = ((delay % n) + n) % n;
+        if (delay == 0) delay = n;
+        // ring[k] holds dry + echo of the frame at position p with p % delay == k (positions run on over both laps).
+        var ringL = new float[delay];
+        var ringR = new float[delay];
+        // Before anything has echoed, the frames one delay back from the start are the dry end of the loop.
+        for (int p = -delay; p < 0; p++)
+        {
+            int j = p + n;
+            int k = ((p % delay) + delay) % delay;
+            ringL[k] = j >= 0 && j < n ? t.Left[j] : 0;
+            ringR[k] = j >= 0 && j < n ? t.Right[j] : 0;
+        }
         for (int lap = 0; lap < 2; lap++)
             for (int i = 0; i < n; i++)
             {
-                int j = (i - delay + n) % n;
+                int k = (int)(((long)lap * n + i) % delay);
                 // Ping-pong: each repeat swaps sides.
-                wetL[i] = (t.Right[j] + wetR[j]) * feedback;
-                wetR[i] = (t.Left[j] + wetL[j]) * feedback;
+                float wetL = ringR[k] * feedback;
+                float wetR = ringL[k] * feedback;
+                float dryL = t.Left[i], dryR = t.Right[i];
+                ringL[k] = dryL + wetL;
+                ringR[k] = dryR + wetR;
+                if (lap == 1)
+                {
+                    t.Left[i] = dryL + wetL * mix;
+                    t.Right[i] = dryR + wetR * mix;
+                }
             }
-        for (int i = 0; i < n; i++)
-        {
-            t.Left[i] += wetL[i] * mix;
-            t.Right[i] += wetR[i] * mix;
-        }
     }
 
     /// <summary>A toy piano: bright partials over a soft attack, damped when the note ends.</summary>
