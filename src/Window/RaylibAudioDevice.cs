@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Brothwick.Engine;
 using Raylib_cs;
 
@@ -16,8 +15,6 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         public Sound Sound;
         public bool HasSound;
-        public byte* Wav;
-        public int WavLength;
 
         /// <summary>One-shot voices are aliases of the clip's sound, made the first time it is played once (a looping clip never needs it).</summary>
         public void EnsureSound(AudioClip clip)
@@ -36,16 +33,6 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
                 Sound = Raylib.LoadSoundFromWave(wave);
             }
             HasSound = true;
-        }
-
-        /// <summary>Looping voices stream from a WAV image of the clip that must stay put while they play.</summary>
-        public void EnsureWav(AudioClip clip)
-        {
-            if (Wav is not null) return;
-            var bytes = Brothwick.Window.Wav.Encode(clip);
-            Wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-            bytes.CopyTo(new Span<byte>(Wav, bytes.Length));
-            WavLength = bytes.Length;
         }
     }
 
@@ -93,38 +80,69 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         public override void Update(float dt) { if (!stopped && !paused && !Raylib.IsSoundPlaying(alias)) Stop(); }
     }
 
+    /// <summary>
+    /// Streams a looping clip straight from its samples: each half of the stream's double buffer is refilled from
+    /// where the loop has got to, wrapping round to the start, so the loop has no gap and the clip is never copied
+    /// into a second, encoded image.
+    /// </summary>
     private sealed class LoopVoice : Voice
     {
-        private readonly Music music;
+        /// <summary>Frames in each half of the stream's buffer: long enough to ride out a slow frame (about 0.19 s at 44.1 kHz).</summary>
+        private const int HalfBufferFrames = 8192;
+
+        private readonly AudioStream stream;
+        private readonly short[] chunk;
+        private int position; // the next frame of the clip to hand over
         private float volume;
         private bool paused;
 
-        public LoopVoice(AudioClip clip, ClipData data, float volume) : base(clip, loop: true)
+        public LoopVoice(AudioClip clip, float volume) : base(clip, loop: true)
         {
-            data.EnsureWav(clip);
-            fixed (byte* type = ".wav\0"u8) music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, data.Wav, data.WavLength);
-            music.Looping = true;
+            // The library makes each half this long unless its device needs longer periods; ours are far shorter.
+            Raylib.SetAudioStreamBufferSizeDefault(HalfBufferFrames);
+            stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, (uint)clip.Channels);
+            chunk = new short[HalfBufferFrames * clip.Channels];
             this.volume = volume;
-            Raylib.SetMusicVolume(music, volume);
-            Raylib.PlayMusicStream(music);
+            Raylib.SetAudioStreamVolume(stream, volume);
+            Refill(); // both halves are filled before the first sample sounds
+            Raylib.PlayAudioStream(stream);
+        }
+
+        private void Refill()
+        {
+            var samples = Clip.Samples;
+            var channels = Clip.Channels;
+            var frames = samples.Length / channels;
+            while (Raylib.IsAudioStreamProcessed(stream))
+            {
+                for (var written = 0; written < HalfBufferFrames;)
+                {
+                    var n = Math.Min(HalfBufferFrames - written, frames - position);
+                    Array.Copy(samples, position * channels, chunk, written * channels, n * channels);
+                    written += n;
+                    position += n;
+                    if (position == frames) position = 0;
+                }
+                fixed (short* p = chunk) Raylib.UpdateAudioStream(stream, p, HalfBufferFrames);
+            }
         }
 
         public override bool IsPlaying => !stopped;
-        public override float Volume { get => volume; set { volume = Math.Clamp(value, 0f, 1f); if (!stopped) Raylib.SetMusicVolume(music, volume); } }
+        public override float Volume { get => volume; set { volume = Math.Clamp(value, 0f, 1f); if (!stopped) Raylib.SetAudioStreamVolume(stream, volume); } }
         public override void Stop()
         {
             if (stopped) return;
             stopped = true;
-            Raylib.StopMusicStream(music);
-            Raylib.UnloadMusicStream(music);
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
         }
         public override void SetPaused(bool p)
         {
             if (stopped || paused == p) return;
             paused = p;
-            if (p) Raylib.PauseMusicStream(music); else Raylib.ResumeMusicStream(music);
+            if (p) Raylib.PauseAudioStream(stream); else Raylib.ResumeAudioStream(stream);
         }
-        public override void Update(float dt) { if (!stopped) Raylib.UpdateMusicStream(music); }
+        public override void Update(float dt) { if (!stopped) Refill(); }
     }
 
     /// <summary>Keeps time like a playing voice when there is no output.</summary>
@@ -158,10 +176,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         if (!IsAvailable || clip.Samples.Length == 0) v = new SilentVoice(clip, loop, volume);
         else
         {
-            var data = Load(clip);
-            if (loop) v = new LoopVoice(clip, data, volume);
+            if (loop) v = new LoopVoice(clip, volume);
             else
             {
+                var data = Load(clip);
                 data.EnsureSound(clip);
                 v = new SoundVoice(clip, data.Sound, volume);
             }
@@ -198,7 +216,6 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         foreach (var d in clips.Values)
         {
             if (IsAvailable && d.HasSound) Raylib.UnloadSound(d.Sound);
-            if (d.Wav is not null) NativeMemory.Free(d.Wav);
         }
         clips.Clear();
         if (IsAvailable) Raylib.CloseAudioDevice();

@@ -133,20 +133,27 @@ public class WindowTests(WindowEnvironment env)
     }
 
     [WindowFact]
-    public void AudioSource_ToneIsHeardOnTheSoundServer()
+    public void AudioSource_LoopingToneIsHeardWithoutGaps()
     {
         Assert.True(env.PulseServer is not null, "The private sound server did not start (pulseaudio is needed).");
         using var demo = new DemoProcess(env, ["--tone"]);
         demo.WaitForWindow();
         Assert.Contains(demo.Lines, l => l.Contains("Audio output is ready."));
+        // The tone is a one-second loop: two and a half seconds cross its seam twice and many stream refills.
         var raw = Path.Combine(demo.DataDir, "heard.raw");
-        var bytes = env.Record(raw, seconds: 1.0, timeoutSeconds: 15);
-        Assert.True(bytes.Length >= 88200, $"Only {bytes.Length} bytes were recorded from the sink.");
-        double sum = 0;
-        var n = bytes.Length / 2;
-        for (var i = 0; i < n; i++) { var s = BitConverter.ToInt16(bytes, i * 2) / 32768.0; sum += s * s; }
-        var rms = Math.Sqrt(sum / n);
+        var bytes = env.Record(raw, seconds: 2.5, timeoutSeconds: 20);
+        Assert.True(bytes.Length >= 2 * 88200, $"Only {bytes.Length} bytes were recorded from the sink.");
+        var heard = new double[bytes.Length / 2];
+        for (var i = 0; i < heard.Length; i++) heard[i] = BitConverter.ToInt16(bytes, i * 2) / 32768.0;
+        var start = Array.FindIndex(heard, s => Math.Abs(s) > 0.2);
+        Assert.True(start >= 0, "Nothing loud enough was heard.");
+        var tone = heard[start..];
+        var rms = Math.Sqrt(tone.Sum(s => s * s) / tone.Length);
         Assert.True(rms > 0.1, $"The tone was too quiet on the sink: RMS {rms:0.000}.");
+        // A 440 Hz sine is near zero for a few samples at each crossing; a millisecond of quiet is a gap.
+        int quiet = 0, longest = 0;
+        foreach (var s in tone) { quiet = Math.Abs(s) < 0.02 ? quiet + 1 : 0; longest = Math.Max(longest, quiet); }
+        Assert.True(longest < 44, $"The loop went quiet for {longest} samples ({longest / 44.1:0.0} ms) after it started.");
     }
 
     [WindowFact]
