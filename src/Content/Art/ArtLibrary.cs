@@ -113,7 +113,7 @@ public sealed class ArtLibrary
     {
         var order = names.Where(Contains).Distinct(StringComparer.Ordinal)
             .OrderByDescending(n => Find(n, out var e, out _) ? e.Width * e.Height : 0).ToArray();
-        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = maxDegreeOfParallelism }, n => TryGet(n, out _));
+        Batch(() => Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = maxDegreeOfParallelism }, n => TryGet(n, out _)));
     }
 
     /// <summary>The picture of this name; throws <see cref="KeyNotFoundException"/> for an unknown name.</summary>
@@ -126,13 +126,21 @@ public sealed class ArtLibrary
         var options = new ParallelOptions { MaxDegreeOfParallelism = maxDegreeOfParallelism };
         // Big pictures first: they take longest, and starting them early keeps every core busy to the end.
         var order = _catalog.Entries.OrderByDescending(e => e.Width * e.Height).Select(e => e.Name).ToArray();
-        Parallel.ForEach(order, options, n => TryGet(n, out _));
+        Batch(() => Parallel.ForEach(order, options, n => TryGet(n, out _)));
+    }
+
+    /// <summary>Paints a batch of pictures with one pool of mask buffers for all of them, let go when the batch is done.</summary>
+    private static void Batch(Action paint)
+    {
+        MaskBuffers.BeginPainting();
+        try { paint(); }
+        finally { MaskBuffers.EndPainting(); }
     }
 
     private static RgbaImage Paint(ArtEntry entry)
     {
         var image = new RgbaImage(entry.Width, entry.Height);
-        entry.Paint(new Canvas(image));
+        Batch(() => entry.Paint(new Canvas(image)));
         return image;
     }
 }

@@ -1,11 +1,11 @@
-using System.Buffers;
 using System.Runtime.CompilerServices;
 
 namespace Brothwick.Content.Raster;
 
 /// <summary>
-/// How much of each pixel in a rectangle of the picture a figure covers, 0..1. The values live in a pooled buffer:
-/// masks come and go for every figure drawn, and fresh large arrays would keep the garbage collector busy.
+/// How much of each pixel in a rectangle of the picture a figure covers, 0..1. The values live in a pooled buffer
+/// (<see cref="MaskBuffers"/>): masks come and go for every figure drawn, and fresh large arrays would keep the
+/// garbage collector busy.
 /// </summary>
 internal sealed class CoverageMask : IDisposable
 {
@@ -17,7 +17,7 @@ internal sealed class CoverageMask : IDisposable
         X = x; Y = y; Width = Math.Max(0, width); Height = Math.Max(0, height);
         Stride = stride < Width ? Width : stride;
         int n = Stride * Height;
-        _values = n == 0 ? [] : ArrayPool<float>.Shared.Rent(n);
+        _values = n == 0 ? [] : MaskBuffers.Rent(n);
         Array.Clear(_values, 0, n);
     }
 
@@ -110,9 +110,9 @@ internal sealed class CoverageMask : IDisposable
         int r = Math.Max(1, (int)MathF.Round(radius / 1.7f));
         var v = Values;
         int w = Width, h = Height;
-        var tmp = ArrayPool<float>.Shared.Rent(Math.Max(w, h));
-        var sums = ArrayPool<float>.Shared.Rent(w);
-        var copy = ArrayPool<float>.Shared.Rent(w * h);
+        var tmp = MaskBuffers.Rent(Math.Max(w, h));
+        var sums = MaskBuffers.Rent(w);
+        var copy = MaskBuffers.Rent(w * h);
         float inv = 1f / (2 * r + 1);
         try
         {
@@ -149,15 +149,15 @@ internal sealed class CoverageMask : IDisposable
         }
         finally
         {
-            ArrayPool<float>.Shared.Return(tmp);
-            ArrayPool<float>.Shared.Return(sums);
-            ArrayPool<float>.Shared.Return(copy);
+            MaskBuffers.Return(tmp);
+            MaskBuffers.Return(sums);
+            MaskBuffers.Return(copy);
         }
     }
 
     public void Dispose()
     {
-        if (_values is { Length: > 0 }) ArrayPool<float>.Shared.Return(_values);
+        if (_values is { Length: > 0 }) MaskBuffers.Return(_values);
         _values = null;
     }
 }
