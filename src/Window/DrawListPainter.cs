@@ -10,22 +10,26 @@ namespace Brothwick.Window;
 /// Paints the engine's draw list into the window: the design space is scaled into the letterbox, quads go
 /// straight to the batch with their four transformed corners, text is drawn from the font atlas that matches its
 /// size on screen, and clip windows become scissor rectangles. Textures are uploaded on first use and again
-/// whenever their version changes; copies of textures the game has dropped are released.
+/// whenever their version changes; copies of textures the game has dropped are released, and so are, when the game
+/// asks (<see cref="ReleaseUnseen"/>), those of packaged pictures it has not drawn for a while.
 /// </summary>
-internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IDisposable
+internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPictureMemory, IDisposable
 {
     private sealed class Gpu
     {
         public Texture2D Texture;
         public int Version;
         public WeakReference<ETexture> Owner = null!;
+        public double LastDrawn;
     }
 
     private readonly List<Gpu> uploaded = new();
     private double lastSweep;
+    private double frameTime;
 
     public void Paint(DrawList list, Letterbox lb, Engine.Color background)
     {
+        frameTime = Raylib.GetTime();
         Raylib.ClearBackground(RColor.Black);
         var area = lb.DesignArea;
         Scissor(area);
@@ -117,13 +121,18 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IDisp
 
     private Gpu? Upload(ETexture tex)
     {
-        if (tex.BackendHandle is Gpu g && g.Version == tex.Version) return g;
+        if (tex.BackendHandle is Gpu g && g.Version == tex.Version)
+        {
+            g.LastDrawn = frameTime;
+            return g;
+        }
         if (tex.BackendHandle is Gpu stale)
         {
             if (stale.Texture.Width == tex.Width && stale.Texture.Height == tex.Height)
             {
                 fixed (byte* p = tex.Pixels) Raylib.UpdateTexture(stale.Texture, p);
                 stale.Version = tex.Version;
+                stale.LastDrawn = frameTime;
                 return stale;
             }
             Raylib.UnloadTexture(stale.Texture);
@@ -143,7 +152,7 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IDisp
         }
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        var gpu = new Gpu { Texture = t, Version = tex.Version, Owner = new WeakReference<ETexture>(tex) };
+        var gpu = new Gpu { Texture = t, Version = tex.Version, Owner = new WeakReference<ETexture>(tex), LastDrawn = frameTime };
         tex.BackendHandle = gpu;
         uploaded.Add(gpu);
         tex.ReleasePixels(); // a packaged picture now lives on the graphics side only
@@ -162,6 +171,24 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IDisp
             Raylib.UnloadTexture(uploaded[i].Texture);
             uploaded.RemoveAt(i);
         }
+    }
+
+    /// <inheritdoc />
+    public long ReleaseUnseen(double seconds)
+    {
+        long freed = 0;
+        var now = Raylib.GetTime();
+        for (var i = uploaded.Count - 1; i >= 0; i--)
+        {
+            var g = uploaded[i];
+            if (now - g.LastDrawn < seconds || !g.Owner.TryGetTarget(out var tex) || !tex.CanReleasePixels) continue;
+            freed += (long)g.Texture.Width * g.Texture.Height * 4;
+            Raylib.UnloadTexture(g.Texture);
+            tex.BackendHandle = null; // painted and uploaded again when it is next drawn
+            uploaded.RemoveAt(i);
+        }
+        if (freed > 0) NativeHeap.Trim();
+        return freed;
     }
 
     public void Dispose()

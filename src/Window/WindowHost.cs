@@ -65,6 +65,7 @@ public sealed class WindowHost : IDisposable
         fonts = new FontSet(Game.Log);
         Display.Of(Game).TextMeasurer = fonts;
         painter = new DrawListPainter(fonts, Game.Log);
+        Display.Of(Game).PictureMemory = painter;
         scene = new SceneRenderer(Game);
         input = new WindowInput(Game, HostKey);
         focused = Raylib.IsWindowFocused();
@@ -181,6 +182,7 @@ public sealed class WindowHost : IDisposable
         closed = true;
         Game.Log.Info("Window closing.");
         Game.Shutdown(); // destroys the scene, flushes preferences, closes audio and the log
+        Display.Of(Game).PictureMemory = null;
         painter.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();

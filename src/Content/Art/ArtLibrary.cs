@@ -67,10 +67,12 @@ public sealed class ArtLibrary
 
     private static RgbaImage Make(ArtEntry entry, bool thumbnail)
     {
-        var full = Paint(entry);
-        if (!thumbnail) return full;
-        var (w, h) = ThumbnailSize(entry);
-        return w == full.Width && h == full.Height ? full : full.Downscaled(w, h);
+        var (w, h) = thumbnail ? ThumbnailSize(entry) : (entry.Width, entry.Height);
+        if (w == entry.Width && h == entry.Height) return Paint(entry, new RgbaImage(entry.Width, entry.Height));
+        // The whole picture is only a step to the small copy: it is painted in scratch memory used again and again.
+        var full = PaintBuffers.RentPicture(entry.Width, entry.Height);
+        try { return Paint(entry, full).Downscaled(w, h); }
+        finally { PaintBuffers.ReturnPicture(full); }
     }
 
     /// <summary>The size of a picture without painting it.</summary>
@@ -129,17 +131,16 @@ public sealed class ArtLibrary
         Batch(() => Parallel.ForEach(order, options, n => TryGet(n, out _)));
     }
 
-    /// <summary>Paints a batch of pictures with one pool of mask buffers for all of them, let go when the batch is done.</summary>
+    /// <summary>Paints a batch of pictures with one pool of scratch memory for all of them, let go when the batch is done.</summary>
     private static void Batch(Action paint)
     {
-        MaskBuffers.BeginPainting();
+        PaintBuffers.BeginPainting();
         try { paint(); }
-        finally { MaskBuffers.EndPainting(); }
+        finally { PaintBuffers.EndPainting(); }
     }
 
-    private static RgbaImage Paint(ArtEntry entry)
+    private static RgbaImage Paint(ArtEntry entry, RgbaImage image)
     {
-        var image = new RgbaImage(entry.Width, entry.Height);
         Batch(() => entry.Paint(new Canvas(image)));
         return image;
     }

@@ -4,7 +4,7 @@ namespace Brothwick.Content.Raster;
 
 /// <summary>
 /// How much of each pixel in a rectangle of the picture a figure covers, 0..1. The values live in a pooled buffer
-/// (<see cref="MaskBuffers"/>): masks come and go for every figure drawn, and fresh large arrays would keep the
+/// (<see cref="PaintBuffers"/>): masks come and go for every figure drawn, and fresh large arrays would keep the
 /// garbage collector busy.
 /// </summary>
 internal sealed class CoverageMask : IDisposable
@@ -17,7 +17,7 @@ internal sealed class CoverageMask : IDisposable
         X = x; Y = y; Width = Math.Max(0, width); Height = Math.Max(0, height);
         Stride = stride < Width ? Width : stride;
         int n = Stride * Height;
-        _values = n == 0 ? [] : MaskBuffers.Rent(n);
+        _values = n == 0 ? [] : PaintBuffers.RentMask(n);
         Array.Clear(_values, 0, n);
     }
 
@@ -110,9 +110,9 @@ internal sealed class CoverageMask : IDisposable
         int r = Math.Max(1, (int)MathF.Round(radius / 1.7f));
         var v = Values;
         int w = Width, h = Height;
-        var tmp = MaskBuffers.Rent(Math.Max(w, h));
-        var sums = MaskBuffers.Rent(w);
-        var copy = MaskBuffers.Rent(w * h);
+        var tmp = PaintBuffers.RentMask(Math.Max(w, h));
+        var sums = PaintBuffers.RentMask(w);
+        var copy = PaintBuffers.RentMask(w * h);
         float inv = 1f / (2 * r + 1);
         try
         {
@@ -149,15 +149,15 @@ internal sealed class CoverageMask : IDisposable
         }
         finally
         {
-            MaskBuffers.Return(tmp);
-            MaskBuffers.Return(sums);
-            MaskBuffers.Return(copy);
+            PaintBuffers.ReturnMask(tmp);
+            PaintBuffers.ReturnMask(sums);
+            PaintBuffers.ReturnMask(copy);
         }
     }
 
     public void Dispose()
     {
-        if (_values is { Length: > 0 }) MaskBuffers.Return(_values);
+        if (_values is { Length: > 0 }) PaintBuffers.ReturnMask(_values);
         _values = null;
     }
 }

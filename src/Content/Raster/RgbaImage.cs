@@ -23,6 +23,9 @@ public sealed class RgbaImage
     /// <summary>RGBA bytes, row-major, top row first.</summary>
     public byte[] Pixels { get; }
 
+    /// <summary>Makes every pixel transparent again.</summary>
+    public void Clear() => Array.Clear(Pixels);
+
     /// <summary>The colour of one pixel.</summary>
     public Rgba GetPixel(int x, int y)
     {

@@ -33,4 +33,7 @@ public sealed class Display
 
     /// <summary>Changes whenever the measurer is replaced.</summary>
     public int MeasurerVersion { get; private set; }
+
+    /// <summary>The drawing backend's copies of pictures, or null when nothing is drawn (a headless game).</summary>
+    public IPictureMemory? PictureMemory { get; set; }
 }

@@ -74,7 +74,7 @@ public static class ResourceNames
         [CookingBackground, Pot, Water, NoodlePack, VegetableBowl, Spoon, Stove, "soup/"],
         ["cutting/"],
         ["thumbs/items/", "items/bowl/01", "items/sticks/01", "items/cloth/01", "items/bg/01", "items/adon/01"],
-        [SocialShareTexture],
+        [SocialShareTexture, MenuBackground, Title, "ui/button_"], // and home again: the main menu
     ];
 
     public const string ClickSound = "sounds/click";

@@ -61,7 +61,10 @@ public static class SceneLayout
             ToppingsLayout.Build(parts),
         ];
         for (var i = 0; i < nav.panels.Length; i++)
+        {
             nav.panels[i]!.GameObject.AddComponent<PaintAhead>(p => p.prefixes = ResourceNames.PaintedAhead[i]);
+            nav.panels[i]!.GameObject.AddComponent<TidyMemory>();
+        }
 
         FrameworkLayout.Build(kit, options);
     }

@@ -42,6 +42,22 @@ public class ArtLibraryHandOverTests
     }
 
     [Fact]
+    public void ThumbnailsPaintedInOneBatch_AreTheSameAsThoseMadeAlone()
+    {
+        // In a batch the whole pictures behind small copies share scratch memory: nothing of one bowl may show
+        // around the next (pictures with transparent corners show leftovers; full backgrounds would hide them).
+        string[] names = ["items/bowl/01", "items/bowl/02", "items/sticks/01", "items/sticks/02", "items/bg/03", "items/bg/04"];
+        var batch = new ArtLibrary();
+        batch.Prepare(names.Select(n => ArtLibrary.ThumbnailPrefix + n), maxDegreeOfParallelism: 1);
+        foreach (var name in names)
+        {
+            Assert.True(batch.TryTake(ArtLibrary.ThumbnailPrefix + name, out var fromBatch));
+            Assert.True(new ArtLibrary().TryTake(ArtLibrary.ThumbnailPrefix + name, out var alone));
+            Assert.Equal(alone.Pixels, fromBatch.Pixels);
+        }
+    }
+
+    [Fact]
     public void Downscaling_WeighsColourByAlpha()
     {
         var image = new RgbaImage(2, 1);

@@ -1,0 +1,29 @@
+namespace Brothwick.Game.Layout;
+
+using Brothwick.Engine;
+
+/// <summary>
+/// On a screen, once it has settled: lets go of the graphics-side copies of the pictures the screens before it
+/// showed and this one does not (they are painted again, ahead, before a screen shows them next), and compacts the
+/// heap, giving back what the previous screen and the pictures painted ahead left behind. A screen that is left
+/// before it settles tidies nothing.
+/// </summary>
+public sealed class TidyMemory : Component
+{
+    /// <summary>Seconds after the screen starts: its pictures are drawn and the next screen's are painted by then.</summary>
+    public float settleSeconds = 3f;
+
+    /// <summary>A picture not drawn for this long belongs to no screen now shown.</summary>
+    public float unseenSeconds = 2.5f;
+
+    protected override void Start() => Invoke(nameof(Tidy), settleSeconds);
+
+    private void Tidy()
+    {
+        var freed = Display.Of(Game).PictureMemory?.ReleaseUnseen(unseenSeconds) ?? 0;
+        // One short blocking collection at a quiet moment, compacting the large buffers too; it hands the freed
+        // memory back to the system.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (freed > 0) Log.Info($"Let go of {freed / 1048576.0:0.0} MB of pictures no screen shows.");
+    }
+}
