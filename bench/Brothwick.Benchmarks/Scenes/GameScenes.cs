@@ -119,6 +119,9 @@ public static class GameScenes
             tabs = ToppingsLayoutNames.Tabs.Select(t => Part(screen, "Shelf/Tabs/" + t)).ToArray();
             if (allShelves) foreach (var g in screen.grids) g?.SetActive(true);
             d.Step(30);
+            // The screen paints the main menu's pictures ahead in the background; that is no frame's work, and on a
+            // process pinned to one core it would take the frames' time.
+            ContentResources.PaintedAhead(d.Game).Wait();
         }
 
         public override bool BeforeFrame(Game game, int frame)
