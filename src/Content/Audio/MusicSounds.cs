@@ -93,13 +93,8 @@ internal static class MusicSounds
         var ringL = new float[delay];
         var ringR = new float[delay];
         // Before anything has echoed, the frames one delay back from the start are the dry end of the loop.
-        for (int p = -delay; p < 0; p++)
-        {
-            int j = p + n;
-            int k = ((p % delay) + delay) % delay;
-            ringL[k] = j >= 0 && j < n ? t.Left[j] : 0;
-            ringR[k] = j >= 0 && j < n ? t.Right[j] : 0;
-        }
+        Array.Copy(t.Left, n - delay, ringL, 0, delay);
+        Array.Copy(t.Right, n - delay, ringR, 0, delay);
         for (int lap = 0; lap < 2; lap++)
             for (int i = 0; i < n; i++)
             {
