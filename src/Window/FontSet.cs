@@ -12,13 +12,6 @@ namespace Brothwick.Window;
 /// </summary>
 internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 {
-    /// <summary>Typefaces tried in order (Debian's fonts-sil-andika, then fonts-dejavu-core).</summary>
-    public static readonly string[] Candidates =
-    [
-        "/usr/share/fonts/truetype/andika/Andika-Regular.ttf",
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-    ];
-
     private static readonly int[] Sizes = [14, 18, 22, 28, 36, 48, 64, 96, 128, 192];
     private const int MeasureSize = 64;
 
@@ -30,7 +23,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     public FontSet(GameLog log)
     {
         this.log = log;
-        path = Candidates.FirstOrDefault(File.Exists);
+        path = FontFiles.FindTypeface();
         if (path is null) log.Warning("No typeface found (install fonts-sil-andika or fonts-dejavu-core); text uses the built-in pixel font.");
         else log.Info($"Typeface: {path}");
         var cps = new List<int>();

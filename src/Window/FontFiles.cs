@@ -1,0 +1,35 @@
+namespace Brothwick.Window;
+
+/// <summary>
+/// Where the typefaces the game draws with are found. A release carries its own copies in a <c>fonts</c> folder
+/// beside the program, so a machine without the font packages draws the same text; a development build falls back
+/// to Debian's packages.
+/// </summary>
+internal static class FontFiles
+{
+    /// <summary>The folder beside the program that a release fills with its fonts.</summary>
+    public const string BundledFolder = "fonts";
+
+    /// <summary>The main typeface, tried in order: file name inside <see cref="BundledFolder"/>, then the system copy.</summary>
+    public static readonly (string FileName, string SystemPath)[] Typefaces =
+    [
+        ("Andika-Regular.ttf", "/usr/share/fonts/truetype/andika/Andika-Regular.ttf"),
+        ("DejaVuSans.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"),
+    ];
+
+    /// <summary>The first typeface present, or null when none is (text then uses the library's pixel font).</summary>
+    public static string? FindTypeface() => Find(Typefaces);
+
+    /// <summary>The first present file of <paramref name="candidates"/>: the bundled copy wins over the system's.</summary>
+    public static string? Find(IEnumerable<(string FileName, string SystemPath)> candidates)
+    {
+        var bundled = Path.Combine(AppContext.BaseDirectory, BundledFolder);
+        foreach (var (name, system) in candidates)
+        {
+            var own = Path.Combine(bundled, name);
+            if (File.Exists(own)) return own;
+            if (File.Exists(system)) return system;
+        }
+        return null;
+    }
+}
