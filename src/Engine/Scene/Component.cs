@@ -19,8 +19,10 @@ public abstract class Component : EngineObject
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("The component is not attached to an object.");
-    /// <summary>The running game.</summary>
+    /// <summary>The game this component's object belongs to.</summary>
     public Game Game => GameObject.Game;
+    /// <summary>False for a free-standing component (a record kept in a list, say), which has no object and so no game.</summary>
+    public bool IsAttached => gameObject is not null;
     /// <summary>The game's debug log.</summary>
     protected GameLog Log => Game.Log;
     /// <summary>The game's clocks.</summary>

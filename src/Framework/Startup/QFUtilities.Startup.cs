@@ -169,7 +169,7 @@ public sealed partial class QFUtilities
         }
         else
         {
-            QF.LogError("Game Bundle Is Empty! Ad Networks Not Initialized!");
+            QF.LogError(Game, "Game Bundle Is Empty! Ad Networks Not Initialized!");
         }
 
         SetInterstitialButtonsInteractable(false);

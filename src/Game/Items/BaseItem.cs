@@ -19,6 +19,9 @@ public class BaseItem : Component
     /// <summary>True while the item is locked.</summary>
     public bool isLocked;
 
+    // A catalogue row is on no scene object, so it keeps the game whose store it was read from.
+    private Game? rowGame;
+
     /// <summary>An item with no identity yet, as a cell starts before it takes a catalogue row.</summary>
     public BaseItem() { }
 
@@ -35,6 +38,12 @@ public class BaseItem : Component
     /// <summary>The item's unlock key (id, "_", category word).</summary>
     public string UnlockKey => UnlockRecord.Key(id, name);
 
+    /// <summary>The game whose store holds this item's record: its cell's game, or the one a catalogue row was built for.</summary>
+    internal Game ItemGame => IsAttached ? Game : rowGame ?? DataProvider.ThreadGame;
+
+    /// <summary>Marks a catalogue row as read from <paramref name="game"/>'s store.</summary>
+    internal void BuiltFor(Game game) => rowGame = game;
+
     /// <summary>Unlocks the item for good: stores "True" under its key, flushes the store, clears the flag.</summary>
     public void SaveData()
     {
@@ -45,7 +54,7 @@ public class BaseItem : Component
     /// <summary>Writes and flushes the record; an item without an identity is reported and unlocks nothing.</summary>
     private protected bool Unlock()
     {
-        var game = Game.Current;
+        var game = ItemGame;
         if (string.IsNullOrEmpty(id) || string.IsNullOrEmpty(name))
         {
             game.Log.Error($"An item without an id or a category (\"{id}\", \"{name}\") cannot be unlocked.");

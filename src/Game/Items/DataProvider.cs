@@ -21,29 +21,46 @@ public static class DataProvider
     /// <summary>How many items of each category are free from the start.</summary>
     public const int FreeItems = 2;
 
-    public static LockUnlockItems[] GetShapesData() => Build(Shape, 6);
-    public static LockUnlockItems[] GetBowlsData() => Build(Bowl, 12);
-    public static LockUnlockItems[] GetSticksData() => Build(Sticks, 6);
-    public static LockUnlockItems[] GetClothesData() => Build(Cloth, 12);
-    public static LockUnlockItems[] GetBackgroundsData() => Build(Background, 12);
-    public static LockUnlockItems[] GetAdonsData() => Build(Adon, 12);
+    // Each list, built from the store of the game running on this thread or of the game given.
+    public static LockUnlockItems[] GetShapesData() => GetShapesData(ThreadGame);
+    public static LockUnlockItems[] GetShapesData(Game game) => Build(game, Shape, 6);
+    public static LockUnlockItems[] GetBowlsData() => GetBowlsData(ThreadGame);
+    public static LockUnlockItems[] GetBowlsData(Game game) => Build(game, Bowl, 12);
+    public static LockUnlockItems[] GetSticksData() => GetSticksData(ThreadGame);
+    public static LockUnlockItems[] GetSticksData(Game game) => Build(game, Sticks, 6);
+    public static LockUnlockItems[] GetClothesData() => GetClothesData(ThreadGame);
+    public static LockUnlockItems[] GetClothesData(Game game) => Build(game, Cloth, 12);
+    public static LockUnlockItems[] GetBackgroundsData() => GetBackgroundsData(ThreadGame);
+    public static LockUnlockItems[] GetBackgroundsData(Game game) => Build(game, Background, 12);
+    public static LockUnlockItems[] GetAdonsData() => GetAdonsData(ThreadGame);
+    public static LockUnlockItems[] GetAdonsData(Game game) => Build(game, Adon, 12);
 
     /// <summary>True while the item is still locked: the store does not hold exactly "True" under its key.</summary>
-    public static bool ValidateItem(string id, string name) => !UnlockRecord.IsUnlocked(Game.Current.Prefs, id, name);
+    public static bool ValidateItem(string id, string name) => ValidateItem(ThreadGame, id, name);
+
+    /// <summary>True while the item is still locked in <paramref name="game"/>'s store.</summary>
+    public static bool ValidateItem(Game game, string id, string name) => !UnlockRecord.IsUnlocked(game.Prefs, id, name);
+
+#pragma warning disable RS0030 // the catalogue's calls without a game, and items that know none, serve the game running on this thread
+    /// <summary>The game of the catalogue's calls that name none.</summary>
+    internal static Game ThreadGame => Game.Current;
+#pragma warning restore RS0030
 
     /// <summary>The two-digit id of the item at 1-based position <paramref name="k"/>.</summary>
     public static string IdOf(int k) => k.ToString("00", CultureInfo.InvariantCulture);
 
-    private static LockUnlockItems[] Build(string word, int count)
+    private static LockUnlockItems[] Build(Game game, string word, int count)
     {
-        var prefs = Game.Current.Prefs;
+        var prefs = game.Prefs;
         for (var k = 1; k <= FreeItems; k++) UnlockRecord.Write(prefs, IdOf(k), word);
         prefs.Save();
         var rows = new List<LockUnlockItems>(count);
         for (var k = 1; k <= count; k++)
         {
             var id = IdOf(k);
-            rows.Add(new LockUnlockItems(id, word, id, 0, ValidateItem(id, word)));
+            var row = new LockUnlockItems(id, word, id, 0, ValidateItem(game, id, word));
+            row.BuiltFor(game);
+            rows.Add(row);
         }
         return rows.ToArray();
     }

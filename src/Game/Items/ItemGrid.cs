@@ -10,9 +10,13 @@ public static class ItemGrid
     /// carries. Unset or destroyed cells are skipped (their row is not shown); cells beyond the catalogue are left
     /// alone. A grid with fewer cells than rows shows what fits and reports the rest.
     /// </summary>
-    public static void applyGameStateOnDecorationList(GameObject?[] cells, LockUnlockItems?[] dataArray)
+    public static void applyGameStateOnDecorationList(GameObject?[] cells, LockUnlockItems?[] dataArray) =>
+        applyGameStateOnDecorationList(GridGame(cells, dataArray), cells, dataArray);
+
+    /// <summary>The same, reporting to <paramref name="game"/>, the game the grid belongs to.</summary>
+    public static void applyGameStateOnDecorationList(Game game, GameObject?[] cells, LockUnlockItems?[] dataArray)
     {
-        var log = Game.Current.Log;
+        var log = game.Log;
         if (cells.Length < dataArray.Length)
             log.Warning($"A grid of {cells.Length} cells shows a catalogue of {dataArray.Length} items; items {cells.Length + 1} to {dataArray.Length} are not shown.");
         var n = Math.Min(cells.Length, dataArray.Length);
@@ -29,5 +33,13 @@ public static class ItemGrid
             item.makeClone(row);
             item.applyUIChanges();
         }
+    }
+
+    // A grid belongs to its cells' game; one without cells reports to its catalogue's.
+    private static Game GridGame(GameObject?[] cells, LockUnlockItems?[] dataArray)
+    {
+        foreach (var cell in cells) if (cell is not null) return cell.Game;
+        foreach (var row in dataArray) if (row is not null) return row.ItemGame;
+        return DataProvider.ThreadGame;
     }
 }

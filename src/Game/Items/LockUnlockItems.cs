@@ -23,7 +23,7 @@ public class LockUnlockItems : BaseItem
     {
         if (source is null)
         {
-            Game.Current.Log.Error("An item cell was given no catalogue row to copy.");
+            ItemGame.Log.Error("An item cell was given no catalogue row to copy.");
             return;
         }
         id = source.id;
@@ -36,7 +36,7 @@ public class LockUnlockItems : BaseItem
     /// <summary>Reads the stored record into the lock flag, then shows the badge while locked and hides it once unlocked.</summary>
     public void applyUIChanges()
     {
-        isLocked = !UnlockRecord.IsUnlocked(Game.Current.Prefs, id, name);
+        isLocked = !UnlockRecord.IsUnlocked(ItemGame.Prefs, id, name);
         if (lock_image is { IsDestroyed: false } badge) badge.SetActive(isLocked);
     }
 

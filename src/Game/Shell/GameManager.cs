@@ -31,7 +31,7 @@ public sealed class GameManager : Singleton<GameManager>
         // A second one comes from the start scene loaded again: the first keeps its lists and shape.
         if (Game.FindGameObjectsWithTag(SceneTags.GameManager).Count >= 2) Game.Destroy(GameObject);
         else Game.KeepAcrossScenes(GameObject);
-        if (Instance is { } survivor) survivor.isSoundPaused = false;
+        if (InstanceOf(Game) is { } survivor) survivor.isSoundPaused = false;
     }
 
     /// <summary>Tear-down: only when no tagged object is left (the game is ending) does Instance stop handing one out.</summary>
@@ -43,12 +43,12 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Fills the six lists from the catalogue, with the lock states stored right now.</summary>
     public void GetData()
     {
-        shapesList = DataProvider.GetShapesData();
-        bowlsList = DataProvider.GetBowlsData();
-        sticksList = DataProvider.GetSticksData();
-        clothsList = DataProvider.GetClothesData();
-        backgroundsList = DataProvider.GetBackgroundsData();
-        adonsList = DataProvider.GetAdonsData();
+        shapesList = DataProvider.GetShapesData(Game);
+        bowlsList = DataProvider.GetBowlsData(Game);
+        sticksList = DataProvider.GetSticksData(Game);
+        clothsList = DataProvider.GetClothesData(Game);
+        backgroundsList = DataProvider.GetBackgroundsData(Game);
+        adonsList = DataProvider.GetAdonsData(Game);
     }
 
     /// <summary>Freezes everything that runs on game time.</summary>

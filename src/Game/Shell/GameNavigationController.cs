@@ -49,7 +49,9 @@ public sealed partial class GameNavigationController : Component
     {
         get
         {
+#pragma warning disable RS0030 // the class-wide accessor is static: it serves the running game
             var game = Game.Current;
+#pragma warning restore RS0030
             var shared = game.ClassState<ClassWide>();
             if (!Alive(shared.instance)) shared.instance = game.FindObjectOfType<GameNavigationController>();
             return shared.instance;
