@@ -68,44 +68,13 @@ public sealed partial class QFUtilities
     }
 
     /// <summary>Asks the top-priority network for an interstitial when it has none requested or loaded.</summary>
-    public void RequestTopPriorityInterstitial()
-    {
-        var list = interstitialImplementsPrioritized;
-        if (list is null || list.Count == 0) return;
-        var top = list[0];
-        if (InterstitialBusy(top)) return;
-        Ask(top, nameof(BasicAdNetwork.RequestInterstitial), n => n.RequestInterstitial());
-    }
+    public void RequestTopPriorityInterstitial() => Interstitials.RequestTopPriority(this);
 
     /// <summary>An adapter reports a ready interstitial: it is queued (in front for the top network), the buttons become clickable, and the top network is asked again.</summary>
-    public void InterstitialLoadSuccess(BasicAdNetwork p_adNetworkImplement)
-    {
-        var list = interstitialImplementsPrioritized;
-        if (IndexOfNetwork(list, p_adNetworkImplement) >= 0)
-        {
-            if (BasicAdNetwork.SameNetwork(list![0], p_adNetworkImplement)) interstitialQueue.Insert(0, p_adNetworkImplement);
-            else interstitialQueue.Add(p_adNetworkImplement);
-            SetInterstitialButtonsInteractable(true);
-        }
-        else
-        {
-            QF.Log(Game, "Loaded BasicAdNetwork (" + NetworkName(p_adNetworkImplement) + ") is not found in the interstitialImplementsPrioritized list");
-        }
-        RequestTopPriorityInterstitial();
-    }
+    public void InterstitialLoadSuccess(BasicAdNetwork p_adNetworkImplement) => Interstitials.LoadSuccess(this, p_adNetworkImplement);
 
     /// <summary>An adapter's interstitial request failed: the next idle network below it in the priority list is asked.</summary>
-    public void InterstitialLoadFailed(BasicAdNetwork p_adNetworkImplement)
-    {
-        var list = interstitialImplementsPrioritized;
-        if (list is null) return;
-        for (var i = IndexOfNetwork(list, p_adNetworkImplement) + 1; i < list.Count; i++)
-        {
-            if (InterstitialBusy(list[i])) continue;
-            Ask(list[i], nameof(BasicAdNetwork.RequestInterstitial), n => n.RequestInterstitial());
-            return;
-        }
-    }
+    public void InterstitialLoadFailed(BasicAdNetwork p_adNetworkImplement) => Interstitials.LoadFailed(this, p_adNetworkImplement);
 
     /// <summary>An adapter reports that the interstitial it showed has closed: audio comes back (0.01 s later), the top network is asked again, and the kept callback runs.</summary>
     public void InterstitialCompleted()
@@ -115,18 +84,8 @@ public sealed partial class QFUtilities
         RunCallback(interstitialAdCompleteAction, "interstitial completion");
     }
 
-    /// <summary>Shows the front of the interstitial queue, with the audio paused 0.01 s later.</summary>
-    public void ShowInterstitialWorker()
-    {
-        if (interstitialQueue.Count == 0) return;
-        StartAudioStep(SetSoundOffWithDelay());
-        // Taken off the queue before the show: one adapter reports the close from inside its show call.
-        var front = interstitialQueue[0];
-        interstitialQueue.RemoveAt(0);
-        Ask(front, nameof(BasicAdNetwork.ShowInterstitialAd), n => n.ShowInterstitialAd());
-        if (interstitialQueue.Count == 0) SetInterstitialButtonsInteractable(false);
-        RequestTopPriorityInterstitial();
-    }
+    /// <summary>Shows the front of the interstitial queue, with the audio paused 0.01 s later; the buttons go off with the last one.</summary>
+    public void ShowInterstitialWorker() => Interstitials.ShowFront(this);
 
     /// <summary>Makes every button of <see cref="interstitialAdButtons"/> clickable or not.</summary>
     public void SetInterstitialButtonsInteractable(bool p_interactable)
@@ -135,7 +94,24 @@ public sealed partial class QFUtilities
             if (Alive(button)) button!.Interactable = p_interactable;
     }
 
-    private bool InterstitialBusy(BasicAdNetwork n) =>
-        Query(n, nameof(BasicAdNetwork.IsInterstitialRequested), a => a.IsInterstitialRequested()) ||
-        Query(n, nameof(BasicAdNetwork.IsInterstitialLoaded), a => a.IsInterstitialLoaded());
+    private static readonly InterstitialMediation Interstitials = new();
+
+    /// <summary>The interstitials' lists and adapter operations; the buttons follow whether one is queued.</summary>
+    private sealed class InterstitialMediation() : AdMediation("interstitialImplementsPrioritized")
+    {
+        protected override List<BasicAdNetwork>? Prioritized(QFUtilities q) => q.interstitialImplementsPrioritized;
+        protected override List<BasicAdNetwork> Queue(QFUtilities q) => q.interstitialQueue;
+        protected override bool Busy(QFUtilities q, BasicAdNetwork network) =>
+            q.Query(network, nameof(BasicAdNetwork.IsInterstitialRequested), a => a.IsInterstitialRequested()) ||
+            q.Query(network, nameof(BasicAdNetwork.IsInterstitialLoaded), a => a.IsInterstitialLoaded());
+        protected override void Request(QFUtilities q, BasicAdNetwork network) =>
+            q.Ask(network, nameof(BasicAdNetwork.RequestInterstitial), a => a.RequestInterstitial());
+        protected override void Show(QFUtilities q, BasicAdNetwork network) =>
+            q.Ask(network, nameof(BasicAdNetwork.ShowInterstitialAd), a => a.ShowInterstitialAd());
+        protected override void Queued(QFUtilities q) => q.SetInterstitialButtonsInteractable(true);
+        protected override void Shown(QFUtilities q)
+        {
+            if (q.interstitialQueue.Count == 0) q.SetInterstitialButtonsInteractable(false);
+        }
+    }
 }

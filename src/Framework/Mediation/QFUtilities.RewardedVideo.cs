@@ -42,60 +42,20 @@ public sealed partial class QFUtilities
             return;
         }
 
-        if (videoAdQueue.Count > 0)
-        {
-            StartAudioStep(SetSoundOffWithDelay());
-            // Taken off the queue before the show, so an adapter that reports back at once cannot make the
-            // mediation drop the wrong entry.
-            var front = videoAdQueue[0];
-            videoAdQueue.RemoveAt(0);
-            Ask(front, nameof(BasicAdNetwork.ShowVideoAd), n => n.ShowVideoAd());
-            RequestTopPriorityVideoAd();
-            return;
-        }
+        if (Videos.ShowFront(this)) return;
 
         RequestTopPriorityVideoAd();
         RunCallback(rewardedVideoNotAvailableAction, "rewarded-video not-available");
     }
 
     /// <summary>Asks the top-priority network for a video when it has none requested or loaded.</summary>
-    public void RequestTopPriorityVideoAd()
-    {
-        var list = videoAdImplementsPrioritized;
-        if (list is null || list.Count == 0) return;
-        var top = list[0];
-        if (VideoBusy(top)) return;
-        Ask(top, nameof(BasicAdNetwork.RequestVideoAd), n => n.RequestVideoAd());
-    }
+    public void RequestTopPriorityVideoAd() => Videos.RequestTopPriority(this);
 
     /// <summary>An adapter reports a ready video: it is queued (in front for the top network) and the top network is asked again.</summary>
-    public void VideoAdLoadSuccess(BasicAdNetwork p_adNetworkImplement)
-    {
-        var list = videoAdImplementsPrioritized;
-        if (IndexOfNetwork(list, p_adNetworkImplement) >= 0)
-        {
-            if (BasicAdNetwork.SameNetwork(list![0], p_adNetworkImplement)) videoAdQueue.Insert(0, p_adNetworkImplement);
-            else videoAdQueue.Add(p_adNetworkImplement);
-        }
-        else
-        {
-            QF.Log(Game, "Loaded BasicAdNetwork (" + NetworkName(p_adNetworkImplement) + ") is not found in the videoImplementsPrioritized list");
-        }
-        RequestTopPriorityVideoAd();
-    }
+    public void VideoAdLoadSuccess(BasicAdNetwork p_adNetworkImplement) => Videos.LoadSuccess(this, p_adNetworkImplement);
 
     /// <summary>An adapter's video request failed: the next idle network below it in the priority list is asked.</summary>
-    public void VideoAdLoadFailed(BasicAdNetwork p_adNetworkImplement)
-    {
-        var list = videoAdImplementsPrioritized;
-        if (list is null) return;
-        for (var i = IndexOfNetwork(list, p_adNetworkImplement) + 1; i < list.Count; i++)
-        {
-            if (VideoBusy(list[i])) continue;
-            Ask(list[i], nameof(BasicAdNetwork.RequestVideoAd), n => n.RequestVideoAd());
-            return;
-        }
-    }
+    public void VideoAdLoadFailed(BasicAdNetwork p_adNetworkImplement) => Videos.LoadFailed(this, p_adNetworkImplement);
 
     /// <summary>
     /// An adapter reports the reward earned: audio comes back (0.01 s later), the top network is asked again, and
@@ -142,7 +102,19 @@ public sealed partial class QFUtilities
         if (GameObject.ActiveInHierarchy) StartCoroutine(step);
     }
 
-    private bool VideoBusy(BasicAdNetwork n) =>
-        Query(n, nameof(BasicAdNetwork.IsVideoAdRequested), a => a.IsVideoAdRequested()) ||
-        Query(n, nameof(BasicAdNetwork.IsVideoAdLoaded), a => a.IsVideoAdLoaded());
+    private static readonly VideoMediation Videos = new();
+
+    /// <summary>The rewarded videos' lists and adapter operations (the log says "videoImplementsPrioritized", as it always has).</summary>
+    private sealed class VideoMediation() : AdMediation("videoImplementsPrioritized")
+    {
+        protected override List<BasicAdNetwork>? Prioritized(QFUtilities q) => q.videoAdImplementsPrioritized;
+        protected override List<BasicAdNetwork> Queue(QFUtilities q) => q.videoAdQueue;
+        protected override bool Busy(QFUtilities q, BasicAdNetwork network) =>
+            q.Query(network, nameof(BasicAdNetwork.IsVideoAdRequested), a => a.IsVideoAdRequested()) ||
+            q.Query(network, nameof(BasicAdNetwork.IsVideoAdLoaded), a => a.IsVideoAdLoaded());
+        protected override void Request(QFUtilities q, BasicAdNetwork network) =>
+            q.Ask(network, nameof(BasicAdNetwork.RequestVideoAd), a => a.RequestVideoAd());
+        protected override void Show(QFUtilities q, BasicAdNetwork network) =>
+            q.Ask(network, nameof(BasicAdNetwork.ShowVideoAd), a => a.ShowVideoAd());
+    }
 }
