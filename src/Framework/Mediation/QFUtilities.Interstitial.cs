@@ -94,24 +94,10 @@ public sealed partial class QFUtilities
             if (Alive(button)) button!.Interactable = p_interactable;
     }
 
-    private static readonly InterstitialMediation Interstitials = new();
-
-    /// <summary>The interstitials' lists and adapter operations; the buttons follow whether one is queued.</summary>
-    private sealed class InterstitialMediation() : AdMediation("interstitialImplementsPrioritized")
-    {
-        protected override List<BasicAdNetwork>? Prioritized(QFUtilities q) => q.interstitialImplementsPrioritized;
-        protected override List<BasicAdNetwork> Queue(QFUtilities q) => q.interstitialQueue;
-        protected override bool Busy(QFUtilities q, BasicAdNetwork network) =>
-            q.Query(network, nameof(BasicAdNetwork.IsInterstitialRequested), a => a.IsInterstitialRequested()) ||
-            q.Query(network, nameof(BasicAdNetwork.IsInterstitialLoaded), a => a.IsInterstitialLoaded());
-        protected override void Request(QFUtilities q, BasicAdNetwork network) =>
-            q.Ask(network, nameof(BasicAdNetwork.RequestInterstitial), a => a.RequestInterstitial());
-        protected override void Show(QFUtilities q, BasicAdNetwork network) =>
-            q.Ask(network, nameof(BasicAdNetwork.ShowInterstitialAd), a => a.ShowInterstitialAd());
-        protected override void Queued(QFUtilities q) => q.SetInterstitialButtonsInteractable(true);
-        protected override void Shown(QFUtilities q)
-        {
-            if (q.interstitialQueue.Count == 0) q.SetInterstitialButtonsInteractable(false);
-        }
-    }
+    // The buttons are clickable while an interstitial is queued and go off with the last one shown.
+    private static readonly AdMediation Interstitials = new("interstitialImplementsPrioritized", q => q.interstitialImplementsPrioritized, q => q.interstitialQueue,
+        (nameof(BasicAdNetwork.IsInterstitialRequested), a => a.IsInterstitialRequested()), (nameof(BasicAdNetwork.IsInterstitialLoaded), a => a.IsInterstitialLoaded()),
+        (nameof(BasicAdNetwork.RequestInterstitial), a => a.RequestInterstitial()), (nameof(BasicAdNetwork.ShowInterstitialAd), a => a.ShowInterstitialAd()),
+        queued: q => q.SetInterstitialButtonsInteractable(true),
+        shown: q => { if (q.interstitialQueue.Count == 0) q.SetInterstitialButtonsInteractable(false); });
 }

@@ -54,41 +54,38 @@ public sealed partial class QFUtilities
     /// The ready queue and request cascade of one kind of advert, run over that kind's priority list and queue
     /// on a <see cref="QFUtilities"/>: only the top network is asked, and only while it is idle; a ready advert
     /// is queued (in front when it comes from the top network); a failure asks the next idle network below the
-    /// one that failed; a show takes the front of the queue. It keeps no state of its own, so one serves every
-    /// framework object.
+    /// one that failed; a show takes the front of the queue. A kind is described by its lists, the adapter's
+    /// four operations for it (each with its name for the error log) and what follows a queueing and a show.
+    /// It keeps no state of its own, so one serves every framework object.
     /// </summary>
-    private abstract class AdMediation(string listName)
+    private sealed class AdMediation(
+        string listName,
+        Func<QFUtilities, List<BasicAdNetwork>?> prioritized,
+        Func<QFUtilities, List<BasicAdNetwork>> queueOf,
+        (string Name, Func<BasicAdNetwork, bool> Query) isRequested,
+        (string Name, Func<BasicAdNetwork, bool> Query) isLoaded,
+        (string Name, Action<BasicAdNetwork> Call) request,
+        (string Name, Action<BasicAdNetwork> Call) show,
+        Action<QFUtilities>? queued = null,
+        Action<QFUtilities>? shown = null)
     {
-        /// <summary>The kind's priority list, highest first; null until set.</summary>
-        protected abstract List<BasicAdNetwork>? Prioritized(QFUtilities q);
-        /// <summary>The kind's ready queue, front shown first.</summary>
-        protected abstract List<BasicAdNetwork> Queue(QFUtilities q);
-        /// <summary>Whether the network has one of this kind requested or loaded.</summary>
-        protected abstract bool Busy(QFUtilities q, BasicAdNetwork network);
-        protected abstract void Request(QFUtilities q, BasicAdNetwork network);
-        protected abstract void Show(QFUtilities q, BasicAdNetwork network);
-        /// <summary>After a ready advert was queued.</summary>
-        protected virtual void Queued(QFUtilities q) { }
-        /// <summary>After the front of the queue was shown and taken off.</summary>
-        protected virtual void Shown(QFUtilities q) { }
-
         public void RequestTopPriority(QFUtilities q)
         {
-            var list = Prioritized(q);
+            var list = prioritized(q);
             if (list is null || list.Count == 0) return;
             var top = list[0];
             if (Busy(q, top)) return;
-            Request(q, top);
+            q.Ask(top, request.Name, request.Call);
         }
 
         public void LoadSuccess(QFUtilities q, BasicAdNetwork network)
         {
-            var list = Prioritized(q);
+            var list = prioritized(q);
             if (IndexOfNetwork(list, network) >= 0)
             {
-                if (BasicAdNetwork.SameNetwork(list![0], network)) Queue(q).Insert(0, network);
-                else Queue(q).Add(network);
-                Queued(q);
+                if (BasicAdNetwork.SameNetwork(list![0], network)) queueOf(q).Insert(0, network);
+                else queueOf(q).Add(network);
+                queued?.Invoke(q);
             }
             else
             {
@@ -99,12 +96,12 @@ public sealed partial class QFUtilities
 
         public void LoadFailed(QFUtilities q, BasicAdNetwork network)
         {
-            var list = Prioritized(q);
+            var list = prioritized(q);
             if (list is null) return;
             for (var i = IndexOfNetwork(list, network) + 1; i < list.Count; i++)
             {
                 if (Busy(q, list[i])) continue;
-                Request(q, list[i]);
+                q.Ask(list[i], request.Name, request.Call);
                 return;
             }
         }
@@ -112,17 +109,20 @@ public sealed partial class QFUtilities
         /// <summary>Shows the front of the queue, with the audio paused 0.01 s later; false when nothing is ready.</summary>
         public bool ShowFront(QFUtilities q)
         {
-            var queue = Queue(q);
+            var queue = queueOf(q);
             if (queue.Count == 0) return false;
             q.StartAudioStep(q.SetSoundOffWithDelay());
             // Taken off the queue before the show, so an adapter that reports back from inside its show call
             // cannot make the mediation drop the wrong entry.
             var front = queue[0];
             queue.RemoveAt(0);
-            Show(q, front);
-            Shown(q);
+            q.Ask(front, show.Name, show.Call);
+            shown?.Invoke(q);
             RequestTopPriority(q);
             return true;
         }
+
+        private bool Busy(QFUtilities q, BasicAdNetwork network) =>
+            q.Query(network, isRequested.Name, isRequested.Query) || q.Query(network, isLoaded.Name, isLoaded.Query);
     }
 }

@@ -102,19 +102,8 @@ public sealed partial class QFUtilities
         if (GameObject.ActiveInHierarchy) StartCoroutine(step);
     }
 
-    private static readonly VideoMediation Videos = new();
-
-    /// <summary>The rewarded videos' lists and adapter operations (the log says "videoImplementsPrioritized", as it always has).</summary>
-    private sealed class VideoMediation() : AdMediation("videoImplementsPrioritized")
-    {
-        protected override List<BasicAdNetwork>? Prioritized(QFUtilities q) => q.videoAdImplementsPrioritized;
-        protected override List<BasicAdNetwork> Queue(QFUtilities q) => q.videoAdQueue;
-        protected override bool Busy(QFUtilities q, BasicAdNetwork network) =>
-            q.Query(network, nameof(BasicAdNetwork.IsVideoAdRequested), a => a.IsVideoAdRequested()) ||
-            q.Query(network, nameof(BasicAdNetwork.IsVideoAdLoaded), a => a.IsVideoAdLoaded());
-        protected override void Request(QFUtilities q, BasicAdNetwork network) =>
-            q.Ask(network, nameof(BasicAdNetwork.RequestVideoAd), a => a.RequestVideoAd());
-        protected override void Show(QFUtilities q, BasicAdNetwork network) =>
-            q.Ask(network, nameof(BasicAdNetwork.ShowVideoAd), a => a.ShowVideoAd());
-    }
+    // The log line names "videoImplementsPrioritized", as it always has.
+    private static readonly AdMediation Videos = new("videoImplementsPrioritized", q => q.videoAdImplementsPrioritized, q => q.videoAdQueue,
+        (nameof(BasicAdNetwork.IsVideoAdRequested), a => a.IsVideoAdRequested()), (nameof(BasicAdNetwork.IsVideoAdLoaded), a => a.IsVideoAdLoaded()),
+        (nameof(BasicAdNetwork.RequestVideoAd), a => a.RequestVideoAd()), (nameof(BasicAdNetwork.ShowVideoAd), a => a.ShowVideoAd()));
 }
