@@ -110,6 +110,20 @@ public sealed class HostileMachineTests : IAsyncLifetime
     }
 
     [Fact]
+    public void AFileNamedScreenshots_AndAFolderNamedPrefsTmp_AreLoggedFailures_NotCrashes()
+    {
+        var data = Path.Combine(work, "odd");
+        Directory.CreateDirectory(Path.Combine(data, "prefs.json.tmp"));
+        File.WriteAllText(Path.Combine(data, "screenshots"), "a file, not a folder");
+        var run = GameProcess.Run(Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 2", "key F12", "wait 1", "key F12", "wait 1", "quit")), TimeSpan.FromMinutes(2));
+        Assert.True(run.Code == 0 && !run.Crashed, run.ToString());
+        Assert.Single(run.Output.Split('\n'), l => l.Contains("Screenshot could not be saved"));
+        Assert.Single(run.Output.Split('\n'), l => l.Contains("Could not save preferences"));
+        Assert.DoesNotContain("Screenshot saved", run.Output);
+        Assert.Equal("a file, not a folder", File.ReadAllText(Path.Combine(data, "screenshots")));
+    }
+
+    [Fact]
     public void ReadOnlyDataFolder_OneClearLine_AndTheGamePlays()
     {
         using var fs = SmallFileSystem.TryMount(256, readOnly: true);
