@@ -28,7 +28,7 @@ public static unsafe class PngFile
     /// otherwise why not: the picture is encoded in memory first and written atomically, so a full disk or a
     /// file where the folder should be leaves no empty or partial picture that looks saved.
     /// </summary>
-    internal static string? SaveScreen(string path)
+    internal static string? SaveScreen(string path, GameFileSystem files)
     {
         Rlgl.DrawRenderBatchActive(); // everything queued must be on the screen first
         var img = Raylib.LoadImageFromScreen();
@@ -39,7 +39,7 @@ public static unsafe class PngFile
             byte* png;
             fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(img, (sbyte*)type, &size);
             if (png is null || size <= 0) return "the picture could not be encoded";
-            try { return AtomicFile.TryWrite(path, new ReadOnlySpan<byte>(png, size)); }
+            try { return files.WriteAtomically(path, new ReadOnlySpan<byte>(png, size)); }
             finally { Raylib.MemFree(png); }
         }
         finally { Raylib.UnloadImage(img); }

@@ -143,7 +143,7 @@ public sealed class WindowHost : IDisposable
         painter.Paint(list, input.Letterbox, background);
         if (pendingShots.Count > 0)
         {
-            foreach (var path in pendingShots) ScreenshotSaved(path, PngFile.SaveScreen(path));
+            foreach (var path in pendingShots) ScreenshotSaved(path, PngFile.SaveScreen(path, Game.Files));
             pendingShots.Clear();
         }
         Raylib.EndDrawing();

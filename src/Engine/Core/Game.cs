@@ -20,7 +20,8 @@ public sealed partial class Game : IDisposable
     public Game(GameOptions options)
     {
         DataDir = options.DataDir;
-        Log = new GameLog { EchoToStandardError = options.EchoLog };
+        Files = options.FileSystem ?? GameFileSystem.Real;
+        Log = new GameLog { EchoToStandardError = options.EchoLog, FileSystem = Files };
         WriteFailures = new WriteFailures(Log);
         // A folder that cannot be written costs the saved progress, never the game: said once, then it plays.
         var folderProblem = DataFolderProblem(DataDir);
@@ -39,7 +40,7 @@ public sealed partial class Game : IDisposable
         Physics = new Physics2D(this);
         Input = new InputState(this);
         Audio = new AudioSystem(options.AudioDevice ?? new NullAudioDevice(), Log);
-        Prefs = new PreferenceStore(System.IO.Path.Combine(DataDir, PreferenceStore.FileName), Log, WriteFailures);
+        Prefs = new PreferenceStore(System.IO.Path.Combine(DataDir, PreferenceStore.FileName), Log, WriteFailures, Files);
         Resources = new ResourceStore(Log);
         Platform = new PlatformServices(System.IO.Path.Combine(DataDir, "appdata"), options.UrlOpener ?? new RecordingUrlOpener(), options.Clock ?? (() => DateTime.Now), Log);
         current = this;
@@ -55,6 +56,8 @@ public sealed partial class Game : IDisposable
 
     public string DataDir { get; }
     public GameLog Log { get; }
+    /// <summary>How the game writes its files.</summary>
+    public GameFileSystem Files { get; }
     /// <summary>Failed writes of the game's files, each kind reported once.</summary>
     public WriteFailures WriteFailures { get; }
     public GameTime Time { get; }

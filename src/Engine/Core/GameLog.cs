@@ -32,6 +32,9 @@ public sealed class GameLog : IDisposable
     private long fileOffset, fileLimit = DefaultFileLimitBytes;
     private bool fileFailing;
 
+    /// <summary>How the file is written (the disk, unless a test says otherwise).</summary>
+    public GameFileSystem FileSystem { get; set; } = GameFileSystem.Real;
+
     /// <summary>Whether lines also go to standard error (off in most tests to keep output quiet).</summary>
     public bool EchoToStandardError { get; set; } = true;
 
@@ -132,10 +135,10 @@ public sealed class GameLog : IDisposable
                 Rotate();
                 Open();
                 var head = Encoding.UTF8.GetBytes($"==== continued {DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture)}; earlier lines are in {Path.GetFileName(EarlierFilePath(filePath!))} ====\n");
-                RandomAccess.Write(file!, head, fileOffset);
+                FileSystem.Append(file!, head, fileOffset);
                 fileOffset += head.Length;
             }
-            RandomAccess.Write(file!, bytes, fileOffset);
+            FileSystem.Append(file!, bytes, fileOffset);
             fileOffset += bytes.Length;
             fileFailing = false;
             return null;

@@ -30,13 +30,15 @@ public sealed class PreferenceStore
     private readonly List<KeptEntry> keptUnnamed = new();
     private readonly GameLog log;
     private readonly WriteFailures? writeFailures;
+    private readonly GameFileSystem files;
     private bool dirty;
 
-    internal PreferenceStore(string path, GameLog log, WriteFailures? writeFailures = null)
+    internal PreferenceStore(string path, GameLog log, WriteFailures? writeFailures = null, GameFileSystem? files = null)
     {
         FilePath = path;
         this.log = log;
         this.writeFailures = writeFailures;
+        this.files = files ?? GameFileSystem.Real;
         Load();
     }
 
@@ -90,7 +92,7 @@ public sealed class PreferenceStore
     /// </summary>
     public bool Save()
     {
-        var problem = AtomicFile.TryWrite(FilePath, Serialize());
+        var problem = files.WriteAtomically(FilePath, Serialize());
         if (problem is null)
         {
             dirty = false;
