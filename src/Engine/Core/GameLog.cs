@@ -30,7 +30,9 @@ public sealed class GameLog : IDisposable
     private SafeFileHandle? file;
     private string? filePath;
     private long fileOffset, fileLimit = DefaultFileLimitBytes;
-    private bool fileFailing;
+    // The file's failure is said once per opened file: a disk that is nearly full takes a short line and refuses
+    // the next long one, and would otherwise repeat the same note all run.
+    private bool fileFailureSaid;
 
     /// <summary>How the file is written (the disk, unless a test says otherwise).</summary>
     public GameFileSystem FileSystem { get; set; } = GameFileSystem.Real;
@@ -60,6 +62,7 @@ public sealed class GameLog : IDisposable
             file?.Dispose();
             file = null;
             filePath = Path.GetFullPath(path);
+            fileFailureSaid = false;
             fileLimit = Math.Max(limitBytes, 4096);
             try
             {
@@ -124,7 +127,7 @@ public sealed class GameLog : IDisposable
         LineWritten?.Invoke(line);
     }
 
-    // Returns a reason the first time the file fails (and not again until it has worked once more).
+    // Returns a reason the first time the file fails, and null (said already) after.
     private string? Append(string stamped)
     {
         var bytes = Encoding.UTF8.GetBytes(stamped + "\n");
@@ -140,7 +143,6 @@ public sealed class GameLog : IDisposable
             }
             FileSystem.Append(file!, bytes, fileOffset);
             fileOffset += bytes.Length;
-            fileFailing = false;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
@@ -152,8 +154,8 @@ public sealed class GameLog : IDisposable
                 // The rotation could not open a new file: try the same name again at the next line.
                 try { Open(); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             }
-            if (fileFailing) return null;
-            fileFailing = true;
+            if (fileFailureSaid) return null;
+            fileFailureSaid = true;
             return e.Message;
         }
     }

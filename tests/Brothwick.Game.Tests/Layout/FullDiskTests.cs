@@ -8,34 +8,32 @@ using Brothwick.Game.Tests.Screens;
 using Brothwick.Game.Tests.Support;
 
 /// <summary>
-/// A whole play-through on a disk that fills up after the first few writes (a file system that fails as a full
+/// A whole play-through on a disk that is full from just after start-up (a file system that fails as a full
 /// one does, in place of the disk): the game plays on, each kind of failed write is logged once, the files keep
 /// what they held, and the game ends cleanly.
 /// </summary>
 public class FullDiskTests
 {
-    /// <summary>Lets <paramref name="budget"/> bytes through, then fails every write the way a full disk does.</summary>
-    private sealed class FillingDisk(long budget) : GameFileSystem
+    /// <summary>The disk, until <see cref="Full"/> is set; then every write fails the way a full disk's does.</summary>
+    private sealed class FillingDisk : GameFileSystem
     {
-        private long left = budget;
-        public int Refused;
+        private int refused;
+        public volatile bool Full;
+        public int Refused => refused;
 
-        private bool Fits(int length)
+        private bool Fits()
         {
-            lock (this)
-            {
-                if (length <= left) { left -= length; return true; }
-                Refused++;
-                return false;
-            }
+            if (!Full) return true;
+            Interlocked.Increment(ref refused);
+            return false;
         }
 
         public override string? WriteAtomically(string path, ReadOnlySpan<byte> data) =>
-            Fits(data.Length) ? base.WriteAtomically(path, data) : "cannot write " + path + ".tmp: No space left on device";
+            Fits() ? base.WriteAtomically(path, data) : "cannot write " + path + ".tmp: No space left on device";
 
         public override void Append(SafeFileHandle file, ReadOnlySpan<byte> data, long offset)
         {
-            if (!Fits(data.Length)) throw new IOException("No space left on device");
+            if (!Fits()) throw new IOException("No space left on device");
             base.Append(file, data, offset);
         }
     }
@@ -45,10 +43,13 @@ public class FullDiskTests
     {
         using var data = new DataFolder();
         data.WritePrefs("""{ "USERCONSENT": 1, "03_bowl": "True" }""");
-        var before = File.ReadAllText(data.PrefsPath);
-        var disk = new FillingDisk(budget: 600);
+        var disk = new FillingDisk();
+        string before;
         using (var s = StartScene.Load(data.Path, fileSystem: disk))
         {
+            // Started (and saved the free items); from here on the disk takes nothing more.
+            before = File.ReadAllText(data.PrefsPath);
+            disk.Full = true;
             s.ToDecorationFromMenu("02");
             var d = s.Decoration();
             s.Tap(d.bowls[1]!);
