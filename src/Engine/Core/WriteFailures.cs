@@ -1,7 +1,7 @@
 namespace Brothwick.Engine;
 
 /// <summary>
-/// Failed writes of the game's own files (preferences, screenshots, downloads, the window's placement), each kind
+/// Failed writes of the game's own files (preferences, screenshots), each kind
 /// reported once: a full disk would otherwise repeat the same error at every unlock. A success of that kind
 /// clears it, so a later failure is reported again. When the data folder was found unwritable at start-up, the one
 /// line said then covers every later failure of the files kept in it.

@@ -141,7 +141,7 @@ public sealed class HostileMachineTests : IAsyncLifetime
     {
         using var fs = SmallFileSystem.TryMount(384);
         if (fs is null) { Console.WriteLine("skipped: this user cannot mount a small file system"); return; }
-        // The first start fills it: the window's placement and the log's first lines are there, then the disk is full.
+        // Full before the game starts: not even the log's first line fits, nor the free items' first save.
         fs.Fill();
         var script = Path.Combine(AppContext.BaseDirectory, "PlayThrough", "playthrough.script");
         var run = GameProcess.Run(Game(fs.Path, script), TimeSpan.FromMinutes(4));
