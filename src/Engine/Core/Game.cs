@@ -83,17 +83,18 @@ public sealed partial class Game : IDisposable
     // Null when the folder exists (or could be made) and takes a new file; otherwise the reason.
     private static string? DataFolderProblem(string dir)
     {
+        var probe = System.IO.Path.Combine(dir, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
         try
         {
             if (File.Exists(dir)) return "it is a file, not a folder";
             Directory.CreateDirectory(dir);
-            var probe = System.IO.Path.Combine(dir, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
             using (File.Create(probe, 1, FileOptions.DeleteOnClose)) { }
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return e.Message;
+            // The probe's made-up name says nothing to the player; the folder is named in the line already.
+            return e.Message.Replace($" : '{probe}'", "", StringComparison.Ordinal).Replace($"'{probe}'", "a new file", StringComparison.Ordinal);
         }
     }
 

@@ -76,7 +76,9 @@ public sealed class GameLog : IDisposable
                 return e.Message;
             }
             var now = DateTimeOffset.Now;
-            Append($"==== {runName} started {now.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture)} (process {Environment.ProcessId}) ====");
+            // A file that opens but takes nothing (a full disk) is said at once, not at the first line that fails.
+            if (Append($"==== {runName} started {now.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture)} (process {Environment.ProcessId}) ====") is { } problem)
+                SayFileFails(problem);
             return null;
         }
     }
@@ -116,15 +118,17 @@ public sealed class GameLog : IDisposable
             var stamped = $"{DateTime.Now:HH:mm:ss.fff} {prefix} {text}";
             if (EchoToStandardError) Console.Error.WriteLine(stamped);
             if (file is not null) fileProblem = Append(stamped);
-            if (fileProblem is not null)
-            {
-                // Said once, on standard error and in memory: the file itself is what cannot take it.
-                var note = new LogLine(LogLevel.Error, $"The log file {filePath} cannot be written ({fileProblem}); later lines go to standard error only until it can.");
-                lines.Add(note);
-                Console.Error.WriteLine($"{DateTime.Now:HH:mm:ss.fff} ERROR {note.Text}");
-            }
+            if (fileProblem is not null) SayFileFails(fileProblem);
         }
         LineWritten?.Invoke(line);
+    }
+
+    // Said once, on standard error and in memory: the file itself is what cannot take it.
+    private void SayFileFails(string problem)
+    {
+        var note = new LogLine(LogLevel.Error, $"The log file {filePath} cannot be written ({problem}); later lines go to standard error only until it can.");
+        lines.Add(note);
+        Console.Error.WriteLine($"{DateTime.Now:HH:mm:ss.fff} ERROR {note.Text}");
     }
 
     // Returns a reason the first time the file fails, and null (said already) after.

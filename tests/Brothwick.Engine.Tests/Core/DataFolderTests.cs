@@ -32,7 +32,9 @@ public class DataFolderTests : IDisposable
         using var ro = ReadOnlyFolder.TryMake(data);
         if (ro is null) return; // neither permissions nor a read-only mount can stop this user writing
         var g = new Game(new GameOptions { DataDir = data, EchoLog = false });
-        Assert.Contains("progress will not be saved", Assert.Single(g.Log.TextsAt(LogLevel.Error)));
+        var error = Assert.Single(g.Log.TextsAt(LogLevel.Error));
+        Assert.Contains("progress will not be saved", error);
+        Assert.DoesNotContain(".write-check", error);
         g.Prefs.SetString("03_bowl", "True");
         g.Shutdown();
         Assert.Single(g.Log.TextsAt(LogLevel.Error));

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Microsoft.Win32.SafeHandles;
 using Brothwick.Engine;
 
 namespace Brothwick.Engine.Tests.Core;
@@ -78,5 +79,35 @@ public class GameLogTests : IDisposable
         Assert.NotNull(log.OpenFile(Path.Combine(dir, "game.log")));
         log.Info("still here");
         Assert.Contains(log.Lines, l => l.Text == "still here");
+    }
+
+    /// <summary>Refuses every write longer than <see cref="Room"/> bytes, as a disk with that little left does.</summary>
+    private sealed class NearlyFullDisk(int room) : GameFileSystem
+    {
+        public int Room = room;
+
+        public override void Append(SafeFileHandle file, ReadOnlySpan<byte> data, long offset)
+        {
+            if (data.Length > Room) throw new IOException("No space left on device");
+            base.Append(file, data, offset);
+        }
+    }
+
+    // A full disk from the start (not even the header fits) and one that takes a short line between long ones.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(60)]
+    public void AFileOnAFullDisk_IsSaidToFailOnce_AndEveryLineStillReachesMemory(int room)
+    {
+        var path = Path.Combine(dir, "game.log");
+        var log = new GameLog { EchoToStandardError = false, FileSystem = new NearlyFullDisk(room) };
+        Assert.Null(log.OpenFile(path, runName: "Brothwick"));
+        for (var i = 0; i < 20; i++) log.Info(i % 2 == 0 ? "short" : "a line far too long to fit in what is left " + new string('x', 80));
+        log.Dispose(); // closing never throws: nothing is held back to flush
+        var notes = log.TextsAt(LogLevel.Error).Where(t => t.StartsWith("The log file " + path + " cannot be written", StringComparison.Ordinal)).ToList();
+        Assert.Single(notes);
+        Assert.Equal(20, log.TextsAt(LogLevel.Info).Count);
+        Assert.All(File.ReadAllLines(path), l => Assert.True(l.EndsWith("INFO  short", StringComparison.Ordinal), l)); // whole lines only
+        Assert.Equal(room > 0 ? 10 : 0, File.ReadAllLines(path).Length);
     }
 }

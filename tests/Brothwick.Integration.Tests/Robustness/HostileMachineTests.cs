@@ -132,8 +132,25 @@ public sealed class HostileMachineTests : IAsyncLifetime
             "wait 3", "tap Main Camera/MainMenu/PlayButton", "wait 1.5", "tap Main Camera/SelectionScene/01", "wait 1", "key F12", "wait 1", "quit")), TimeSpan.FromMinutes(2));
         Assert.True(run.Code == 0 && !run.Crashed, run.ToString());
         Assert.Single(run.Output.Split('\n'), l => l.Contains("progress will not be saved"));
+        Assert.DoesNotContain(".write-check", run.Output); // the probe's made-up name is nothing to show
         Assert.DoesNotContain("the script stops there", run.Output);
         Assert.DoesNotContain("Screenshot saved", run.Output);
+    }
+
+    [Fact]
+    public void NoHomeFolder_WithTheDataFolderGiven_TheGamePlays()
+    {
+        // A service account or a stripped session: no HOME and none of the desktop's folders.
+        var data = Path.Combine(work, "nohome");
+        var psi = Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree",
+            "wait 3", "tap Main Camera/MainMenu/PlayButton", "wait 1.5", "screenshot nohome.png", "quit"));
+        foreach (var name in new[] { "HOME", "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_CACHE_HOME" }) psi.Environment.Remove(name);
+        var run = GameProcess.Run(psi, TimeSpan.FromMinutes(2));
+        Assert.True(run.Code == 0 && !run.Crashed, run.ToString());
+        Assert.DoesNotContain("the script stops there", run.Output);
+        Assert.Contains("Screenshot saved", run.Output);
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        Assert.Equal(1, prefs.RootElement.GetProperty("USERCONSENT").GetInt32());
     }
 
     [Fact]
@@ -150,6 +167,7 @@ public sealed class HostileMachineTests : IAsyncLifetime
         Assert.DoesNotContain("Screenshot saved", run.Output);
         Assert.Single(run.Output.Split('\n'), l => l.Contains("Could not save preferences"));
         Assert.Single(run.Output.Split('\n'), l => l.Contains("Screenshot could not be saved"));
+        Assert.Single(run.Output.Split('\n'), l => l.Contains("The log file") && l.Contains("cannot be written"));
         foreach (var f in Directory.GetFiles(fs.Path, "*", SearchOption.AllDirectories))
             Assert.False(f.EndsWith(".png", StringComparison.Ordinal) && new FileInfo(f).Length == 0, $"an empty screenshot {f}");
         Assert.Contains("Window closing.", run.Output);
