@@ -93,8 +93,8 @@ public sealed partial class Game : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            // The probe's made-up name says nothing to the player; the folder is named in the line already.
-            return e.Message.Replace($" : '{probe}'", "", StringComparison.Ordinal).Replace($"'{probe}'", "a new file", StringComparison.Ordinal);
+            // The probe's made-up name says nothing to the player: the folder is what refused it.
+            return e.Message.Replace(probe, dir, StringComparison.Ordinal);
         }
     }
 

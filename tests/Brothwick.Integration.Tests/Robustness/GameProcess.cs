@@ -63,11 +63,18 @@ internal static class GameProcess
 
 /// <summary>
 /// A small memory file system mounted for one test (root can mount; others cannot, and the test then says so).
-/// It can be read-only, or filled to the last byte to play a full disk.
+/// It can be read-only, or filled to the last byte to play a full disk. A read-only one for a user who cannot
+/// mount is a folder without write permission, which stops that user just the same.
 /// </summary>
 internal sealed class SmallFileSystem : IDisposable
 {
-    private SmallFileSystem(string path) => Path = path;
+    private readonly bool mounted;
+
+    private SmallFileSystem(string path, bool mounted)
+    {
+        Path = path;
+        this.mounted = mounted;
+    }
 
     public string Path { get; }
 
@@ -75,7 +82,12 @@ internal sealed class SmallFileSystem : IDisposable
     {
         var path = Directory.CreateTempSubdirectory("brothwick-fs-").FullName;
         var options = $"size={kilobytes}k,mode=0777" + (readOnly ? ",ro" : "");
-        if (GameProcess.Command("mount", "-t", "tmpfs", "-o", options, "tmpfs", path)) return new SmallFileSystem(path);
+        if (GameProcess.Command("mount", "-t", "tmpfs", "-o", options, "tmpfs", path)) return new SmallFileSystem(path, mounted: true);
+        if (readOnly && !OperatingSystem.IsWindows() && Environment.UserName != "root")
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            return new SmallFileSystem(path, mounted: false);
+        }
         Directory.Delete(path);
         return null;
     }
@@ -93,7 +105,8 @@ internal sealed class SmallFileSystem : IDisposable
 
     public void Dispose()
     {
-        GameProcess.Command("umount", "-l", Path);
+        if (mounted) GameProcess.Command("umount", "-l", Path);
+        else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -127,7 +127,7 @@ public sealed class HostileMachineTests : IAsyncLifetime
     public void ReadOnlyDataFolder_OneClearLine_AndTheGamePlays()
     {
         using var fs = SmallFileSystem.TryMount(256, readOnly: true);
-        if (fs is null) { Console.WriteLine("skipped: this user cannot mount a read-only file system"); return; }
+        if (fs is null) { Console.WriteLine("skipped: this user can neither mount a read-only file system nor take the write permission away"); return; }
         var run = GameProcess.Run(Game(fs.Path, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree",
             "wait 3", "tap Main Camera/MainMenu/PlayButton", "wait 1.5", "tap Main Camera/SelectionScene/01", "wait 1", "key F12", "wait 1", "quit")), TimeSpan.FromMinutes(2));
         Assert.True(run.Code == 0 && !run.Crashed, run.ToString());
