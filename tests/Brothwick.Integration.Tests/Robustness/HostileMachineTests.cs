@@ -123,18 +123,24 @@ public sealed class HostileMachineTests : IAsyncLifetime
         Assert.Equal("a file, not a folder", File.ReadAllText(Path.Combine(data, "screenshots")));
     }
 
-    [Fact]
-    public void ReadOnlyDataFolder_OneClearLine_AndTheGamePlays()
+    [Theory]
+    [InlineData("read-only")]
+    [InlineData("cannot be made")] // its parent is a file
+    public void UnwritableDataFolder_OneClearLine_AndTheGamePlays(string kind)
     {
-        using var fs = SmallFileSystem.TryMount(256, readOnly: true);
-        if (fs is null) { Console.WriteLine("skipped: this user can neither mount a read-only file system nor take the write permission away"); return; }
-        var run = GameProcess.Run(Game(fs.Path, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree",
+        using var fs = kind == "read-only" ? SmallFileSystem.TryMount(256, readOnly: true) : null;
+        if (kind == "read-only" && fs is null) { Console.WriteLine("skipped: this user can neither mount a read-only file system nor take the write permission away"); return; }
+        var blocker = Path.Combine(work, "blocker");
+        if (fs is null) File.WriteAllText(blocker, "a file, not a folder");
+        var data = fs?.Path ?? Path.Combine(blocker, "brothwick");
+        var run = GameProcess.Run(Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree",
             "wait 3", "tap Main Camera/MainMenu/PlayButton", "wait 1.5", "tap Main Camera/SelectionScene/01", "wait 1", "key F12", "wait 1", "quit")), TimeSpan.FromMinutes(2));
         Assert.True(run.Code == 0 && !run.Crashed, run.ToString());
         Assert.Single(run.Output.Split('\n'), l => l.Contains("progress will not be saved"));
         Assert.DoesNotContain(".write-check", run.Output); // the probe's made-up name is nothing to show
         Assert.DoesNotContain("the script stops there", run.Output);
         Assert.DoesNotContain("Screenshot saved", run.Output);
+        if (fs is null) Assert.Equal("a file, not a folder", File.ReadAllText(blocker));
     }
 
     [Fact]
