@@ -6,6 +6,9 @@ namespace Brothwick.Window;
 /// </summary>
 public static class DisplayCheck
 {
+    /// <summary>How long the display may take to answer before the game gives up on it.</summary>
+    public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(20);
+
     /// <summary>Null when a display can be used; otherwise the one-line reason.</summary>
     public static string? Problem()
     {
@@ -14,9 +17,62 @@ public static class DisplayCheck
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrWhiteSpace(x) && string.IsNullOrWhiteSpace(wayland))
             return "Brothwick needs a graphical display, but neither DISPLAY nor WAYLAND_DISPLAY is set (start it from a desktop session, or under Xvfb).";
-        if (string.IsNullOrWhiteSpace(wayland) && LocalXServerMissing(x!) is { } socket)
-            return $"Brothwick cannot reach the display {x}: no X server is listening on {socket}.";
-        return null;
+        // The window library draws through X whenever DISPLAY is set, so that is the display to ask.
+        return string.IsNullOrWhiteSpace(x) ? null : XDisplayProblem(x!);
+    }
+
+    /// <summary>
+    /// Asks the X server named by <paramref name="display"/> itself whether it takes a connection (the way the
+    /// window library will connect, before it does): null when it does, otherwise the one-line reason. Without
+    /// the X client library only a local display's socket can be checked.
+    /// </summary>
+    public static string? XDisplayProblem(string display, TimeSpan? timeout = null)
+    {
+        var wait = timeout ?? AnswerTimeout;
+        switch (TryOpen(display, wait))
+        {
+            case Answer.Opened:
+                return null;
+            case Answer.NoLibrary:
+                return LocalXServerMissing(display) is { } socket ? $"Brothwick cannot reach the display {display}: no X server is listening on {socket}." : null;
+            case Answer.Silent:
+                return $"Brothwick cannot reach the display {display}: its X server did not answer within {wait.TotalSeconds:0} s.";
+        }
+        // A display whose server answers without the screen part names a screen that server does not have.
+        var dot = display.LastIndexOf('.');
+        var colon = display.LastIndexOf(':');
+        if (dot > colon && colon >= 0 && TryOpen(display[..dot], wait) == Answer.Opened)
+            return $"Brothwick cannot use the display {display}: its X server has no screen {display[(dot + 1)..]}.";
+        return $"Brothwick cannot reach the display {display}: no X server answers there, or it refused the connection.";
+    }
+
+    private enum Answer { Opened, Refused, NoLibrary, Silent }
+
+    private static Answer TryOpen(string display, TimeSpan timeout)
+    {
+        var attempt = Task.Run(() =>
+        {
+            var d = Xlib.XOpenDisplay(display);
+            if (d == 0) return Answer.Refused;
+            Xlib.XCloseDisplay(d);
+            return Answer.Opened;
+        });
+        try
+        {
+            return attempt.Wait(timeout) ? attempt.Result : Answer.Silent;
+        }
+        catch (AggregateException e) when (e.InnerException is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return Answer.NoLibrary;
+        }
+    }
+
+    private static class Xlib
+    {
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        public static extern nint XOpenDisplay([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name);
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        public static extern int XCloseDisplay(nint display);
     }
 
     /// <summary>

@@ -39,17 +39,16 @@ public sealed class WindowHost : IDisposable
         audio = new RaylibAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var urls = new LateUrlOpener();
-        Game = new Game(new GameOptions { DataDir = options.DataDir, AudioDevice = audio, EchoLog = options.EchoLog, UrlOpener = urls });
+        Game = new Game(new GameOptions { DataDir = options.DataDir, AudioDevice = audio, EchoLog = options.EchoLog, UrlOpener = urls, LogFileLimitBytes = options.LogFileLimitBytes, RunName = options.Title });
         urls.Inner = options.UrlOpener ?? new SystemUrlOpener(Game.Log);
         Game.Log.Info(audio.IsAvailable ? "Audio output is ready." : "Audio output is not available.");
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // The library saves a picture of its own on F12 into the folder it was started in; that folder is a
         // scratch folder of ours (emptied on close), so our screenshot is the only one the player finds.
-        scratchDir = Path.Combine(options.DataDir, ".window");
-        Directory.CreateDirectory(scratchDir);
+        scratchDir = ScratchFolder(options.DataDir);
         var workingDir = Environment.CurrentDirectory;
-        Environment.CurrentDirectory = scratchDir;
+        try { Environment.CurrentDirectory = scratchDir; } catch (IOException) { } catch (UnauthorizedAccessException) { }
         try { Raylib.InitWindow(options.Width, options.Height, options.Title); }
         finally { Environment.CurrentDirectory = workingDir; }
         if (!Raylib.IsWindowReady())
@@ -101,7 +100,9 @@ public sealed class WindowHost : IDisposable
     {
         if (options.ScriptPath is { } path && script is null)
             script = ScriptRunner.Load(Game, new WindowScriptHost(input, ScriptScreenshot), path);
-        while (!Raylib.WindowShouldClose() && !Game.QuitRequested) RunFrame();
+        using var signal = new TerminationSignal();
+        while (!Raylib.WindowShouldClose() && !Game.QuitRequested && !signal.Requested) RunFrame();
+        if (signal.SignalName is { } name) Game.Log.Info($"{name} received: closing as if the window were closed.");
         Close();
         return 0;
     }
@@ -142,14 +143,33 @@ public sealed class WindowHost : IDisposable
         painter.Paint(list, input.Letterbox, background);
         if (pendingShots.Count > 0)
         {
-            foreach (var path in pendingShots)
-            {
-                if (PngFile.SaveScreen(path)) Game.Log.Info($"Screenshot saved: {path}");
-                else Game.Log.Error($"Screenshot could not be saved: {path}");
-            }
+            foreach (var path in pendingShots) ScreenshotSaved(path, PngFile.SaveScreen(path, Game.Files));
             pendingShots.Clear();
         }
         Raylib.EndDrawing();
+    }
+
+    // The data folder's scratch folder, or one in the system's temporary folder when the data folder cannot take it.
+    private static string ScratchFolder(string dataDir)
+    {
+        foreach (var dir in new[] { Path.Combine(dataDir, ".window"), Path.Combine(Path.GetTempPath(), $"brothwick-window-{Environment.ProcessId}") })
+        {
+            try { Directory.CreateDirectory(dir); return dir; }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        return Path.GetTempPath();
+    }
+
+    private void ScreenshotSaved(string path, string? problem)
+    {
+        if (problem is null)
+        {
+            Game.WriteFailures.Succeeded("screenshot");
+            Game.Log.Info($"Screenshot saved: {path}");
+        }
+        else if (!Game.WriteFailures.Report("screenshot", $"Screenshot could not be saved: {path} ({problem}).", coveredByFolderProblem: false))
+            Game.Log.Info($"Screenshot not saved either: {path}.");
     }
 
     /// <summary>The scene's camera, looked up again only when the known one is gone (and then at most twice a second).</summary>
@@ -186,7 +206,8 @@ public sealed class WindowHost : IDisposable
         painter.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
-        try { Directory.Delete(scratchDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (scratchDir != Path.GetTempPath())
+            try { Directory.Delete(scratchDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     /// <inheritdoc />

@@ -19,6 +19,8 @@ public sealed class WindowHostOptions
     public bool Fullscreen { get; init; }
     /// <summary>Whether log lines are echoed to standard error.</summary>
     public bool EchoLog { get; init; } = true;
+    /// <summary>How large the log file may grow before it becomes the one earlier file.</summary>
+    public long LogFileLimitBytes { get; init; } = Engine.GameLog.DefaultFileLimitBytes;
 
     /// <summary>The usual data folder: $XDG_DATA_HOME/brothwick, else ~/.local/share/brothwick.</summary>
     public static string DefaultDataDir()

@@ -55,15 +55,99 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(g.Prefs.KeptAsidePath!)); // never overwritten
     }
 
-    [Fact]
-    public void ForeignValueTypes_AreIgnoredWithAWarning_AndTheRestIsKept()
+    // Entries a hand edit or another program may leave, each with the bytes that must come back unchanged.
+    public static TheoryData<string, byte[]> UnreadableEntries => new()
     {
-        File.WriteAllText(Path.Combine(dir, "prefs.json"), """{ "01_shape": true, "02_shape": "True", "n": null, "x": [1] }""");
+        { "true", "\"flag\": true"u8.ToArray() },
+        { "null", "\"gone\": null"u8.ToArray() },
+        { "list", "\"x\": [1, {\"a\": 2}]"u8.ToArray() },
+        { "huge number", "\"big\": 1e999"u8.ToArray() },
+        { "bad UTF-8 value", [.. "\"bytes\": \""u8, 0xFF, 0xC3, (byte)'"'] },
+        { "bad UTF-8 key", [(byte)'"', 0xC3, .. "k\": \"True\""u8] },
+        { "lone surrogate value", "\"half\": \"\\ud800\""u8.ToArray() },
+        { "lone surrogate key", "\"\\udc00key\": \"True\""u8.ToArray() },
+        { "encoded surrogate", [.. "\"cesu\": \""u8, 0xED, 0xA0, 0x80, (byte)'"'] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableEntries))]
+    public void UnreadableEntry_IsKeptAsItWas_AndWrittenBackUnchanged_WhileTheRestIsUsed(string kind, byte[] entry)
+    {
+        var path = Path.Combine(dir, "prefs.json");
+        File.WriteAllBytes(path, [.. "{ \"01_shape\": \"True\", "u8, .. entry, .. ", \"n\": 3 }"u8]);
         var g = NewGame();
-        Assert.False(g.Prefs.HasKey("01_shape"));
-        Assert.Equal("True", g.Prefs.GetString("02_shape"));
         Assert.Null(g.Prefs.KeptAsidePath);
-        Assert.Equal(3, g.Log.TextsAt(LogLevel.Warning).Count);
+        Assert.Equal("True", g.Prefs.GetString("01_shape"));
+        Assert.Equal(3, g.Prefs.GetInt("n"));
+        Assert.Equal(1, g.Prefs.KeptUnreadCount);
+        Assert.Single(g.Log.TextsAt(LogLevel.Warning), w => w.Contains("kept as it is"));
+        g.Prefs.SetString("02_bowl", "True");
+        Assert.True(g.Prefs.Save(), kind);
+
+        var written = File.ReadAllBytes(path);
+        Assert.True(written.AsSpan().IndexOf(entry) >= 0, $"{kind}: the entry did not come back unchanged:\n{System.Text.Encoding.UTF8.GetString(written)}");
+        var again = NewGame();
+        Assert.Equal("True", again.Prefs.GetString("02_bowl"));
+        Assert.Equal(1, again.Prefs.KeptUnreadCount);
+    }
+
+    [Fact]
+    public void KeptEntry_GivesWayWhenTheGameWritesItsKey()
+    {
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), """{ "soundEnabled": true }""");
+        var g = NewGame();
+        Assert.True(g.Prefs.HasKey("soundEnabled"));
+        Assert.Equal(7, g.Prefs.GetInt("soundEnabled", 7)); // present, but not a number the store can give
+        g.Prefs.SetInt("soundEnabled", 1);
+        g.Prefs.Save();
+        Assert.Equal(0, g.Prefs.KeptUnreadCount);
+        Assert.DoesNotContain("true", File.ReadAllText(Path.Combine(dir, "prefs.json")));
+        Assert.Equal(1, NewGame().Prefs.GetInt("soundEnabled"));
+    }
+
+    [Theory]
+    [InlineData("\uFEFF{ \"01_bowl\": \"True\" }")]
+    [InlineData("{ // written by hand\n \"01_bowl\": \"True\", }")]
+    public void ByteOrderMarkCommentsAndTrailingCommas_AreAccepted(string content)
+    {
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), content, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        var g = NewGame();
+        Assert.Null(g.Prefs.KeptAsidePath);
+        Assert.Equal("True", g.Prefs.GetString("01_bowl"));
+    }
+
+    [Fact]
+    public void TextWithHalfASurrogatePair_SavesAndReadsBack_WithoutAnError()
+    {
+        var g = NewGame();
+        g.Prefs.SetString("odd", "a\ud800b");
+        g.Prefs.SetString("fine", "🍜");
+        Assert.True(g.Prefs.Save());
+        var again = NewGame();
+        Assert.Equal("🍜", again.Prefs.GetString("fine"));
+        Assert.True(again.Prefs.HasKey("odd")); // kept, as any unreadable entry is
+    }
+
+    [Fact]
+    public void SaveThatCannotWrite_IsLoggedOnce_KeepsTheOldFile_AndNeverThrows()
+    {
+        var path = Path.Combine(dir, "prefs.json");
+        File.WriteAllText(path, """{ "01_bowl": "True" }""");
+        Directory.CreateDirectory(path + ".tmp"); // a folder where the temporary file must go
+        var g = NewGame();
+        g.Prefs.SetString("02_bowl", "True");
+        Assert.False(g.Prefs.Save());
+        Assert.False(g.Prefs.Save());
+        g.Shutdown();
+        Assert.Single(g.Log.TextsAt(LogLevel.Error), e => e.Contains("Could not save preferences"));
+        Assert.Equal("""{ "01_bowl": "True" }""", File.ReadAllText(path));
+        Assert.True(Directory.Exists(path + ".tmp"));
+
+        Directory.Delete(path + ".tmp");
+        var again = NewGame();
+        again.Prefs.SetString("02_bowl", "True");
+        Assert.True(again.Prefs.Save());
+        Assert.Equal("True", NewGame().Prefs.GetString("02_bowl"));
     }
 
     [Fact]

@@ -50,41 +50,58 @@ public sealed class StandInSettings
     }
 
     /// <summary>
-    /// Reads <paramref name="path"/>. A missing or unreadable file gives the defaults (every request fills after
-    /// about a second) with a logged warning; values out of range are brought into range, each with a warning.
+    /// Reads <paramref name="path"/>. A missing file or one that is not JSON gives the defaults with a logged
+    /// reason; a value of the wrong kind gives that value's default, and a number out of its range the nearest
+    /// value in range, each with a warning naming the file, the key and the line.
     /// </summary>
     public static StandInSettings Load(string path, GameLog log)
     {
-        StandInSettings settings;
         if (!File.Exists(path))
         {
             log.Warning($"Stand-in ad settings \"{path}\" not found; using the defaults.");
-            settings = new StandInSettings();
+            return new StandInSettings();
         }
-        else
+        try
         {
-            try
-            {
-                settings = JsonSerializer.Deserialize<StandInSettings>(File.ReadAllText(path), Json) ?? new StandInSettings();
-                settings.Source = path;
-            }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-            {
-                log.Error($"Stand-in ad settings \"{path}\" could not be read ({e.Message}); using the defaults.");
-                settings = new StandInSettings();
-            }
+            using var file = SettingsFile.Read(path, ignoreCase: true);
+            var settings = From(file.Root);
+            settings.Source = path;
+            file.LogWarnings(log);
+            return settings;
         }
-        settings.Normalise(log);
+        catch (SettingsFileException e)
+        {
+            log.Error($"Stand-in ad settings could not be read: {e.Message} Using the defaults.");
+            return new StandInSettings();
+        }
+    }
+
+    /// <summary>Parses settings text; the same checks as <see cref="Load"/>, but text that is not JSON is a <see cref="SettingsFileException"/>.</summary>
+    public static StandInSettings Parse(string json, GameLog log)
+    {
+        using var file = SettingsFile.Parse(json, FileName, ignoreCase: true);
+        var settings = From(file.Root);
+        settings.Source = "text";
+        file.LogWarnings(log);
         return settings;
     }
 
-    /// <summary>Parses settings text; the same checks as <see cref="Load"/>, but unreadable text is an exception.</summary>
-    public static StandInSettings Parse(string json, GameLog log)
+    private static StandInSettings From(SettingsObject root)
     {
-        var settings = JsonSerializer.Deserialize<StandInSettings>(json, Json) ?? new StandInSettings();
-        settings.Source = "text";
-        settings.Normalise(log);
-        return settings;
+        root.WarnUnknownKeys(nameof(IronSource), nameof(Orvane), nameof(OrvanePlacements), nameof(TestAdverts));
+        var s = new StandInSettings
+        {
+            IronSource = StandInFillSettings.From(root.Object(nameof(IronSource))),
+            Orvane = StandInFillSettings.From(root.Object(nameof(Orvane))),
+            TestAdverts = TestAdvertSettings.From(root.Object(nameof(TestAdverts))),
+        };
+        if (root.Object(nameof(OrvanePlacements)) is { } placements)
+        {
+            s.OrvanePlacements = new Dictionary<string, StandInAdFormat>(StringComparer.Ordinal);
+            foreach (var p in placements.Element.EnumerateObject())
+                s.OrvanePlacements[p.Name] = placements.Enum(p.Name, StandInAdFormat.Interstitial);
+        }
+        return s;
     }
 
     /// <summary>The settings as the file would hold them.</summary>
@@ -96,14 +113,6 @@ public sealed class StandInSettings
         ["rewardedVideo"] = StandInAdFormat.RewardedVideo,
     };
 
-    private void Normalise(GameLog log)
-    {
-        IronSource = StandInFillSettings.Normalised(IronSource, "IronSource", log);
-        Orvane = StandInFillSettings.Normalised(Orvane, "Orvane", log);
-        OrvanePlacements = OrvanePlacements is null ? DefaultPlacements() : new Dictionary<string, StandInAdFormat>(OrvanePlacements, StringComparer.Ordinal);
-        TestAdverts ??= new TestAdvertSettings();
-        TestAdverts.Normalise(log);
-    }
 }
 
 /// <summary>The kind of advert a stand-in shows.</summary>
@@ -136,32 +145,19 @@ public sealed class StandInFillSettings
     /// <summary>Share of shows that fail, 0 to 1.</summary>
     public double ShowFailureRate { get; set; }
 
-    internal static StandInFillSettings Normalised(StandInFillSettings? s, string network, GameLog log)
+    // The ranges keep every timer the stand-in starts finite and short enough to be watched.
+    internal static StandInFillSettings From(SettingsObject? o)
     {
-        s ??= new StandInFillSettings();
-        s.LatencySeconds = NonNegative(s.LatencySeconds, 1.0, network + " latency", log);
-        s.LatencyJitterSeconds = NonNegative(s.LatencyJitterSeconds, 0.2, network + " latency jitter", log);
-        s.RetrySeconds = NonNegative(s.RetrySeconds, 5.0, network + " retry", log);
-        s.FillRate = Share(s.FillRate, 1.0, network + " fill rate", log);
-        s.ShowFailureRate = Share(s.ShowFailureRate, 0.0, network + " show failure rate", log);
-        if (!Enum.IsDefined(s.FailureKind)) { log.Warning($"Stand-in ad settings: {network} failure kind {(int)s.FailureKind} is unknown; using NoFill."); s.FailureKind = StandInFailureKind.NoFill; }
+        var s = new StandInFillSettings();
+        if (o is null) return s;
+        o.WarnUnknownKeys(nameof(LatencySeconds), nameof(LatencyJitterSeconds), nameof(FillRate), nameof(FailureKind), nameof(RetrySeconds), nameof(ShowFailureRate));
+        s.LatencySeconds = o.Number(nameof(LatencySeconds), s.LatencySeconds, 0, 60);
+        s.LatencyJitterSeconds = o.Number(nameof(LatencyJitterSeconds), s.LatencyJitterSeconds, 0, 10);
+        s.FillRate = o.Number(nameof(FillRate), s.FillRate, 0, 1);
+        s.FailureKind = o.Enum(nameof(FailureKind), s.FailureKind);
+        s.RetrySeconds = o.Number(nameof(RetrySeconds), s.RetrySeconds, 0, 600);
+        s.ShowFailureRate = o.Number(nameof(ShowFailureRate), s.ShowFailureRate, 0, 1);
         return s;
-    }
-
-    private static double NonNegative(double v, double fallback, string what, GameLog log)
-    {
-        if (double.IsFinite(v) && v >= 0) return v;
-        log.Warning($"Stand-in ad settings: {what} {v} is not a non-negative number; using {fallback}.");
-        return fallback;
-    }
-
-    private static double Share(double v, double fallback, string what, GameLog log)
-    {
-        if (!double.IsFinite(v)) { log.Warning($"Stand-in ad settings: {what} {v} is not a number; using {fallback}."); return fallback; }
-        if (v is >= 0 and <= 1) return v;
-        var clamped = Math.Clamp(v, 0, 1);
-        log.Warning($"Stand-in ad settings: {what} {v} is outside 0 to 1; using {clamped}.");
-        return clamped;
     }
 }
 
@@ -177,32 +173,17 @@ public sealed class TestAdvertSettings
     /// <summary>Width of the test banner in design pixels (468 × 60 is the classic full banner); it sits centred.</summary>
     public float BannerWidth { get; set; } = 468f;
 
-    internal void Normalise(GameLog log)
+    internal static TestAdvertSettings From(SettingsObject? o)
     {
-        if (!float.IsFinite(CloseButtonDelaySeconds) || CloseButtonDelaySeconds < 0)
-        {
-            log.Warning($"Stand-in ad settings: close button delay {CloseButtonDelaySeconds} is not a non-negative number; using 3.");
-            CloseButtonDelaySeconds = 3f;
-        }
-        else if (CloseButtonDelaySeconds > StandInSettings.MaxCloseButtonDelaySeconds)
-        {
-            log.Warning($"Stand-in ad settings: close button delay {CloseButtonDelaySeconds} s is longer than the 5 s a full-screen advert may stay unclosable; using 5.");
-            CloseButtonDelaySeconds = StandInSettings.MaxCloseButtonDelaySeconds;
-        }
-        if (!float.IsFinite(RewardedVideoSeconds) || RewardedVideoSeconds < 1)
-        {
-            log.Warning($"Stand-in ad settings: rewarded video length {RewardedVideoSeconds} is shorter than a second or not a number; using 10.");
-            RewardedVideoSeconds = 10f;
-        }
-        if (!float.IsFinite(BannerHeight) || BannerHeight < 10)
-        {
-            log.Warning($"Stand-in ad settings: banner height {BannerHeight} is too small or not a number; using 60.");
-            BannerHeight = 60f;
-        }
-        if (!float.IsFinite(BannerWidth) || BannerWidth < 50)
-        {
-            log.Warning($"Stand-in ad settings: banner width {BannerWidth} is too small or not a number; using 468.");
-            BannerWidth = 468f;
-        }
+        var s = new TestAdvertSettings();
+        if (o is null) return s;
+        o.WarnUnknownKeys(nameof(CloseButtonDelaySeconds), nameof(RewardedVideoSeconds), nameof(BannerHeight), nameof(BannerWidth));
+        // At most 5 s: a full-screen advert in a children's game must be closable by then.
+        s.CloseButtonDelaySeconds = (float)o.Number(nameof(CloseButtonDelaySeconds), s.CloseButtonDelaySeconds, 0, StandInSettings.MaxCloseButtonDelaySeconds);
+        s.RewardedVideoSeconds = (float)o.Number(nameof(RewardedVideoSeconds), s.RewardedVideoSeconds, 1, 120);
+        // The banner fits the 1280 × 720 design space, so it can never cover every tap.
+        s.BannerHeight = (float)o.Number(nameof(BannerHeight), s.BannerHeight, 10, 180);
+        s.BannerWidth = (float)o.Number(nameof(BannerWidth), s.BannerWidth, 50, 1280);
+        return s;
     }
 }

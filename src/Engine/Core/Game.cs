@@ -19,10 +19,19 @@ public sealed partial class Game : IDisposable
     /// <summary>Creates a game; it becomes <see cref="Current"/> on the calling thread.</summary>
     public Game(GameOptions options)
     {
-        Directory.CreateDirectory(options.DataDir);
         DataDir = options.DataDir;
-        Log = new GameLog { EchoToStandardError = options.EchoLog };
-        if (options.LogToFile) Log.OpenFile(System.IO.Path.Combine(DataDir, "game.log"));
+        Files = options.FileSystem ?? GameFileSystem.Real;
+        Log = new GameLog { EchoToStandardError = options.EchoLog, FileSystem = Files };
+        WriteFailures = new WriteFailures(Log);
+        // A folder that cannot be written costs the saved progress, never the game: said once, then it plays.
+        var folderProblem = DataFolderProblem(DataDir);
+        if (folderProblem is null && options.LogToFile)
+            folderProblem = Log.OpenFile(System.IO.Path.Combine(DataDir, LogFileName), options.LogFileLimitBytes, options.RunName);
+        if (folderProblem is not null)
+        {
+            WriteFailures.DataFolderProblem = folderProblem;
+            Log.Error($"The data folder {DataDir} cannot be written ({folderProblem}): the game plays, but progress will not be saved.");
+        }
         Time = new GameTime();
         MainThread = new MainThreadQueue(Log);
         Lifecycle = new Lifecycle(this);
@@ -31,7 +40,7 @@ public sealed partial class Game : IDisposable
         Physics = new Physics2D(this);
         Input = new InputState(this);
         Audio = new AudioSystem(options.AudioDevice ?? new NullAudioDevice(), Log);
-        Prefs = new PreferenceStore(System.IO.Path.Combine(DataDir, PreferenceStore.FileName), Log);
+        Prefs = new PreferenceStore(System.IO.Path.Combine(DataDir, PreferenceStore.FileName), Log, WriteFailures, Files);
         Resources = new ResourceStore(Log);
         Platform = new PlatformServices(System.IO.Path.Combine(DataDir, "appdata"), options.UrlOpener ?? new RecordingUrlOpener(), options.Clock ?? (() => DateTime.Now), Log);
         current = this;
@@ -42,8 +51,15 @@ public sealed partial class Game : IDisposable
     /// <summary>The game running on this thread, or null.</summary>
     public static Game? CurrentOrNull => current;
 
+    /// <summary>The log file's name in the data folder.</summary>
+    public const string LogFileName = "game.log";
+
     public string DataDir { get; }
     public GameLog Log { get; }
+    /// <summary>How the game writes its files.</summary>
+    public GameFileSystem Files { get; }
+    /// <summary>Failed writes of the game's files, each kind reported once.</summary>
+    public WriteFailures WriteFailures { get; }
     public GameTime Time { get; }
     public MainThreadQueue MainThread { get; }
     public Lifecycle Lifecycle { get; }
@@ -63,6 +79,24 @@ public sealed partial class Game : IDisposable
 
     /// <summary>Root objects of the scene, in order.</summary>
     public IReadOnlyList<GameObject> Roots => roots;
+
+    // Null when the folder exists (or could be made) and takes a new file; otherwise the reason.
+    private static string? DataFolderProblem(string dir)
+    {
+        var probe = System.IO.Path.Combine(dir, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            if (File.Exists(dir)) return "it is a file, not a folder";
+            Directory.CreateDirectory(dir);
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            // The probe's made-up name says nothing to the player: the folder is what refused it.
+            return e.Message.Replace(probe, dir, StringComparison.Ordinal);
+        }
+    }
 
     /// <summary>Makes this game the <see cref="Current"/> one on the calling thread.</summary>
     public void MakeCurrent() => current = this;

@@ -15,4 +15,10 @@ public sealed class GameOptions
     public bool EchoLog { get; init; } = true;
     /// <summary>Whether the log is also written to "game.log" in <see cref="DataDir"/>.</summary>
     public bool LogToFile { get; init; } = true;
+    /// <summary>How large the log file may grow before it becomes the one earlier file and a new one starts.</summary>
+    public long LogFileLimitBytes { get; init; } = GameLog.DefaultFileLimitBytes;
+    /// <summary>How the game writes its files; the disk by default.</summary>
+    public GameFileSystem? FileSystem { get; init; }
+    /// <summary>What the log's header at the start of each run calls it.</summary>
+    public string RunName { get; init; } = "Game";
 }

@@ -11,7 +11,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly string? ownedDir;
 
     /// <summary>Creates a game in <paramref name="dataDir"/>, or in a fresh temporary folder deleted on dispose.</summary>
-    public HeadlessHost(string? dataDir = null, float frameRate = 60f, Func<DateTime>? clock = null, bool echoLog = false)
+    public HeadlessHost(string? dataDir = null, float frameRate = 60f, Func<DateTime>? clock = null, bool echoLog = false, GameFileSystem? fileSystem = null)
     {
         if (dataDir is null)
         {
@@ -20,7 +20,7 @@ public sealed class HeadlessHost : IDisposable
         }
         FrameDelta = 1f / frameRate;
         Urls = new RecordingUrlOpener();
-        Game = new Game(new GameOptions { DataDir = dataDir, UrlOpener = Urls, Clock = clock, EchoLog = echoLog });
+        Game = new Game(new GameOptions { DataDir = dataDir, UrlOpener = Urls, Clock = clock, EchoLog = echoLog, FileSystem = fileSystem });
     }
 
     public Game Game { get; }

@@ -12,7 +12,11 @@ public sealed class PlatformServices
         UrlOpener = opener;
         this.clock = clock;
         this.log = log;
-        Directory.CreateDirectory(dataPath);
+        try { Directory.CreateDirectory(dataPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Downloads then fail one by one, each with its own logged reason; the game plays without them.
+        }
     }
 
     /// <summary>The running platform: this is a desktop build.</summary>

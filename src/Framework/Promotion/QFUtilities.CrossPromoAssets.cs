@@ -37,7 +37,7 @@ public sealed partial class QFUtilities
             // The name comes from the server: it must name a file inside the data folder, never a path out of it.
             if (!WebClient.IsPlainFileName(g.videoName))
             {
-                Log.Warning($"The promo video name \"{g.videoName}\" is not a plain file name; the video promotion is not set up.");
+                Log.Warning($"The promo video name \"{GameLog.OutsideText(g.videoName, 200)}\" is not a plain file name; the video promotion is not set up.");
                 yield break;
             }
             var folder = Game.Platform.PersistentDataPath;
@@ -53,7 +53,7 @@ public sealed partial class QFUtilities
                 : !HasPlayableFile(local) ? "the answer was empty" : null;
             if (failure is not null)
             {
-                Log.Warning($"The promo video \"{g.videoName}\" could not be downloaded ({failure}); it is tried again on the next run.");
+                Log.Warning($"The promo video \"{GameLog.OutsideText(g.videoName, 200)}\" could not be downloaded ({failure}); it is tried again on the next run.");
                 yield break;
             }
             SetVideoOnCanvas(g, p.isConsistent);
@@ -64,7 +64,7 @@ public sealed partial class QFUtilities
         yield return request;
         if (request.Result is not { Succeeded: true, Image: { } image })
         {
-            Log.Warning($"The promo banner \"{g.ImageURL}\" could not be fetched ({request.Result?.Error}); no banner is shown this run.");
+            Log.Warning($"The promo banner \"{GameLog.OutsideText(g.ImageURL, 200)}\" could not be fetched ({request.Result?.Error}); no banner is shown this run.");
             yield break;
         }
         g.Image = ToTexture(g.ImageURL, image);

@@ -57,7 +57,7 @@ public sealed class QFVideoPlayer : Component
         p.NoDecoder += reason =>
         {
             NoDecoderReason = reason;
-            Log.Warning($"The promo video \"{url}\" cannot be played ({reason}); the promoted game's name is shown instead.");
+            Log.Warning($"The promo video \"{GameLog.OutsideText(url, 300)}\" cannot be played ({reason}); the promoted game's name is shown instead.");
         };
         return p;
     }

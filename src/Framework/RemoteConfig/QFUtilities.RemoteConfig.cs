@@ -59,13 +59,13 @@ public sealed partial class QFUtilities
         yield return request;
 
         var text = ReplyText(request.Result);
-        QF.Log(Game, "Xml Text = " + text);
+        QF.Log(Game, "Xml Text = " + GameLog.OutsideText(text));
         if (text.Length == 0) yield break;
 
         var read = ReplyReader.Read(text);
         if (read.Reply is not { } reply)
         {
-            Log.Warning($"The ad configuration reply is not used ({read.Error}); the networks start with the defaults.");
+            Log.Warning($"The ad configuration reply is not used ({GameLog.OutsideText(read.Error, 300)}); the networks start with the defaults.");
             yield break;
         }
         if (ApplyAdNetworkReply(reply)) StartAdNetwork(StartedFromFetch);
@@ -76,7 +76,7 @@ public sealed partial class QFUtilities
     {
         if (result is null || !result.Succeeded)
         {
-            Log.Warning($"The ad configuration request failed ({result?.Error ?? "no answer"}); the networks start with the defaults.");
+            Log.Warning($"The ad configuration request failed ({GameLog.OutsideText(result?.Error ?? "no answer", 300)}); the networks start with the defaults.");
             return "";
         }
         // The reader would refuse it anyway; refusing here keeps a runaway answer out of the log.
@@ -101,7 +101,7 @@ public sealed partial class QFUtilities
         {
             ADMOBTESTIDS = new List<string>(SplitList(devices));
             QF.Log(Game, "ADMOB TEST IDs ---");
-            foreach (var id in ADMOBTESTIDS) QF.Log(Game, id);
+            foreach (var id in ADMOBTESTIDS) QF.Log(Game, GameLog.OutsideText(id, 200));
         }
 
         if (reply.InnerText(QFConfigProtocol.XPath.BannerPriorityPattern) is { } banner)
@@ -209,7 +209,7 @@ public sealed partial class QFUtilities
         value = 0;
         if (!Required(reply, xpath, out var text)) return false;
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return true;
-        Log.Warning($"The ad configuration reply's {xpath} is not a whole number (\"{text}\"); the rest of it is not applied.");
+        Log.Warning($"The ad configuration reply's {xpath} is not a whole number (\"{GameLog.OutsideText(text, 200)}\"); the rest of it is not applied.");
         return false;
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Brothwick.Engine;
 
 namespace Brothwick.Framework;
 
@@ -53,6 +54,9 @@ public sealed partial class FrameworkSettings
     public AdNetworkSettings AdNetwork(string identifier) =>
         adNetworks.TryGetValue(identifier, out var n) ? n : throw new FrameworkSettingsException($"{Source}: adNetworks has no entry \"{identifier}\".");
 
+    /// <summary>What was wrong but could be mended (an unknown key, a bad value replaced by its default, a bad row dropped), each naming the file, the key and the line.</summary>
+    public IReadOnlyList<string> Warnings { get; private set; } = [];
+
     /// <summary>Reads and checks the settings file at <paramref name="path"/> (the shipped one by default).</summary>
     public static FrameworkSettings Load(string? path = null)
     {
@@ -66,34 +70,46 @@ public sealed partial class FrameworkSettings
         return Parse(text, path);
     }
 
-    /// <summary>Reads and checks settings from JSON text; <paramref name="source"/> names it in messages.</summary>
+    /// <summary>
+    /// Reads and checks settings from JSON text; <paramref name="source"/> names it in messages. Only what the
+    /// game cannot run without stops it (a <see cref="FrameworkSettingsException"/>): text that is not JSON, the
+    /// package id and the base address. Every other bad value is replaced by its default, and a bad row of a
+    /// list is dropped, each with a warning in <see cref="Warnings"/>.
+    /// </summary>
     public static FrameworkSettings Parse(string json, string source)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new FrameworkSettingsException($"{source}: not valid JSON ({e.Message})."); }
-        using (doc)
+        SettingsFile file;
+        try { file = SettingsFile.Parse(json, source); }
+        catch (SettingsFileException e) { throw new FrameworkSettingsException(e.Message); }
+        using (file)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FrameworkSettingsException($"{source}: the settings must be a JSON object.");
+            var root = file.Root;
             var s = new FrameworkSettings(source);
             var errors = new List<string>();
-            foreach (var p in root.EnumerateObject())
-                if (Array.IndexOf(TopLevel, p.Name) < 0) errors.Add($"unknown setting \"{p.Name}\"");
+            root.WarnUnknownKeys(TopLevel);
 
-            s.AndroidTarget = EnumValue(root, "androidTarget", errors, QFUtilities.AndroidTarget.GooglePlay);
-            s.GameBundle = CheckBundle(Text(root, "gameBundle", errors, required: true), errors);
-            s.Domain = Text(root, "domain", errors, required: true);
-            s.BaseUrl = CheckBaseUrl(Text(root, "baseUrl", errors, required: true), "baseUrl", errors);
-            s.Orientation = EnumValue(root, "orientation", errors, QFUtilities.AppOrientation.landscape);
-            s.EnableEditorTesting = Bool(root, "enableEditorTesting", errors);
-            s.AdMobTestDevices = TestDevices(root, errors);
-            s.PrivacyPolicies = Privacy(root, errors);
-            s.adNetworks = Networks(root, source, errors);
+            s.AndroidTarget = root.Enum("androidTarget", QFUtilities.AndroidTarget.GooglePlay);
+            s.GameBundle = Vital(root, "gameBundle", errors, v => CheckBundle(v, errors));
+            s.Domain = root.Text("domain", "");
+            s.BaseUrl = Vital(root, "baseUrl", errors, v => CheckBaseUrl(v, "baseUrl", errors));
+            s.Orientation = root.Enum("orientation", QFUtilities.AppOrientation.landscape);
+            s.EnableEditorTesting = root.Bool("enableEditorTesting", false);
+            s.AdMobTestDevices = TestDevices(root);
+            s.PrivacyPolicies = Privacy(root);
+            s.adNetworks = Networks(root, source);
+            s.Warnings = file.Warnings.ToArray();
 
-            if (errors.Count > 0) throw new FrameworkSettingsException($"{source}: " + string.Join("; ", errors) + ".");
+            if (errors.Count > 0) throw new FrameworkSettingsException($"{source} line {file.LineOf(errors[0].Split(' ')[0])}: " + string.Join("; ", errors) + ".");
             return s;
         }
+    }
+
+    // A value the game cannot run without: missing or wrong, it stops the game with one clear line.
+    private static string Vital(SettingsObject root, string key, List<string> errors, Func<string, string> check)
+    {
+        if (!root.TryGet(key, out var v)) { errors.Add($"{key} is missing"); return ""; }
+        if (v.ValueKind != JsonValueKind.String) { errors.Add($"{key} must be a text"); return ""; }
+        return check(v.GetString()!);
     }
 
     /// <summary>
@@ -176,34 +192,6 @@ public sealed partial class FrameworkSettings
         return value;
     }
 
-    private static bool Has(JsonElement root, string name, out JsonElement value) => root.TryGetProperty(name, out value) && value.ValueKind != JsonValueKind.Null;
-
-    private static string Text(JsonElement root, string name, List<string> errors, bool required)
-    {
-        if (!Has(root, name, out var v))
-        {
-            if (required) errors.Add($"{name} is missing");
-            return "";
-        }
-        if (v.ValueKind == JsonValueKind.String) return v.GetString()!;
-        errors.Add($"{name} must be a text");
-        return "";
-    }
-
-    private static bool Bool(JsonElement root, string name, List<string> errors)
-    {
-        if (!Has(root, name, out var v)) return false;
-        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
-        errors.Add($"{name} must be true or false");
-        return false;
-    }
-
-    private static T EnumValue<T>(JsonElement root, string name, List<string> errors, T fallback) where T : struct, System.Enum
-    {
-        var text = Text(root, name, errors, required: true);
-        return text.Length == 0 ? fallback : ParseEnum(text, name, errors, fallback);
-    }
-
     private static T ParseEnum<T>(string text, string name, List<string> errors, T fallback) where T : struct, System.Enum
     {
         // Names only, exactly as written: a number or another spelling is a mistake in the file.
@@ -213,62 +201,55 @@ public sealed partial class FrameworkSettings
         return fallback;
     }
 
-    private static IReadOnlyList<string> TestDevices(JsonElement root, List<string> errors)
+    private static IReadOnlyList<string> TestDevices(SettingsObject root)
     {
-        if (!Has(root, "admobTestDevices", out var v)) return [];
-        if (v.ValueKind != JsonValueKind.Array) { errors.Add("admobTestDevices must be a list of texts"); return []; }
         var list = new List<string>();
-        var i = 0;
-        foreach (var e in v.EnumerateArray())
+        foreach (var (e, path) in root.List("admobTestDevices"))
         {
             if (e.ValueKind == JsonValueKind.String && TestDevicePattern().IsMatch(e.GetString()!)) list.Add(e.GetString()!);
-            else errors.Add($"admobTestDevices[{i}] must be 32 hexadecimal digits");
-            i++;
+            else root.WarnAt(path, $"{path} must be 32 hexadecimal digits; the entry is left out.");
         }
         return list;
     }
 
-    private static IReadOnlyList<PrivacyPolicyLink> Privacy(JsonElement root, List<string> errors)
+    // A bad row costs only itself: the privacy link of that publisher label is missing, the game goes on.
+    private static IReadOnlyList<PrivacyPolicyLink> Privacy(SettingsObject root)
     {
-        if (!Has(root, "privacyPolicies", out var v)) return [];
-        if (v.ValueKind != JsonValueKind.Array) { errors.Add("privacyPolicies must be a list"); return []; }
         var list = new List<PrivacyPolicyLink>();
-        var i = 0;
-        foreach (var e in v.EnumerateArray())
+        foreach (var (e, where) in root.List("privacyPolicies"))
         {
-            var where = $"privacyPolicies[{i++}]";
-            if (e.ValueKind != JsonValueKind.Object) { errors.Add($"{where} must be an object with a label and a url"); continue; }
-            var rowErrors = new List<string>();
-            foreach (var p in e.EnumerateObject())
-                if (p.Name is not ("label" or "url")) rowErrors.Add($"{where} has an unknown entry \"{p.Name}\"");
-            var label = Text(e, "label", rowErrors, required: true);
-            var url = Text(e, "url", rowErrors, required: true);
-            if (label.Length == 0 && rowErrors.Count == 0) rowErrors.Add($"{where}.label must not be empty");
-            if (url.Length > 0 && (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps))
-                rowErrors.Add($"{where}.url must be an absolute https address, not \"{url}\"");
-            errors.AddRange(rowErrors.Select(r => r.StartsWith(where, StringComparison.Ordinal) ? r : $"{where}.{r}"));
-            if (rowErrors.Count == 0) list.Add(new PrivacyPolicyLink(label, url));
+            if (root.AsObject(e, where) is not { } row) continue;
+            row.WarnUnknownKeys("label", "url");
+            var problem = (string?)null;
+            var label = row.TryGet("label", out var l) && l.ValueKind == JsonValueKind.String ? l.GetString()! : null;
+            var url = row.TryGet("url", out var u) && u.ValueKind == JsonValueKind.String ? u.GetString()! : null;
+            if (label is null) problem = $"{where}.label is missing or not a text";
+            else if (label.Length == 0) problem = $"{where}.label must not be empty";
+            else if (url is null) problem = $"{where}.url is missing or not a text";
+            else if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+                problem = $"{where}.url must be an absolute https address, not \"{GameLog.OutsideText(url, 120)}\"";
+            if (problem is null) list.Add(new PrivacyPolicyLink(label!, url!));
+            else root.WarnAt(problem.StartsWith(where + ".url", StringComparison.Ordinal) ? where + ".url" : where, problem + "; the row is left out.");
         }
         return list;
     }
 
-    private static Dictionary<string, AdNetworkSettings> Networks(JsonElement root, string source, List<string> errors)
+    private static Dictionary<string, AdNetworkSettings> Networks(SettingsObject root, string source)
     {
         var result = new Dictionary<string, AdNetworkSettings>(StringComparer.Ordinal);
-        if (!Has(root, "adNetworks", out var v)) return result;
-        if (v.ValueKind != JsonValueKind.Object) { errors.Add("adNetworks must be an object"); return result; }
-        foreach (var net in v.EnumerateObject())
+        if (root.Object("adNetworks") is not { } networks) return result;
+        foreach (var net in networks.Element.EnumerateObject())
         {
-            if (net.Value.ValueKind != JsonValueKind.Object) { errors.Add($"adNetworks.{net.Name} must be an object"); continue; }
+            if (networks.Object(net.Name) is not { } entry) continue;
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var p in net.Value.EnumerateObject())
+            foreach (var p in entry.Element.EnumerateObject())
             {
                 switch (p.Value.ValueKind)
                 {
                     case JsonValueKind.String: values[p.Name] = p.Value.GetString()!; break;
                     case JsonValueKind.True or JsonValueKind.False: values[p.Name] = AdNetworkSettings.Text(p.Value.GetBoolean()); break;
                     case JsonValueKind.Number: values[p.Name] = AdNetworkSettings.Text(p.Value.GetDouble()); break;
-                    default: errors.Add($"adNetworks.{net.Name}.{p.Name} must be a text, a number or true/false"); break;
+                    default: entry.Warn(p.Name, $"{entry.PathOf(p.Name)} must be a text, a number or true/false; it is left out."); break;
                 }
             }
             result[net.Name] = new AdNetworkSettings(net.Name, source, values);

@@ -15,14 +15,14 @@ public static class GameApp
     {
         GameSettings settings;
         FrameworkSettings framework;
+        // The data folder is made by the game itself, which plays on (without saving) when it cannot be.
+        settings = GameSettings.Load(options.DataDir);
         try
         {
-            Directory.CreateDirectory(options.DataDir);
-            settings = GameSettings.Load(options.DataDir);
             framework = FrameworkSettings.Load();
             if (options.BaseUrl is { } baseUrl) framework = framework.WithOverride("baseUrl", baseUrl.AbsoluteUri);
         }
-        catch (Exception e) when (e is GameSettingsException or FrameworkSettingsException or IOException or UnauthorizedAccessException)
+        catch (FrameworkSettingsException e)
         {
             Console.Error.WriteLine("brothwick: " + e.Message);
             return 1;
@@ -35,7 +35,7 @@ public static class GameApp
         WindowHost host;
         try
         {
-            host = WindowHost.Open(new WindowHostOptions { DataDir = options.DataDir, ScriptPath = options.ScriptFile, Fullscreen = options.Fullscreen });
+            host = WindowHost.Open(new WindowHostOptions { DataDir = options.DataDir, ScriptPath = options.ScriptFile, Fullscreen = options.Fullscreen, LogFileLimitBytes = settings.LogFileLimitKilobytes * 1024L });
         }
         catch (WindowUnavailableException e)
         {
@@ -47,6 +47,7 @@ public static class GameApp
         {
             var game = host.Game;
             game.Log.Info($"Brothwick starting; data in {options.DataDir}");
+            foreach (var warning in settings.Warnings.Concat(framework.Warnings)) game.Log.Warning(warning);
             // Every address the game opens (store pages, the privacy page, the promoted game) passes the gate first.
             var gate = new ParentalGate(game.Platform.UrlOpener, game.Log) { Enabled = settings.ParentalGate };
             game.Platform.UrlOpener = gate;

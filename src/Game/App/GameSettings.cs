@@ -1,10 +1,12 @@
-using System.Text.Json;
-
 namespace Brothwick.Game.App;
+
+using Brothwick.Engine;
 
 /// <summary>
 /// The game's own settings, shipped as "settings/game.settings.json" beside the program: whether the grown-ups'
-/// gate guards outside links. A copy in the data folder wins, so a grown-up can change them.
+/// gate guards outside links, and how large the log file may grow. A copy in the data folder wins, so a grown-up
+/// can change them. Nothing in them stops the game: a bad value is replaced by its default, and a copy that is not
+/// JSON at all gives way to the shipped file, each with a warning in <see cref="Warnings"/>.
 /// </summary>
 public sealed record GameSettings
 {
@@ -13,35 +15,46 @@ public sealed record GameSettings
     /// <summary>Whether store links and web pages first ask a grown-up.</summary>
     public bool ParentalGate { get; init; } = true;
 
+    /// <summary>How large the log file may grow, in KiB, before it becomes the one earlier file (16 to 102400).</summary>
+    public int LogFileLimitKilobytes { get; init; } = (int)(GameLog.DefaultFileLimitBytes / 1024);
+
+    /// <summary>What was wrong in the files read, each naming the file, the key and the line.</summary>
+    public IReadOnlyList<string> Warnings { get; init; } = [];
+
     /// <summary>The shipped copy's path.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "settings", FileName);
 
-    /// <summary>Reads the settings: the data folder's copy if there is one, else the shipped one; a bad file is an error naming it.</summary>
+    /// <summary>Reads the settings: the data folder's copy if there is one, else the shipped one.</summary>
     public static GameSettings Load(string dataDir, string? shippedPath = null)
     {
+        var warnings = new List<string>();
         var own = Path.Combine(dataDir, FileName);
-        var path = File.Exists(own) ? own : shippedPath ?? DefaultPath;
-        if (!File.Exists(path)) return new GameSettings();
-        try
+        foreach (var path in new[] { own, shippedPath ?? DefaultPath })
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            var s = new GameSettings();
-            foreach (var p in doc.RootElement.EnumerateObject())
+            if (!File.Exists(path)) continue;
+            try
             {
-                s = p.Name switch
-                {
-                    "parentalGate" => s with { ParentalGate = p.Value.GetBoolean() },
-                    _ => throw new GameSettingsException($"{path}: unknown setting \"{p.Name}\""),
-                };
+                using var file = SettingsFile.Read(path);
+                var s = From(file.Root);
+                warnings.AddRange(file.Warnings);
+                return s with { Warnings = warnings };
             }
-            return s;
+            catch (SettingsFileException e)
+            {
+                warnings.Add(e.Message + (path == own ? " The shipped settings are used instead." : " The defaults are used instead."));
+            }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        return new GameSettings { Warnings = warnings };
+    }
+
+    private static GameSettings From(SettingsObject root)
+    {
+        root.WarnUnknownKeys("parentalGate", "logFileLimitKilobytes");
+        var defaults = new GameSettings();
+        return new GameSettings
         {
-            throw new GameSettingsException($"{path}: {e.Message}");
-        }
+            ParentalGate = root.Bool("parentalGate", defaults.ParentalGate),
+            LogFileLimitKilobytes = (int)root.Number("logFileLimitKilobytes", defaults.LogFileLimitKilobytes, 16, 102400),
+        };
     }
 }
-
-/// <summary>A settings file that cannot be used; the message names the file and the problem on one line.</summary>
-public sealed class GameSettingsException(string message) : Exception(message);

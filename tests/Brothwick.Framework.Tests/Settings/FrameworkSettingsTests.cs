@@ -39,7 +39,8 @@ public class FrameworkSettingsTests
         Assert.Same(s, f.Qf.Settings);
     }
 
-    public static TheoryData<string, string, string> BadFiles => new()
+    // What the game cannot run without: a clear error naming the file, the line and the entry.
+    public static TheoryData<string, string, string> VitalValues => new()
     {
         // JSON path to change, new value (JSON), part of the message
         { "baseUrl", "\"http://config.larkspurapps.com/GSrvrsControl/\"", "baseUrl must use https unless it points at this machine" },
@@ -47,32 +48,69 @@ public class FrameworkSettingsTests
         { "baseUrl", "\"https://config.larkspurapps.com/GSrvrsControl/?x=1\"", "must not carry a query" },
         { "baseUrl", "\"config.larkspurapps.com\"", "baseUrl must be an absolute https address" },
         { "baseUrl", "null", "baseUrl is missing" },
-        { "androidTarget", "\"googleplay\"", "androidTarget must be one of GooglePlay, Amazon" },
-        { "androidTarget", "0", "androidTarget must be a text" },
-        { "orientation", "\"sideways\"", "orientation must be one of portrait, landscape" },
         { "gameBundle", "\"com.larkspur.brothwick&x=1\"", "gameBundle must be a store package id" },
-        { "enableEditorTesting", "\"yes\"", "enableEditorTesting must be true or false" },
-        { "privacyPolicies", "[{\"label\": \"LarkspurApps\", \"url\": \"http://www.larkspurapps.com/privacy\"}]", "privacyPolicies[0].url must be an absolute https address" },
-        { "privacyPolicies", "[{\"label\": \"\", \"url\": \"https://www.larkspurapps.com/privacy\"}]", "privacyPolicies[0].label must not be empty" },
-        { "privacyPolicies", "[{\"url\": \"https://www.larkspurapps.com/privacy\"}]", "privacyPolicies[0].label is missing" },
-        { "admobTestDevices", "[\"1234\"]", "admobTestDevices[0] must be 32 hexadecimal digits" },
-        { "adNetworks", "{\"QFIronSource\": {\"appKeyAndroid\": [1]}}", "adNetworks.QFIronSource.appKeyAndroid must be a text" },
-        { "colour", "\"blue\"", "unknown setting \"colour\"" },
     };
 
     [Theory]
-    [MemberData(nameof(BadFiles))]
-    public void BadValue_IsAClearErrorNamingTheFileAndTheEntry(string key, string json, string message)
+    [MemberData(nameof(VitalValues))]
+    public void BadVitalValue_IsAClearErrorNamingTheFileAndTheEntry(string key, string json, string message)
     {
         var doc = JsonNode.Parse(ShippedText)!.AsObject();
         doc[key] = JsonNode.Parse(json);
         var e = Assert.Throws<FrameworkSettingsException>(() => FrameworkSettings.Parse(doc.ToJsonString(), "test.settings.json"));
-        Assert.StartsWith("test.settings.json: ", e.Message);
+        Assert.Matches(@"^test\.settings\.json line \d+: ", e.Message);
         Assert.Contains(message, e.Message);
+        Assert.DoesNotContain("\n", e.Message);
+    }
+
+    // Everything else is mended: the default (or the row left out), with a warning naming the file, line and key.
+    public static TheoryData<string, string, string, string> MendedValues => new()
+    {
+        // key, new value, part of the warning, the text on the line the warning must name (at or after the key)
+        { "androidTarget", "\"googleplay\"", "androidTarget must be one of GooglePlay, Amazon", "androidTarget" },
+        { "androidTarget", "0", "androidTarget must be one of GooglePlay, Amazon", "androidTarget" },
+        { "orientation", "\"sideways\"", "orientation must be one of portrait, landscape", "orientation" },
+        { "enableEditorTesting", "\"yes\"", "enableEditorTesting must be true or false", "enableEditorTesting" },
+        { "privacyPolicies", "[{\"label\": \"LarkspurApps\", \"url\": \"http://www.larkspurapps.com/privacy\"}]", "privacyPolicies[0].url must be an absolute https address", "http://www" },
+        { "privacyPolicies", "[{\"label\": \"\", \"url\": \"https://www.larkspurapps.com/privacy\"}]", "privacyPolicies[0].label must not be empty", "{" },
+        { "privacyPolicies", "[{\"url\": \"https://www.larkspurapps.com/privacy\"}]", "privacyPolicies[0].label is missing", "{" },
+        { "admobTestDevices", "[\"1234\"]", "admobTestDevices[0] must be 32 hexadecimal digits", "1234" },
+        { "adNetworks", "{\"QFIronSource\": {\"appKeyAndroid\": [1]}}", "adNetworks.QFIronSource.appKeyAndroid must be a text", "appKeyAndroid" },
+        { "colour", "\"blue\"", "unknown key \"colour\"", "colour" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MendedValues))]
+    public void OtherBadValue_IsReplacedWithAWarningNamingTheFileTheLineAndTheKey(string key, string json, string message, string onLine)
+    {
+        var doc = JsonNode.Parse(ShippedText)!.AsObject();
+        doc[key] = JsonNode.Parse(json);
+        var text = doc.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+        var s = FrameworkSettings.Parse(text, "test.settings.json");
+        var warning = Assert.Single(s.Warnings);
+        Assert.Contains(message, warning);
+        var lines = text.Split('\n');
+        var keyLine = Array.FindIndex(lines, l => l.Contains($"\"{key}\""));
+        var line = Array.FindIndex(lines, keyLine, l => l.Contains(onLine)) + 1;
+        Assert.StartsWith($"test.settings.json line {line}: ", warning);
+        Assert.Equal("com.larkspur.brothwick", s.GameBundle); // the game goes on
+    }
+
+    [Fact]
+    public void OneBadPrivacyRow_IsDropped_AndTheOthersStay()
+    {
+        var doc = JsonNode.Parse(ShippedText)!.AsObject();
+        doc["privacyPolicies"]![3]!["url"] = "http://studio.larkspurapps.com/privacy";
+        var s = FrameworkSettings.Parse(doc.ToJsonString(), "test.settings.json");
+        Assert.Equal(6, s.PrivacyPolicies.Count);
+        Assert.Null(s.PrivacyPolicyFor("LarkspurStudio"));
+        Assert.Equal("https://www.larkspurapps.com/privacy-policy", s.PrivacyPolicyFor("LarkspurApps"));
+        Assert.Contains("privacyPolicies[3].url", Assert.Single(s.Warnings));
     }
 
     [Theory]
-    [InlineData("{ not json", "not valid JSON")]
+    [InlineData("{ not json", "line 1: not valid JSON")]
+    [InlineData("{\n  \"domain\": \"x\",\n  oops\n}", "line 3: not valid JSON")]
     [InlineData("[1, 2]", "must be a JSON object")]
     [InlineData("{}", "gameBundle is missing")]
     public void BrokenFile_IsAClearError(string text, string message)

@@ -24,9 +24,9 @@ public sealed class StartScene : IDisposable
 
     /// <summary>Builds the start scene (in <paramref name="dataDir"/>, or a fresh folder) and runs until the main menu has started.</summary>
     /// <remarks>The consent question counts as answered (yes) unless <paramref name="consentAnswered"/> is false.</remarks>
-    public static StartScene Load(string? dataDir = null, Action<GameObject>? configureFramework = null, Action<Game>? beforeBuild = null, bool consentAnswered = true)
+    public static StartScene Load(string? dataDir = null, Action<GameObject>? configureFramework = null, Action<Game>? beforeBuild = null, bool consentAnswered = true, GameFileSystem? fileSystem = null)
     {
-        var scene = new StartScene(new HeadlessHost(dataDir));
+        var scene = new StartScene(new HeadlessHost(dataDir, fileSystem: fileSystem));
         if (consentAnswered) scene.Game.Prefs.SetInt(ConsentKey, 1);
         beforeBuild?.Invoke(scene.Game);
         scene.Game.LoadScene(SceneLayout.Builder(new SceneOptions

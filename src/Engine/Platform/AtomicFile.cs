@@ -1,0 +1,115 @@
+using System.Runtime.InteropServices;
+
+namespace Brothwick.Engine;
+
+/// <summary>
+/// Writes a whole file so that a crash or a full disk at any instant leaves either the old file or the new one,
+/// never a torn or empty one: the bytes go to a temporary file beside it, which is synced, closed and renamed
+/// over the old file, and the folder is synced so the rename itself is durable. On Linux and macOS every step's
+/// result is checked (a write, a sync and even a close can report a full disk); elsewhere .NET's streams are used.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>The temporary name used for <paramref name="path"/> while it is written.</summary>
+    public static string TemporaryPath(string path) => path + ".tmp";
+
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="data"/>. Returns null when the new contents are safely
+    /// on disk, otherwise a one-line reason; on failure the old file is untouched and the temporary file removed.
+    /// </summary>
+    public static string? TryWrite(string path, ReadOnlySpan<byte> data)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full)!;
+        var tmp = TemporaryPath(full);
+        try
+        {
+            if (File.Exists(dir)) return $"{dir} is a file, not a folder";
+            Directory.CreateDirectory(dir);
+            if (Directory.Exists(tmp)) return $"{tmp} is a folder, so the file cannot be written beside it";
+            var problem = Native.Usable ? Native.WriteSynced(tmp, data) : WriteWithStream(tmp, data);
+            if (problem is not null) { TryDelete(tmp); return problem; }
+            File.Move(tmp, full, overwrite: true);
+            Native.SyncFolder(dir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            TryDelete(tmp);
+            return e.Message;
+        }
+    }
+
+    /// <summary>Deletes a file if it is there; never throws (a folder of that name is left alone).</summary>
+    public static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static string? WriteWithStream(string tmp, ReadOnlySpan<byte> data)
+    {
+        using var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None);
+        fs.Write(data);
+        fs.Flush(flushToDisk: true);
+        return null;
+    }
+
+    private static class Native
+    {
+        private const int O_WRONLY = 1;
+        private static readonly int O_CREAT = OperatingSystem.IsMacOS() ? 0x200 : 0x40;
+        private static readonly int O_TRUNC = OperatingSystem.IsMacOS() ? 0x400 : 0x200;
+        private static readonly int O_CLOEXEC = OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
+        private const int EINTR = 4;
+
+        public static readonly bool Usable = (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) && Probe();
+
+        private static bool Probe()
+        {
+            try { _ = getpid(); return true; }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+        }
+
+        public static string? WriteSynced(string path, ReadOnlySpan<byte> data)
+        {
+            var fd = open(path, O_WRONLY | O_CREAT | O_TRUNC | O_CLOEXEC, 0x1A4 /* 0644 */);
+            if (fd < 0) return Failure("cannot create " + path);
+            var problem = (string?)null;
+            var done = 0;
+            while (done < data.Length)
+            {
+                var rest = data[done..];
+                var n = write(fd, ref MemoryMarshal.GetReference(rest), rest.Length);
+                if (n < 0 && Marshal.GetLastPInvokeError() == EINTR) continue;
+                if (n <= 0) { problem = Failure("cannot write " + path); break; }
+                done += (int)n;
+            }
+            if (problem is null && fsync(fd) != 0) problem = Failure("cannot sync " + path);
+            // A close can be the first to report that the data did not fit (network and some local file systems).
+            if (close(fd) != 0 && problem is null) problem = Failure("cannot close " + path);
+            return problem;
+        }
+
+        public static void SyncFolder(string dir)
+        {
+            if (!Usable) return;
+            var fd = open(dir, O_CLOEXEC, 0);
+            if (fd < 0) return;
+            fsync(fd); // some file systems cannot sync a folder; the rename has happened all the same
+            close(fd);
+        }
+
+        private static string Failure(string what)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            return $"{what}: {Marshal.GetPInvokeErrorMessage(errno)}";
+        }
+
+        [DllImport("libc", SetLastError = true)] private static extern int getpid();
+        [DllImport("libc", SetLastError = true)] private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+        [DllImport("libc", SetLastError = true)] private static extern nint write(int fd, ref byte buffer, nint count);
+        [DllImport("libc", SetLastError = true)] private static extern int fsync(int fd);
+        [DllImport("libc", SetLastError = true)] private static extern int close(int fd);
+    }
+}
