@@ -30,6 +30,7 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
     public void Paint(DrawList list, Letterbox lb, Engine.Color background)
     {
         frameTime = Raylib.GetTime();
+        fonts.Prepare(list);
         Raylib.ClearBackground(RColor.Black);
         var area = lb.DesignArea;
         Scissor(area);

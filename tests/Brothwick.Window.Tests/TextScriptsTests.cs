@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Brothwick.Engine;
+using Brothwick.Window.Tests.Demo;
+using Brothwick.Window.Tests.Support;
+
+namespace Brothwick.Window.Tests;
+
+/// <summary>Text in several scripts, drawn in the real window from the letters each script needs.</summary>
+[Collection(WindowCollection.Name)]
+public class TextScriptsTests(WindowEnvironment env)
+{
+    private sealed record Shot(Engine.Texture Picture, string[] Log);
+
+    // One run of the demo serves every test here: they look at different things of the same frames.
+    private static Shot? shared;
+    private static readonly object gate = new();
+
+    private static Shot RunDemo(WindowEnvironment env)
+    {
+        lock (gate) return shared ??= Run(env);
+    }
+
+    private static Shot Run(WindowEnvironment env)
+    {
+        var dir = Directory.CreateTempSubdirectory("brothwick-script-").FullName;
+        var shotPath = Path.Combine(dir, "scripts.png");
+        var script = Path.Combine(dir, "play.script");
+        // Two seconds of frames after the first: an atlas remade every frame would show in the log.
+        File.WriteAllLines(script, ["wait 2.0", $"screenshot {shotPath}", "quit"]);
+        using var demo = new DemoProcess(env, ["--scripts", "--script", script, "--window-size", "1280x720"]);
+        Assert.True(demo.WaitForExit(), "The demo did not quit:\n" + demo.Output);
+        Assert.Equal(0, demo.ExitCode);
+        var picture = PngFile.Load(shotPath);
+        Assert.NotNull(picture);
+        return new Shot(picture!, demo.Lines);
+    }
+
+    private static bool Ink(Engine.Texture shot, int x, int y)
+    {
+        var c = PngFile.PixelAt(shot, x, y);
+        return c.R + c.G + c.B > 3 * 128;
+    }
+
+    /// <summary>The letter drawn alone in cell <paramref name="i"/>, as a mask of inked pixels around the cell's centre.</summary>
+    private static bool[,] Cell(Engine.Texture shot, int i)
+    {
+        const int half = 70;
+        var mask = new bool[2 * half, 2 * half];
+        int cx = (int)DemoScripts.CellX(i), cy = (int)DemoScripts.CellY;
+        for (var y = 0; y < 2 * half; y++)
+        for (var x = 0; x < 2 * half; x++)
+            mask[y, x] = Ink(shot, cx - half + x, cy - half + y);
+        return mask;
+    }
+
+    private static int Count(bool[,] m)
+    {
+        var n = 0;
+        foreach (var b in m) if (b) n++;
+        return n;
+    }
+
+    /// <summary>How unlike two masks are: the pixels inked in one only, over those inked in either.</summary>
+    private static double Unlike(bool[,] a, bool[,] b)
+    {
+        int either = 0, one = 0;
+        for (var y = 0; y < a.GetLength(0); y++)
+        for (var x = 0; x < a.GetLength(1); x++)
+        {
+            if (a[y, x] || b[y, x]) either++;
+            if (a[y, x] != b[y, x]) one++;
+        }
+        return either == 0 ? 0 : one / (double)either;
+    }
+
+    [WindowFact]
+    public void NameInSixScripts_EveryLetterIsDrawnFromAGlyphOfItsOwn()
+    {
+        var (shot, log) = RunDemo(env);
+        // The picture: each letter drawn alone is inked, and inked unlike the question mark that a letter without a glyph used to become.
+        var question = Cell(shot, 0);
+        Assert.InRange(Count(question), 150, 5000);
+        for (var i = 1; i < DemoScripts.Letters.Length - 1; i++)
+        {
+            var letter = Cell(shot, i);
+            Assert.True(Count(letter) >= 150, $"{DemoScripts.Letters[i]} shows only {Count(letter)} inked pixels");
+            var unlike = Unlike(letter, question);
+            Assert.True(unlike > 0.6, $"{DemoScripts.Letters[i]} looks like the question mark ({unlike:0.00} of its ink differs)");
+        }
+        // The emoji no typeface has leaves its cell empty: no box, no question mark.
+        Assert.Equal(0, Count(Cell(shot, DemoScripts.Letters.Length - 1)));
+        // The typefaces know each letter: the only letter reported missing is the emoji none of them has.
+        var leftOut = log.Where(l => l.Contains("Letters left out")).ToList();
+        Assert.Single(leftOut);
+        Assert.Matches(@"left out.*: U\+1F35C '[^']+'\.$", leftOut[0]);
+        // Chinese, Japanese and Korean came from the fallback typeface, read once a letter needed it.
+        Assert.Single(log, l => l.Contains("read when first needed") && l.Contains("DroidSansFallback"));
+    }
+
+    [WindowFact]
+    public void NameInSixScripts_MeasuresAsWideAsItIsDrawn()
+    {
+        var (shot, log) = RunDemo(env);
+        var line = log.Single(l => l.Contains("Demo: name measures"));
+        var width = double.Parse(Regex.Match(line, @"measures ([0-9.]+)").Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.InRange(width, 400, 1100);
+        var inked = new List<(int Left, int Right)>();
+        foreach (var (alignment, y, anchor) in DemoScripts.Rows)
+        {
+            int left = int.MaxValue, right = -1;
+            for (var py = (int)y - 40; py <= (int)y + 40; py++)
+            for (var px = 0; px < shot.Width; px++)
+                if (Ink(shot, px, py)) { left = Math.Min(left, px); right = Math.Max(right, px); }
+            Assert.True(right >= 0, $"The {alignment} line is not drawn");
+            inked.Add((left, right));
+            // The first and last letters' own side bearings keep the ink a few pixels inside the measured box.
+            var (boxLeft, boxRight) = alignment switch
+            {
+                TextAlignment.Left => (anchor, anchor + width),
+                TextAlignment.Right => (anchor - width, anchor),
+                _ => (anchor - width / 2, anchor + width / 2),
+            };
+            Assert.True(left >= boxLeft - 1 && left <= boxLeft + 8, $"{alignment}: ink starts at {left}, the measured line at {boxLeft:0.0}");
+            Assert.True(right <= boxRight + 1 && right >= boxRight - 8, $"{alignment}: ink ends at {right}, the measured line at {boxRight:0.0}");
+        }
+        // The same line drawn three times is the same width each time.
+        Assert.True(inked.Max(r => r.Right - r.Left) - inked.Min(r => r.Right - r.Left) <= 2, string.Join(", ", inked));
+    }
+
+    private static int InkIn(Engine.Texture shot, float y)
+    {
+        var n = 0;
+        for (var py = (int)y - 40; py <= (int)y + 40; py++)
+        for (var px = 0; px < shot.Width; px++)
+            if (Ink(shot, px, py)) n++;
+        return n;
+    }
+
+    [WindowFact]
+    public void NewLetters_AreTakenIntoEachAtlasOnceWhenTheyAppearNotEveryFrame()
+    {
+        var (shot, log) = RunDemo(env);
+        // Both the line with letters new in the first frame and the one whose letters came a second later are drawn.
+        Assert.True(InkIn(shot, DemoScripts.SameFrameY) > 500, "The second line of the first frame is not drawn");
+        Assert.True(InkIn(shot, DemoScripts.LaterY) > 500, "The line shown later is not drawn");
+        var shown = Array.FindIndex(log, l => l.Contains("Demo: later text shown"));
+        Assert.True(shown >= 0, "The later text was never shown");
+        var builds = log.Select((l, i) => (Key: Regex.Match(l, @"Font atlas: (\S+) at (\d+) px").Value, Index: i)).Where(b => b.Key.Length > 0).ToList();
+        Assert.Contains(builds, b => b.Key.Contains("DroidSansFallback"));
+        // Every letter of the first frame, from all its lines, joined each atlas at once: no atlas was made twice before
+        // the later text came. Its new letters remade the atlases they belong to once, and nothing after that.
+        var early = builds.Where(b => b.Index < shown).GroupBy(b => b.Key).Where(g => g.Count() > 1).Select(g => $"{g.Key} × {g.Count()}").ToList();
+        Assert.True(early.Count == 0, "Atlases made more than once in the first frames: " + string.Join("; ", early));
+        var late = builds.Where(b => b.Index > shown).GroupBy(b => b.Key).ToList();
+        Assert.Contains(late, g => g.Key.Contains("DroidSansFallback"));
+        Assert.True(late.All(g => g.Count() == 1), "Atlases remade more than once for the later text: " + string.Join("; ", late.Select(g => $"{g.Key} × {g.Count()}")));
+    }
+}
