@@ -11,7 +11,7 @@ using Brothwick.Engine;
 /// </summary>
 public static class SyntheticScenes
 {
-    public static IReadOnlyList<FrameScenario> All { get; } = [new Decoration(), new Stir(), new Cutting()];
+    public static IReadOnlyList<FrameScenario> All { get; } = [new Decoration(), new Stir(), new Cutting(), new Names()];
 
     /// <summary>Five scrolling item strips of twelve, a bowl with placed decorations, pulsing buttons; one strip being dragged.</summary>
     private sealed class Decoration : FrameScenario
@@ -136,6 +136,33 @@ public static class SyntheticScenes
             });
             host.Step(2);
         }
+    }
+}
+
+/// <summary>Promoted games' names in six scripts at several sizes, one of them growing and shrinking through every atlas size.</summary>
+internal sealed class Names : FrameScenario
+{
+    private static readonly string[] Texts =
+    [
+        "Soup Суп Σούπα 汤面 ラーメン 국수", "Лапша с курицей", "Ζυμαρικά και σούπα", "牛肉拉面 小笼包", "ラーメン屋さん うどん", "냉면 국수 비빔밥 🍜",
+    ];
+
+    public override string Name => "synthetic-names";
+    public override string Description => "6 labels of names in Latin, Cyrillic, Greek, Chinese, Japanese and Korean at 20 to 72, one scaling from 0.4× to 3×";
+
+    public override void Enter(IFrameDriver host, bool again = false)
+    {
+        host.Game.LoadScene(game =>
+        {
+            SceneKit.Camera(game);
+            var root = game.CreateObject("Names");
+            SceneKit.Sprite(game, "Background", root, "names/background", new Vector2(1280, 720), new Vector3(640, 360, 0), depth: -10);
+            for (var i = 0; i < Texts.Length; i++)
+                SceneKit.Label(game, "Name" + i, root, Texts[i], new Vector3(640, 60 + i * 70, 0), 20 + i * 10);
+            var growing = SceneKit.Label(game, "Growing", root, Texts[0], new Vector3(640, 600, 0), 24);
+            growing.AddComponent<TweenScale>(t => { t.From = new Vector3(0.4f, 0.4f, 1); t.To = new Vector3(3, 3, 1); t.Style = TweenStyle.PingPong; t.Duration = 3; });
+        });
+        host.Step(2);
     }
 }
 

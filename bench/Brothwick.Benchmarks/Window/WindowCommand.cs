@@ -70,6 +70,9 @@ public static class WindowCommand
                 var d = ours[0];
                 table.AppendLine(string.Create(CultureInfo.InvariantCulture,
                     $"| {s.Name} | {setup.Label} | {d.Quads} / {d.Texts} / {d.Clips} | {bareFrame:0} | {ourFrame:0} | {ratio:0.00} | {bareCpu:0} | {ourCpu:0} |"));
+                var allocating = ours.Sum(o => o.AllocatingFrames);
+                verdicts.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{s.Name}, {setup.Label}: {allocating} of {ours.Sum(o => o.Intervals.Frames)} whole window frames allocated managed memory ({ours.Sum(o => o.AllocatedBytes)} B in all)"));
                 verdicts.AppendLine(string.Create(CultureInfo.InvariantCulture,
                     $"{s.Name}, {setup.Label}: engine frame / bare frame = {ratio:0.00} (rounds: {string.Join(", ", ours.Zip(bare, (o, b) => (o.Intervals.Median / b.Intervals.Median).ToString("0.00", CultureInfo.InvariantCulture)))}) vs {RatioTarget} target ({(ratio <= RatioTarget ? "met" : "MISSED")})"));
             }

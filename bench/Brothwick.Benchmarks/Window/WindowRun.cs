@@ -8,8 +8,9 @@ using Raylib_cs;
 namespace Brothwick.Benchmarks.Window;
 
 /// <summary>What one windowed run measured: frame-to-frame intervals in microseconds, and what was drawn.</summary>
+/// For the game's window it also counts the measured frames that allocated managed memory, and how much.
 public sealed record WindowRunResult(string Mode, string Scene, FrameStats Intervals, double Seconds, int LateFrames,
-    double MainThreadCpuMicros, int Quads, int Texts, int Clips);
+    double MainThreadCpuMicros, int Quads, int Texts, int Clips, int AllocatingFrames = 0, long AllocatedBytes = 0);
 
 /// <summary>
 /// One measured window, in a process of its own (started by <see cref="WindowCommand"/>):
@@ -44,8 +45,9 @@ public static class WindowRun
         WindowRunResult result = mode switch
         {
             "bare" => Summarise(mode, scenario, drawing, BareLoop.Run(drawing, warmup, seconds)),
-            "engine" => Summarise(mode, scenario, drawing, InWindow(scenario, warmup, seconds, paced: false)),
-            "paced" => Summarise(mode, scenario, drawing, InWindow(scenario, warmup, seconds, paced: true)),
+            "engine" => Summarise(mode, scenario, drawing, InWindow(scenario, warmup, seconds, paced: false, out var allocating, out var bytes))
+                with { AllocatingFrames = allocating, AllocatedBytes = bytes },
+            "paced" => Summarise(mode, scenario, drawing, InWindow(scenario, warmup, seconds, paced: true, out _, out _)),
             _ => throw new ArgumentException($"Unknown mode {mode} (engine, bare, paced)."),
         };
         Console.WriteLine(Marker + JsonSerializer.Serialize(result));
@@ -73,8 +75,11 @@ public static class WindowRun
         return (times.ToArray(), ThreadClock.Micros() - cpu0);
     }
 
-    private static (double[] Intervals, double CpuMicros) InWindow(FrameScenario scenario, double warmupSeconds, double seconds, bool paced)
+    private static (double[] Intervals, double CpuMicros) InWindow(FrameScenario scenario, double warmupSeconds, double seconds, bool paced,
+        out int allocatingFrames, out long allocatedBytes)
     {
+        int allocating = 0;
+        long bytes = 0;
         var dir = Path.Combine(Path.GetTempPath(), "brothwick-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -90,11 +95,17 @@ public static class WindowRun
                 scenario.BeforeFrame(game, frame++);
                 host.RunFrame();
             }
-            return Measure(seconds, () =>
+            var result = Measure(seconds, () =>
             {
                 scenario.BeforeFrame(game, frame++);
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 host.RunFrame();
+                var used = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (used > 0) { allocating++; bytes += used; }
             });
+            allocatingFrames = allocating;
+            allocatedBytes = bytes;
+            return result;
         }
         finally
         {
