@@ -7,39 +7,31 @@ namespace Brothwick.Window;
 /// <summary>
 /// One typeface of the <see cref="FontSet"/>: the letters asked of it so far, each with a slot (in the order they
 /// were first seen) and its advance, and one atlas per size. An atlas is made when its size is first drawn, with
-/// every letter asked of the face so far, and made again only when a line at its size needs a letter that came
-/// later; between such moments drawing only reads it.
+/// every letter asked of the face so far; when a line at its size needs a letter that came later, the atlas
+/// rasterises just the letters it lacks and adds them to its free space. Between such moments drawing only reads it.
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
-    /// <summary>Where one letter sits in an atlas and how it is placed against the pen (atlas pixels).</summary>
-    internal readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY);
-
-    /// <summary>The letters of the face rasterised at one size.</summary>
-    internal sealed class Atlas
-    {
-        public Font Font;
-        public int BaseSize;
-        public int Padding;
-        public int Letters;
-        public Glyph[] Glyphs = [];
-    }
-
     private readonly TypefaceFile? file;
+    private readonly byte[] data = [];      // the file's bytes, which the rasteriser reads each time letters are added
     private readonly List<int> letters = new();
     private readonly List<float> advances = new();
     private readonly Dictionary<int, int> slots = new();
-    private readonly Atlas?[] atlases;
+    private readonly GlyphAtlas?[] atlases;
+    private readonly bool[] unusable;       // sizes the rasteriser could not draw, not tried again
     private readonly int[] sizes;
     private readonly GameLog log;
+    private const int Padding = 2;
 
-    /// <summary>A face drawn from a TrueType file.</summary>
-    public FontFace(TypefaceFile file, int[] sizes, GameLog log)
+    /// <summary>A face drawn from a TrueType file whose bytes are <paramref name="data"/>.</summary>
+    public FontFace(TypefaceFile file, byte[] data, int[] sizes, GameLog log)
     {
         this.file = file;
+        this.data = data;
         this.sizes = sizes;
         this.log = log;
-        atlases = new Atlas?[sizes.Length];
+        atlases = new GlyphAtlas?[sizes.Length];
+        unusable = new bool[sizes.Length];
         Name = Path.GetFileName(file.Path);
         HeightPerEm = (file.Ascender - file.Descender) / (float)file.UnitsPerEm;
         AscentPerEm = file.Ascender / (float)file.UnitsPerEm;
@@ -50,7 +42,8 @@ internal sealed unsafe class FontFace : IDisposable
     {
         sizes = [Raylib.GetFontDefault().BaseSize];
         this.log = log;
-        atlases = new Atlas?[1];
+        atlases = new GlyphAtlas?[1];
+        unusable = new bool[1];
         Name = "built-in pixel font";
         HeightPerEm = 1;
         AscentPerEm = 0.8f;
@@ -99,77 +92,69 @@ internal sealed unsafe class FontFace : IDisposable
 
     /// <summary>
     /// The atlas for letters that appear <paramref name="screenPixels"/> tall (as the rasteriser counts height),
-    /// holding at least the letter in <paramref name="slot"/>. An atlas that lacks it is made again with every letter
-    /// taken in so far; one that has it is kept, however many letters came since, until a line at its size needs one.
+    /// holding at least the letter in <paramref name="slot"/>: an atlas that lacks it takes in every letter asked of
+    /// the face since its last use, all at once. Null when the face cannot be drawn at that size.
     /// </summary>
-    public Atlas AtlasFor(float screenPixels, int slot)
+    public GlyphAtlas? AtlasFor(float screenPixels, int slot)
     {
         var index = sizes.Length - 1;
         for (var i = 0; i < sizes.Length; i++)
             if (sizes[i] >= screenPixels) { index = i; break; }
         if (atlases[index] is { } a && slot < a.Letters) return a;
-        return atlases[index] = Build(index, atlases[index]);
+        if (unusable[index]) return null;
+        return TakeIn(index);
     }
 
-    private Atlas Build(int index, Atlas? old)
+    private GlyphAtlas? TakeIn(int index)
     {
+        if (file is null) return atlases[index] = BuiltIn(atlases[index]);
         var clock = Stopwatch.StartNew();
-        var atlas = new Atlas { Letters = letters.Count, Glyphs = new Glyph[letters.Count] };
-        if (file is null)
-        {
-            var def = Raylib.GetFontDefault();
-            atlas.Font = def;
-            atlas.BaseSize = def.BaseSize;
-            for (var s = 0; s < letters.Count; s++)
-            {
-                var g = Raylib.GetGlyphIndex(def, letters[s]);
-                atlas.Glyphs[s] = new Glyph(def.Recs[g], def.Glyphs[g].OffsetX, def.Glyphs[g].OffsetY);
-            }
-            return atlas;
-        }
         var size = sizes[index];
-        var codepoints = letters.ToArray();
-        var font = Raylib.LoadFontEx(file.Path, size, codepoints, codepoints.Length);
-        if (old is not null) Release(old);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        var atlas = atlases[index] ??= new GlyphAtlas(size, Padding);
+        var first = atlas.Letters;
+        var count = letters.Count - first;
+        var codepoints = new int[count];
+        letters.CopyTo(first, codepoints, 0, count);
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(bytes, data.Length, size, cps, count, FontType.Default);
+        if (glyphs is null)
         {
-            // Kept as an empty atlas, so a face that cannot be rasterised is not tried again every frame.
+            unusable[index] = true;
             log.Warning($"Typeface {file.Path} could not be rasterised at {size} px; its letters are left out at that size.");
-            atlas.Font = default;
-            return atlas;
+            return null;
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        // A letter at the atlas's edge would otherwise blend in the opposite edge, where the library keeps white pixels.
-        Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
-        atlas.Font = font;
-        atlas.BaseSize = font.BaseSize;
-        atlas.Padding = font.GlyphPadding;
-        for (var i = 0; i < font.GlyphCount; i++)
+        for (var i = 0; i < count; i++)
         {
-            ref var info = ref font.Glyphs[i];
-            if (slots.TryGetValue(info.Value, out var slot)) atlas.Glyphs[slot] = new Glyph(font.Recs[i], info.OffsetX, info.OffsetY);
-            // Text is drawn from the atlas; each letter's own picture is only needed to build it.
-            Raylib.UnloadImage(info.Image);
-            info.Image = default;
+            ref var g = ref glyphs[i];
+            var slot = first + i;
+            if (letters[slot] == ' ' || g.Value != letters[slot] || g.Image.Format != PixelFormat.UncompressedGrayscale) atlas.PlaceBlank(slot);
+            else atlas.Place(slot, (byte*)g.Image.Data, g.Image.Width, g.Image.Height, g.Image.Width, g.OffsetX, g.OffsetY);
         }
-        log.Info($"Font atlas: {Name} at {size} px, {letters.Count} letters ({clock.Elapsed.TotalMilliseconds:0.0} ms).");
+        Raylib.UnloadFontData(glyphs, count);
+        atlas.Upload();
+        log.Info($"Font atlas: {Name} at {size} px, {letters.Count} letters, {count} new ({clock.Elapsed.TotalMilliseconds:0.0} ms).");
         return atlas;
     }
 
-    private static void Release(Atlas atlas)
+    private GlyphAtlas BuiltIn(GlyphAtlas? atlas)
     {
-        if (atlas.Font.Texture.Id == 0 || atlas.Font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return;
-        // Letters drawn from it earlier in this frame may still wait in the batch: draw them before it goes.
-        Rlgl.DrawRenderBatchActive();
-        Raylib.UnloadFont(atlas.Font);
-        atlas.Font = default;
+        var def = Raylib.GetFontDefault();
+        atlas ??= GlyphAtlas.Borrowing(def);
+        for (var s = atlas.Letters; s < letters.Count; s++)
+        {
+            var g = Raylib.GetGlyphIndex(def, letters[s]);
+            atlas.PlaceAt(s, new GlyphAtlas.Glyph(def.Recs[g], def.Glyphs[g].OffsetX, def.Glyphs[g].OffsetY, 0));
+        }
+        return atlas;
     }
 
     public void Dispose()
     {
         for (var i = 0; i < atlases.Length; i++)
         {
-            if (atlases[i] is { } a && file is not null) Release(a);
+            atlases[i]?.Dispose();
             atlases[i] = null;
         }
     }

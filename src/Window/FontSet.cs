@@ -25,10 +25,18 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     /// <summary>Latin-1, Latin Extended-A and common punctuation: in the first atlas of the main typeface from the start, so ordinary text never remakes it.</summary>
     private static readonly int[] StartLetters = BuildStartLetters();
 
+    private static readonly (int, int)[] GreekCore = [(0x391, 0x3A9), (0x3B1, 0x3C9)];
+    private static readonly (int, int)[] CyrillicCore = [(0x410, 0x44F)];
+    /// <summary>Blocks of the alphabets a typeface may have only in part (a few Greek letters for science), with the letters that make the alphabet whole.</summary>
+    private static readonly (int From, int To, (int, int)[] Core)[] Alphabets =
+        [(0x370, 0x3FF, GreekCore), (0x1F00, 0x1FFF, GreekCore), (0x400, 0x52F, CyrillicCore)];
+    private const int NotChosen = -2;
+    private readonly int[] alphabetFaces = Enumerable.Repeat(NotChosen, Alphabets.Length).ToArray(); // the face of each alphabet, or -1 for none
+
     private readonly string?[] paths;        // the chain of typefaces; null stands for the library's pixel font
     private readonly FontFace?[] faces;
     private readonly bool[] failed;
-    private readonly FontFace.Atlas?[] lineAtlases; // the atlas of each face for the line being drawn
+    private readonly GlyphAtlas?[] lineAtlases; // the atlas of each face for the line being drawn
     private readonly int[]?[] pages = new int[]?[0x110000 >> 8]; // every letter seen: face and slot, or Blank
     private readonly List<int> leftOut = new();
     private readonly GameLog log;
@@ -50,7 +58,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         paths = chain.ToArray();
         faces = new FontFace?[paths.Length];
         failed = new bool[paths.Length];
-        lineAtlases = new FontFace.Atlas?[paths.Length];
+        lineAtlases = new GlyphAtlas?[paths.Length];
     }
 
     /// <summary>The typeface file in use, or null for the built-in font.</summary>
@@ -110,15 +118,14 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             {
                 var atlas = lineAtlases[index];
                 if (atlas is null || slot >= atlas.Letters) atlas = lineAtlases[index] = face.AtlasFor(onScreen.Pixels * perFontSize * face.HeightPerEm, slot);
-                var g = atlas.Glyphs[slot];
-                if (g.Source.Width > 0 && atlas.Font.Texture.Id != 0)
+                if (atlas is not null && atlas[slot] is { Source.Width: > 0 } g && atlas.TextureOf(g) is { Id: not 0 } texture)
                 {
                     var scale = em * face.HeightPerEm / atlas.BaseSize;
                     var pad = atlas.Padding;
                     var top = anchor.Y + em * (mainAscent - face.AscentPerEm);
                     var src = new Rectangle(g.Source.X - pad, g.Source.Y - pad, g.Source.Width + 2 * pad, g.Source.Height + 2 * pad);
                     var dst = new Rectangle(x + (g.OffsetX - pad) * scale, top + (g.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
-                    Raylib.DrawTexturePro(atlas.Font.Texture, src, dst, Vector2.Zero, 0, tint);
+                    Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0, tint);
                 }
             }
             x += face.Advance(slot) * em;
@@ -149,7 +156,8 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         if (paths[i] is not { } path) return faces[i] = new FontFace(log);
         try
         {
-            f = new FontFace(TypefaceFile.Read(path), Sizes, log);
+            var data = File.ReadAllBytes(path);
+            f = new FontFace(TypefaceFile.Parse(path, data), data, Sizes, log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
         {
@@ -180,16 +188,49 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             // replacement character stands for text that was not valid: both are left out.
             if (codepoint != 0xFFFD && !IsRightToLeft(codepoint))
             {
-                for (var i = 0; i < paths.Length; i++)
-                {
-                    if (i == builtIn && main != faces[builtIn]) continue;
-                    if (Face(i) is { } f && f.Has(codepoint)) { e = Encode(i, f.Add(codepoint)); break; }
-                }
+                var whole = AlphabetFace(codepoint);
+                if (whole >= 0 && faces[whole]!.Has(codepoint)) e = Encode(whole, faces[whole]!.Add(codepoint));
+                else
+                    for (var i = 0; i < paths.Length; i++)
+                    {
+                        if (!MayLend(i)) continue;
+                        if (Face(i) is { } f && f.Has(codepoint)) { e = Encode(i, f.Add(codepoint)); break; }
+                    }
             }
             if (e == Blank) leftOut.Add(codepoint);
         }
         Set(codepoint, e);
         return e;
+    }
+
+    private bool MayLend(int i) => i != builtIn || main == faces[builtIn];
+
+    /// <summary>
+    /// For a letter of an alphabet, the first typeface with the whole of that alphabet (which then draws every
+    /// letter of it it has), so a word never mixes two designs; -1 for other letters, or when no typeface has it whole.
+    /// </summary>
+    private int AlphabetFace(int codepoint)
+    {
+        for (var a = 0; a < Alphabets.Length; a++)
+        {
+            var (from, to, core) = Alphabets[a];
+            if (codepoint < from || codepoint > to) continue;
+            if (alphabetFaces[a] != NotChosen) return alphabetFaces[a];
+            alphabetFaces[a] = -1;
+            for (var i = 0; i < paths.Length; i++)
+            {
+                if (!MayLend(i) || Face(i) is not { } f) continue;
+                var whole = true;
+                foreach (var (lo, hi) in core)
+                    for (var c = lo; c <= hi && whole; c++) whole = c == 0x3A2 || f.Has(c); // U+03A2 is unassigned
+                if (whole) { alphabetFaces[a] = i; break; }
+            }
+            // A script's blocks share one answer.
+            for (var b = 0; b < Alphabets.Length; b++)
+                if (Alphabets[b].Core == core) alphabetFaces[b] = alphabetFaces[a];
+            return alphabetFaces[a];
+        }
+        return -1;
     }
 
     private void ReportLeftOut()

@@ -1,0 +1,175 @@
+using Raylib_cs;
+
+namespace Brothwick.Window;
+
+/// <summary>
+/// The letters of one typeface rasterised at one size, packed in rows onto one or more textures (pages). A new
+/// letter is written into the free space of the last page and only that band of rows is sent to the graphics card,
+/// so taking in a letter costs about as much as rasterising it, however many letters the atlas holds; letters
+/// already placed never move, so lines queued earlier in the frame stay right. A page that fills grows taller (up
+/// to <see cref="MaxHeight"/>), then a new page is started.
+/// </summary>
+internal sealed unsafe class GlyphAtlas : IDisposable
+{
+    /// <summary>Where one letter sits on its page and how it is placed against the pen (atlas pixels).</summary>
+    internal readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY, int Page);
+
+    private sealed class Page
+    {
+        public Texture2D Texture;
+        public byte[] Pixels = [];      // grey and alpha per pixel, as the texture holds them
+        public int Height;
+        public int ShelfX, ShelfY, ShelfHeight;
+        public int DirtyFrom = int.MaxValue, DirtyTo; // rows written since the last upload
+        public bool Recreate;           // the texture is missing or smaller than the pixels
+        public bool Owned = true;
+    }
+
+    private readonly List<Page> pages = new();
+    private Glyph[] glyphs = [];
+    private readonly int width;
+
+    public GlyphAtlas(int baseSize, int padding)
+    {
+        BaseSize = baseSize;
+        Padding = padding;
+        // About sixteen letters a row; never narrower than a few letters of the largest size.
+        width = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(baseSize * 16)), 256, 2048);
+        MaxHeight = Math.Min(2 * width, 4096);
+    }
+
+    /// <summary>The library's own pixel font as an atlas: its letters are placed already, on its texture.</summary>
+    public static GlyphAtlas Borrowing(Font font)
+    {
+        var atlas = new GlyphAtlas(font.BaseSize, 0);
+        atlas.pages.Add(new Page { Texture = font.Texture, Height = font.Texture.Height, Owned = false });
+        return atlas;
+    }
+
+    /// <summary>The size in pixels the letters were rasterised at (ascender to descender).</summary>
+    public int BaseSize { get; }
+    /// <summary>Empty pixels kept around each letter, so bilinear filtering never reaches a neighbour.</summary>
+    public int Padding { get; }
+    /// <summary>How tall a page may grow before the next is started.</summary>
+    public int MaxHeight { get; }
+    /// <summary>How many of the face's letters (by slot, from the first) this atlas has taken in.</summary>
+    public int Letters { get; private set; }
+    /// <summary>How many textures the letters are spread over.</summary>
+    public int Pages => pages.Count;
+
+    public Glyph this[int slot] => glyphs[slot];
+
+    public Texture2D TextureOf(in Glyph g) => pages[g.Page].Texture;
+
+    /// <summary>Records a letter that draws nothing (a space, or one the rasteriser gave no picture), so its slot counts as taken in.</summary>
+    public void PlaceBlank(int slot) => Set(slot, default);
+
+    /// <summary>Records a letter already on a borrowed page.</summary>
+    public void PlaceAt(int slot, Glyph glyph) => Set(slot, glyph);
+
+    /// <summary>Packs a rasterised letter (one grey byte per pixel, <paramref name="pitch"/> bytes a row) into the atlas.</summary>
+    public void Place(int slot, byte* grey, int w, int h, int pitch, float offsetX, float offsetY)
+    {
+        if (w <= 0 || h <= 0 || grey is null) { PlaceBlank(slot); return; }
+        int cellW = w + 2 * Padding, cellH = h + 2 * Padding;
+        if (cellW > width || cellH > MaxHeight) { PlaceBlank(slot); return; }
+        var page = PageWithRoom(cellW, cellH);
+        if (page.ShelfX + cellW > width) { page.ShelfY += page.ShelfHeight; page.ShelfX = 0; page.ShelfHeight = 0; }
+        int x = page.ShelfX + Padding, y = page.ShelfY + Padding;
+        for (var row = 0; row < h; row++)
+        {
+            var src = grey + row * pitch;
+            var dst = ((y + row) * width + x) * 2;
+            for (var col = 0; col < w; col++) page.Pixels[dst + 2 * col + 1] = src[col];
+        }
+        page.DirtyFrom = Math.Min(page.DirtyFrom, y);
+        page.DirtyTo = Math.Max(page.DirtyTo, y + h);
+        page.ShelfX += cellW;
+        page.ShelfHeight = Math.Max(page.ShelfHeight, cellH);
+        Set(slot, new Glyph(new Rectangle(x, y, w, h), offsetX, offsetY, pages.IndexOf(page)));
+    }
+
+    private void Set(int slot, Glyph glyph)
+    {
+        if (slot >= glyphs.Length) Array.Resize(ref glyphs, Math.Max(slot + 1, glyphs.Length * 2));
+        glyphs[slot] = glyph;
+        Letters = Math.Max(Letters, slot + 1);
+    }
+
+    /// <summary>The last page, grown or followed by a new one when a cell of this size does not fit.</summary>
+    private Page PageWithRoom(int cellW, int cellH)
+    {
+        var page = pages.Count > 0 && pages[^1].Owned ? pages[^1] : null;
+        if (page is not null)
+        {
+            var y = page.ShelfX + cellW > width ? page.ShelfY + page.ShelfHeight : page.ShelfY;
+            if (y + cellH <= page.Height) return page;
+            if (y + cellH <= MaxHeight)
+            {
+                var height = page.Height;
+                while (height < y + cellH) height *= 2;
+                Resize(page, Math.Min(height, MaxHeight));
+                return page;
+            }
+        }
+        page = new Page();
+        Resize(page, (int)Math.Min(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, 2 * cellH)), (uint)MaxHeight));
+        pages.Add(page);
+        return page;
+    }
+
+    private void Resize(Page page, int height)
+    {
+        var pixels = new byte[width * height * 2];
+        page.Pixels.CopyTo(pixels, 0);
+        // Empty pixels are white and clear, so filtering at a letter's edge blends towards its own colour, not black.
+        for (var i = page.Pixels.Length; i < pixels.Length; i += 2) pixels[i] = 255;
+        page.Pixels = pixels;
+        page.Height = height;
+        page.Recreate = true;
+    }
+
+    /// <summary>Sends the letters placed since the last call to the graphics card.</summary>
+    public void Upload()
+    {
+        foreach (var page in pages)
+        {
+            if (!page.Owned) continue;
+            fixed (byte* p = page.Pixels)
+            {
+                if (page.Recreate)
+                {
+                    var image = new Image { Data = p, Width = width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                    var texture = Raylib.LoadTextureFromImage(image);
+                    Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                    Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+                    Drop(page);
+                    page.Texture = texture;
+                    page.Recreate = false;
+                }
+                else if (page.DirtyFrom < page.DirtyTo)
+                {
+                    var band = new Rectangle(0, page.DirtyFrom, width, page.DirtyTo - page.DirtyFrom);
+                    Raylib.UpdateTextureRec(page.Texture, band, p + page.DirtyFrom * width * 2);
+                }
+            }
+            page.DirtyFrom = int.MaxValue;
+            page.DirtyTo = 0;
+        }
+    }
+
+    private static void Drop(Page page)
+    {
+        if (!page.Owned || page.Texture.Id == 0) return;
+        // Letters drawn from it earlier in this frame may still wait in the batch: draw them before it goes.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(page.Texture);
+        page.Texture = default;
+    }
+
+    public void Dispose()
+    {
+        foreach (var page in pages) Drop(page);
+        pages.Clear();
+    }
+}
