@@ -130,7 +130,8 @@ internal sealed unsafe class FontFace : IDisposable
             ref var g = ref glyphs[i];
             var slot = first + i;
             if (letters[slot] == ' ' || g.Value != letters[slot] || g.Image.Format != PixelFormat.UncompressedGrayscale) atlas.PlaceBlank(slot);
-            else atlas.Place(slot, (byte*)g.Image.Data, g.Image.Width, g.Image.Height, g.Image.Width, g.OffsetX, g.OffsetY);
+            else if (g.Image.Data is null || g.Image.Width <= 0 || g.Image.Height <= 0) atlas.PlaceBlank(slot);
+            else atlas.Place(slot, new ReadOnlySpan<byte>(g.Image.Data, g.Image.Width * g.Image.Height), g.Image.Width, g.Image.Height, g.Image.Width, g.OffsetX, g.OffsetY);
         }
         Raylib.UnloadFontData(glyphs, count);
         atlas.Upload();

@@ -28,6 +28,9 @@ internal static class FontFiles
         ("DroidSansFallback.ttf", "/usr/share/fonts-droid-fallback/truetype/DroidSansFallback.ttf"),
     ];
 
+    /// <summary>Every font file the game may draw with, in the order it looks for them: what a release copies into <see cref="BundledFolder"/>.</summary>
+    public static IEnumerable<(string FileName, string SystemPath)> All => Typefaces.Concat(Fallbacks);
+
     /// <summary>The first typeface present, or null when none is (text then uses the library's pixel font).</summary>
     public static string? FindTypeface() => Find(Typefaces);
 
@@ -38,9 +41,12 @@ internal static class FontFiles
     public static string? FindFallback() => Find(Fallbacks);
 
     /// <summary>The first present file of <paramref name="candidates"/>: the bundled copy wins over the system's.</summary>
-    public static string? Find(IEnumerable<(string FileName, string SystemPath)> candidates)
+    public static string? Find(IEnumerable<(string FileName, string SystemPath)> candidates) => Find(candidates, AppContext.BaseDirectory);
+
+    /// <summary>As <see cref="Find(IEnumerable{ValueTuple{string, string}})"/>, for a program in <paramref name="programFolder"/>.</summary>
+    public static string? Find(IEnumerable<(string FileName, string SystemPath)> candidates, string programFolder)
     {
-        var bundled = Path.Combine(AppContext.BaseDirectory, BundledFolder);
+        var bundled = Path.Combine(programFolder, BundledFolder);
         foreach (var (name, system) in candidates)
         {
             var own = Path.Combine(bundled, name);

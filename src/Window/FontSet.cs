@@ -203,6 +203,15 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         return e;
     }
 
+    /// <summary>The file name of the typeface that draws <paramref name="codepoint"/>, or null when none does (for tests and the log).</summary>
+    internal string? TypefaceOf(int codepoint)
+    {
+        Main();
+        var e = Entry(codepoint);
+        if (leftOut.Count > 0) ReportLeftOut();
+        return e > 0 ? faces[(e >> SlotBits) - 1]!.Name : null;
+    }
+
     private bool MayLend(int i) => i != builtIn || main == faces[builtIn];
 
     /// <summary>

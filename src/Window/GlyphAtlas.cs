@@ -50,6 +50,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public int BaseSize { get; }
     /// <summary>Empty pixels kept around each letter, so bilinear filtering never reaches a neighbour.</summary>
     public int Padding { get; }
+    /// <summary>The width of every page.</summary>
+    public int Width => width;
     /// <summary>How tall a page may grow before the next is started.</summary>
     public int MaxHeight { get; }
     /// <summary>How many of the face's letters (by slot, from the first) this atlas has taken in.</summary>
@@ -68,9 +70,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public void PlaceAt(int slot, Glyph glyph) => Set(slot, glyph);
 
     /// <summary>Packs a rasterised letter (one grey byte per pixel, <paramref name="pitch"/> bytes a row) into the atlas.</summary>
-    public void Place(int slot, byte* grey, int w, int h, int pitch, float offsetX, float offsetY)
+    public void Place(int slot, ReadOnlySpan<byte> grey, int w, int h, int pitch, float offsetX, float offsetY)
     {
-        if (w <= 0 || h <= 0 || grey is null) { PlaceBlank(slot); return; }
+        if (w <= 0 || h <= 0 || grey.Length < (h - 1) * pitch + w) { PlaceBlank(slot); return; }
         int cellW = w + 2 * Padding, cellH = h + 2 * Padding;
         if (cellW > width || cellH > MaxHeight) { PlaceBlank(slot); return; }
         var page = PageWithRoom(cellW, cellH);
@@ -78,7 +80,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         int x = page.ShelfX + Padding, y = page.ShelfY + Padding;
         for (var row = 0; row < h; row++)
         {
-            var src = grey + row * pitch;
+            var src = grey.Slice(row * pitch, w);
             var dst = ((y + row) * width + x) * 2;
             for (var col = 0; col < w; col++) page.Pixels[dst + 2 * col + 1] = src[col];
         }
