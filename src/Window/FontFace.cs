@@ -135,7 +135,7 @@ internal sealed unsafe class FontFace : IDisposable
         }
         Raylib.UnloadFontData(glyphs, count);
         atlas.Upload();
-        log.Info($"Font atlas: {Name} at {size} px, {letters.Count} letters, {count} new ({clock.Elapsed.TotalMilliseconds:0.0} ms).");
+        log.Info($"Font atlas: {Name} at {size} px, {letters.Count} letters, {count} new, {atlas.Pages} page(s) {atlas.Width} wide, the last {atlas.LastPageHeight} tall ({clock.Elapsed.TotalMilliseconds:0.0} ms).");
         return atlas;
     }
 

@@ -59,6 +59,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>How many textures the letters are spread over.</summary>
     public int Pages => pages.Count;
 
+    /// <summary>How tall the last page is.</summary>
+    public int LastPageHeight => pages.Count > 0 ? pages[^1].Height : 0;
+
     public Glyph this[int slot] => glyphs[slot];
 
     public Texture2D TextureOf(in Glyph g) => pages[g.Page].Texture;
@@ -115,7 +118,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             }
         }
         page = new Page();
-        Resize(page, (int)Math.Min(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, 2 * cellH)), (uint)MaxHeight));
+        // One row to start with: most atlases of a line's size hold only a few letters of a script.
+        Resize(page, (int)Math.Min(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(32, cellH)), (uint)MaxHeight));
         pages.Add(page);
         return page;
     }

@@ -10,7 +10,7 @@ namespace Brothwick.Window.Tests;
 [Collection(WindowCollection.Name)]
 public class TextScriptsTests(WindowEnvironment env)
 {
-    private sealed record Shot(Engine.Texture Picture, string[] Log);
+    private sealed record Shot(Engine.Texture Picture, string[] Log, Engine.Texture Before);
 
     // One run of the demo serves every test here: they look at different things of the same frames.
     private static Shot? shared;
@@ -25,15 +25,18 @@ public class TextScriptsTests(WindowEnvironment env)
     {
         var dir = Directory.CreateTempSubdirectory("brothwick-script-").FullName;
         var shotPath = Path.Combine(dir, "scripts.png");
+        var beforePath = Path.Combine(dir, "before.png");
         var script = Path.Combine(dir, "play.script");
-        // Two seconds of frames after the first: an atlas remade every frame would show in the log.
-        File.WriteAllLines(script, ["wait 2.0", $"screenshot {shotPath}", "quit"]);
+        // One picture before the later text comes, one a second after it: an atlas remade every frame would show in the log.
+        File.WriteAllLines(script, ["wait 0.5", $"screenshot {beforePath}", "wait 1.5", $"screenshot {shotPath}", "quit"]);
         using var demo = new DemoProcess(env, ["--scripts", "--script", script, "--window-size", "1280x720"]);
         Assert.True(demo.WaitForExit(), "The demo did not quit:\n" + demo.Output);
         Assert.Equal(0, demo.ExitCode);
         var picture = PngFile.Load(shotPath);
+        var before = PngFile.Load(beforePath);
         Assert.NotNull(picture);
-        return new Shot(picture!, demo.Lines);
+        Assert.NotNull(before);
+        return new Shot(picture!, demo.Lines, before!);
     }
 
     private static bool Ink(Engine.Texture shot, int x, int y)
@@ -77,7 +80,7 @@ public class TextScriptsTests(WindowEnvironment env)
     [WindowFact]
     public void NameInSixScripts_EveryLetterIsDrawnFromAGlyphOfItsOwn()
     {
-        var (shot, log) = RunDemo(env);
+        var (shot, log, _) = RunDemo(env);
         // The picture: each letter drawn alone is inked, and inked unlike the question mark that a letter without a glyph used to become.
         var question = Cell(shot, 0);
         Assert.InRange(Count(question), 150, 5000);
@@ -101,7 +104,7 @@ public class TextScriptsTests(WindowEnvironment env)
     [WindowFact]
     public void NameInSixScripts_MeasuresAsWideAsItIsDrawn()
     {
-        var (shot, log) = RunDemo(env);
+        var (shot, log, _) = RunDemo(env);
         var line = log.Single(l => l.Contains("Demo: name measures"));
         var width = double.Parse(Regex.Match(line, @"measures ([0-9.]+)").Groups[1].Value, CultureInfo.InvariantCulture);
         Assert.InRange(width, 400, 1100);
@@ -128,10 +131,10 @@ public class TextScriptsTests(WindowEnvironment env)
         Assert.True(inked.Max(r => r.Right - r.Left) - inked.Min(r => r.Right - r.Left) <= 2, string.Join(", ", inked));
     }
 
-    private static int InkIn(Engine.Texture shot, float y)
+    private static int InkIn(Engine.Texture shot, float y, int half = 40)
     {
         var n = 0;
-        for (var py = (int)y - 40; py <= (int)y + 40; py++)
+        for (var py = (int)y - half; py <= (int)y + half; py++)
         for (var px = 0; px < shot.Width; px++)
             if (Ink(shot, px, py)) n++;
         return n;
@@ -140,7 +143,7 @@ public class TextScriptsTests(WindowEnvironment env)
     [WindowFact]
     public void NewLetters_AreTakenIntoEachAtlasOnceWhenTheyAppearNotEveryFrame()
     {
-        var (shot, log) = RunDemo(env);
+        var (shot, log, _) = RunDemo(env);
         // Both the line with letters new in the first frame and the one whose letters came a second later are drawn.
         Assert.True(InkIn(shot, DemoScripts.SameFrameY) > 500, "The second line of the first frame is not drawn");
         Assert.True(InkIn(shot, DemoScripts.LaterY) > 500, "The line shown later is not drawn");
@@ -155,5 +158,36 @@ public class TextScriptsTests(WindowEnvironment env)
         var late = builds.Where(b => b.Index > shown).GroupBy(b => b.Key).ToList();
         Assert.Contains(late, g => g.Key.Contains("DroidSansFallback"));
         Assert.True(late.All(g => g.Count() == 1), "Atlases remade more than once for the later text: " + string.Join("; ", late.Select(g => $"{g.Key} × {g.Count()}")));
+    }
+
+    [WindowFact]
+    public void LettersDrawnEarlier_StayTheSameWhileTheAtlasTakesInNewOnesAndGrows()
+    {
+        var (after, log, before) = RunDemo(env);
+        // Before the later text, its rows are empty; after it, they are drawn.
+        Assert.Equal(0, InkIn(before, DemoScripts.LaterY));
+        Assert.Equal(0, InkIn(before, DemoScripts.ManyY, 16));
+        Assert.True(InkIn(after, DemoScripts.ManyY, 16) > 2000, "The sixty new small letters are not drawn");
+        // The sixty letters outgrow the small atlas of the fallback: its picture is made larger once they come.
+        var shown = Array.FindIndex(log, l => l.Contains("Demo: later text shown"));
+        int TallestFallback(IEnumerable<string> lines) => lines.Select(l => Regex.Match(l, @"Font atlas: DroidSansFallback\.ttf at \d+ px, .*, the last (\d+) tall"))
+            .Where(m => m.Success).Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).DefaultIfEmpty(0).Max();
+        Assert.Contains(log.Skip(shown), l => Regex.IsMatch(l, @"Font atlas: DroidSansFallback\.ttf at \d+ px, \d+ letters, 6\d new"));
+        Assert.True(TallestFallback(log.Skip(shown)) > TallestFallback(log.Take(shown)), "No atlas of the fallback grew for the sixty letters");
+        // Every line drawn before, in every size, is drawn from the same pixels afterwards: no letter moved or was lost.
+        var rows = DemoScripts.Rows.Select(r => (r.Y, Half: 40)).Append((DemoScripts.SameFrameY, 40)).Append((DemoScripts.CellY, 60)).Append((DemoScripts.SmallY, 16));
+        foreach (var (y, half) in rows)
+        {
+            var (differ, inked) = (0, 0);
+            for (var py = (int)y - half; py <= (int)y + half; py++)
+            for (var px = 0; px < after.Width; px++)
+            {
+                var (a, b) = (PngFile.PixelAt(before, px, py), PngFile.PixelAt(after, px, py));
+                if (Ink(before, px, py)) inked++;
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24) differ++;
+            }
+            Assert.True(inked > 300, $"The row at {y} has only {inked} inked pixels before");
+            Assert.True(differ == 0, $"{differ} pixels of the row at {y} changed when new letters came");
+        }
     }
 }

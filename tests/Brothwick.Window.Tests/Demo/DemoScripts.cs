@@ -32,6 +32,11 @@ public static class DemoScripts
     public const string Later = "Борщ 拉面 うどん";
     public const float LaterY = 630, LaterAfter = 1;
     public static float CellX(int i) => 120 + 150 * i;
+    /// <summary>The name in small letters, drawn from the first frame, from the atlases <see cref="Many"/> later makes grow.</summary>
+    public const float SmallSize = 20, SmallY = 560;
+    /// <summary>Sixty letters new to the small atlases, shown with <see cref="Later"/>: more than the fallback's small atlas has room for.</summary>
+    public const string Many = "的一是不了人我在有他这为之大来以个中上们到说国和地也子时道出而要于就下得可生自会那后能对着事其里所去行过家十用发天如然作";
+    public const float ManyY = 680;
 
     public static void Build(Game g)
     {
@@ -47,13 +52,15 @@ public static class DemoScripts
         foreach (var (alignment, y, _) in Rows) Label("Name" + alignment, new(640, y), new(1200, 90), Name, NameSize, alignment);
         Label("SameFrame", new(640, SameFrameY), new(1200, 90), SameFrame, NameSize, TextAlignment.Center);
         for (var i = 0; i < Letters.Length; i++) Label("Letter" + i, new(CellX(i), CellY), new(140, 140), Letters[i], CellSize, TextAlignment.Center);
+        Label("Small", new(640, SmallY), new(1200, 40), Name, SmallSize, TextAlignment.Center);
         probe.Later = Label("Later", new(640, LaterY), new(1200, 90), "", NameSize, TextAlignment.Center);
+        probe.Many = Label("Many", new(640, ManyY), new(1260, 40), "", SmallSize, TextAlignment.Center);
     }
 
     /// <summary>Logs how wide the measurer says the name is, for the test to hold the drawing against.</summary>
     private sealed class ScriptsProbe : Component
     {
-        public UILabel? Later;
+        public UILabel? Later, Many;
 
         protected override void Start() =>
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Demo: name measures {Display.Of(Game).TextMeasurer.MeasureWidth(Name, NameSize):0.00}"));
@@ -62,6 +69,7 @@ public static class DemoScripts
         {
             if (Later is null || Later.Text.Length > 0 || Game.Time.UnscaledTime < LaterAfter) return;
             Later.Text = DemoScripts.Later;
+            Many!.Text = DemoScripts.Many;
             Log.Info("Demo: later text shown");
         }
     }
