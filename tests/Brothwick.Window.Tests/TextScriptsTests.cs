@@ -170,10 +170,11 @@ public class TextScriptsTests(WindowEnvironment env)
         Assert.True(InkIn(after, DemoScripts.ManyY, 16) > 2000, "The sixty new small letters are not drawn");
         // The sixty letters outgrow the small atlas of the fallback: its picture is made larger once they come.
         var shown = Array.FindIndex(log, l => l.Contains("Demo: later text shown"));
-        int TallestFallback(IEnumerable<string> lines) => lines.Select(l => Regex.Match(l, @"Font atlas: DroidSansFallback\.ttf at \d+ px, .*, the last (\d+) tall"))
-            .Where(m => m.Success).Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).DefaultIfEmpty(0).Max();
+        Dictionary<string, int> Heights(IEnumerable<string> lines) => lines.Select(l => Regex.Match(l, @"Font atlas: DroidSansFallback\.ttf at (\d+) px, .*, the last (\d+) tall"))
+            .Where(m => m.Success).GroupBy(m => m.Groups[1].Value).ToDictionary(g => g.Key, g => g.Max(m => int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)));
         Assert.Contains(log.Skip(shown), l => Regex.IsMatch(l, @"Font atlas: DroidSansFallback\.ttf at \d+ px, \d+ letters, 6\d new"));
-        Assert.True(TallestFallback(log.Skip(shown)) > TallestFallback(log.Take(shown)), "No atlas of the fallback grew for the sixty letters");
+        var (early, late) = (Heights(log.Take(shown)), Heights(log.Skip(shown)));
+        Assert.True(late.Any(h => early.TryGetValue(h.Key, out var was) && h.Value > was), "No atlas of the fallback grew for the sixty letters");
         // Every line drawn before, in every size, is drawn from the same pixels afterwards: no letter moved or was lost.
         var rows = DemoScripts.Rows.Select(r => (r.Y, Half: 40)).Append((DemoScripts.SameFrameY, 40)).Append((DemoScripts.CellY, 60)).Append((DemoScripts.SmallY, 16));
         foreach (var (y, half) in rows)
