@@ -125,6 +125,10 @@ internal sealed unsafe class FontFace : IDisposable
             log.Warning($"Typeface {file.Path} could not be rasterised at {size} px; its letters are left out at that size.");
             return null;
         }
+        var area = 0L;
+        for (var i = 0; i < count; i++)
+            area += (long)(glyphs[i].Image.Width + 2 * Padding) * (glyphs[i].Image.Height + 2 * Padding);
+        atlas.Reserve(area);
         for (var i = 0; i < count; i++)
         {
             ref var g = ref glyphs[i];

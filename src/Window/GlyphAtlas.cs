@@ -101,6 +101,22 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         Letters = Math.Max(Letters, slot + 1);
     }
 
+    /// <summary>
+    /// Makes the last page tall enough, at once, for letters covering about <paramref name="pixels"/> more pixels,
+    /// so taking in many letters grows it once instead of doubling it row by row.
+    /// </summary>
+    public void Reserve(long pixels)
+    {
+        if (pixels <= 0) return;
+        var page = pages.Count > 0 && pages[^1].Owned ? pages[^1] : null;
+        var used = page is null ? 0 : page.ShelfY + page.ShelfHeight;
+        // Rows of a shelf are as tall as its tallest letter: a fifth more than the bare area.
+        var rows = used + (int)Math.Min(MaxHeight, pixels * 6 / 5 / width + 1);
+        var height = (int)Math.Min(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(32, rows)), (uint)MaxHeight);
+        if (page is null) { page = new Page(); Resize(page, height); pages.Add(page); }
+        else if (height > page.Height) Resize(page, height);
+    }
+
     /// <summary>The last page, grown or followed by a new one when a cell of this size does not fit.</summary>
     private Page PageWithRoom(int cellW, int cellH)
     {
