@@ -6,9 +6,9 @@ namespace Brothwick.Window;
 
 /// <summary>
 /// One typeface of the <see cref="FontSet"/>: the letters asked of it so far, each with a slot (in the order they
-/// were first seen) and its advance, and one atlas per size. An atlas is made when its size is first drawn, with
-/// every letter asked of the face so far; when a line at its size needs a letter that came later, the atlas
-/// rasterises just the letters it lacks and adds them to its free space. Between such moments drawing only reads it.
+/// were first seen) and its advance, and one atlas per size. An atlas holds the letters lines at its size have
+/// drawn: the letters a frame's lines need and the atlas lacks are rasterised together, before the frame is
+/// painted, and added to its free space. Between such moments drawing only reads it.
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
@@ -90,31 +90,65 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>The advance of the letter in <paramref name="slot"/>, in ems.</summary>
     public float Advance(int slot) => advances[slot];
 
+    /// <summary>Which of the sizes a line whose letters appear <paramref name="screenPixels"/> tall (as the rasteriser counts height) is drawn from.</summary>
+    private int SizeIndex(float screenPixels)
+    {
+        for (var i = 0; i < sizes.Length; i++)
+            if (sizes[i] >= screenPixels) return i;
+        return sizes.Length - 1;
+    }
+
+    private GlyphAtlas? AtlasAt(int index)
+    {
+        if (unusable[index]) return null;
+        return atlases[index] ??= file is null ? GlyphAtlas.Borrowing(Raylib.GetFontDefault()) : new GlyphAtlas(sizes[index], Padding);
+    }
+
+    /// <summary>Notes that a line this frame draws the letter in <paramref name="slot"/> at <paramref name="screenPixels"/>; <see cref="TakeInWanted"/> takes in all such letters together.</summary>
+    public void Want(float screenPixels, int slot) => AtlasAt(SizeIndex(screenPixels))?.Want(slot);
+
+    /// <summary>Rasterises into each atlas the letters wanted of it and not yet there, one batch per atlas.</summary>
+    public void TakeInWanted()
+    {
+        for (var i = 0; i < atlases.Length; i++)
+            if (atlases[i] is { WantedSlots.Count: > 0 }) TakeIn(i);
+    }
+
     /// <summary>
-    /// The atlas for letters that appear <paramref name="screenPixels"/> tall (as the rasteriser counts height),
-    /// holding at least the letter in <paramref name="slot"/>: an atlas that lacks it takes in every letter asked of
-    /// the face since its last use, all at once. Null when the face cannot be drawn at that size.
+    /// The atlas for letters that appear <paramref name="screenPixels"/> tall, holding the letter in
+    /// <paramref name="slot"/> (taken in now, with any others wanted, if a line needs it that was not prepared).
+    /// Null when the face cannot be drawn at that size.
     /// </summary>
     public GlyphAtlas? AtlasFor(float screenPixels, int slot)
     {
-        var index = sizes.Length - 1;
-        for (var i = 0; i < sizes.Length; i++)
-            if (sizes[i] >= screenPixels) { index = i; break; }
-        if (atlases[index] is { } a && slot < a.Letters) return a;
-        if (unusable[index]) return null;
-        return TakeIn(index);
+        var index = SizeIndex(screenPixels);
+        if (AtlasAt(index) is not { } atlas) return null;
+        if (atlas.Has(slot)) return atlas;
+        atlas.Want(slot);
+        TakeIn(index);
+        return atlases[index];
     }
 
-    private GlyphAtlas? TakeIn(int index)
+    private void TakeIn(int index)
     {
-        if (file is null) return atlases[index] = BuiltIn(atlases[index]);
+        var atlas = atlases[index]!;
+        var wanted = atlas.WantedSlots;
+        var count = wanted.Count;
+        if (file is null)
+        {
+            var def = Raylib.GetFontDefault();
+            foreach (var slot in wanted)
+            {
+                var g = Raylib.GetGlyphIndex(def, letters[slot]);
+                atlas.PlaceAt(slot, new GlyphAtlas.Glyph(def.Recs[g], def.Glyphs[g].OffsetX, def.Glyphs[g].OffsetY, 0));
+            }
+            atlas.ClearWanted();
+            return;
+        }
         var clock = Stopwatch.StartNew();
         var size = sizes[index];
-        var atlas = atlases[index] ??= new GlyphAtlas(size, Padding);
-        var first = atlas.Letters;
-        var count = letters.Count - first;
         var codepoints = new int[count];
-        letters.CopyTo(first, codepoints, 0, count);
+        for (var i = 0; i < count; i++) codepoints[i] = letters[wanted[i]];
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
         fixed (int* cps = codepoints)
@@ -122,8 +156,9 @@ internal sealed unsafe class FontFace : IDisposable
         if (glyphs is null)
         {
             unusable[index] = true;
+            atlas.ClearWanted();
             log.Warning($"Typeface {file.Path} could not be rasterised at {size} px; its letters are left out at that size.");
-            return null;
+            return;
         }
         var area = 0L;
         for (var i = 0; i < count; i++)
@@ -132,27 +167,15 @@ internal sealed unsafe class FontFace : IDisposable
         for (var i = 0; i < count; i++)
         {
             ref var g = ref glyphs[i];
-            var slot = first + i;
+            var slot = wanted[i];
             if (letters[slot] == ' ' || g.Value != letters[slot] || g.Image.Format != PixelFormat.UncompressedGrayscale) atlas.PlaceBlank(slot);
             else if (g.Image.Data is null || g.Image.Width <= 0 || g.Image.Height <= 0) atlas.PlaceBlank(slot);
             else atlas.Place(slot, new ReadOnlySpan<byte>(g.Image.Data, g.Image.Width * g.Image.Height), g.Image.Width, g.Image.Height, g.Image.Width, g.OffsetX, g.OffsetY);
         }
         Raylib.UnloadFontData(glyphs, count);
+        atlas.ClearWanted();
         atlas.Upload();
-        log.Info($"Font atlas: {Name} at {size} px, {letters.Count} letters, {count} new, {atlas.Pages} page(s) {atlas.Width} wide, the last {atlas.LastPageHeight} tall ({clock.Elapsed.TotalMilliseconds:0.0} ms).");
-        return atlas;
-    }
-
-    private GlyphAtlas BuiltIn(GlyphAtlas? atlas)
-    {
-        var def = Raylib.GetFontDefault();
-        atlas ??= GlyphAtlas.Borrowing(def);
-        for (var s = atlas.Letters; s < letters.Count; s++)
-        {
-            var g = Raylib.GetGlyphIndex(def, letters[s]);
-            atlas.PlaceAt(s, new GlyphAtlas.Glyph(def.Recs[g], def.Glyphs[g].OffsetX, def.Glyphs[g].OffsetY, 0));
-        }
-        return atlas;
+        log.Info($"Font atlas: {Name} at {size} px, {atlas.Letters} letters, {count} new, {atlas.Pages} page(s) {atlas.Width} wide, the last {atlas.LastPageHeight} tall ({clock.Elapsed.TotalMilliseconds:0.0} ms).");
     }
 
     public void Dispose()

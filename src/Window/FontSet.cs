@@ -76,12 +76,34 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     /// <summary>Which typeface's letters a line this tall on screen is drawn from (chosen per typeface when drawn).</summary>
     public ScreenSize ForScreenSize(float screenPixels) => new(screenPixels);
 
-    /// <summary>Takes in the letters of every line of <paramref name="list"/>, so letters new this frame join their atlases together, before any is drawn.</summary>
-    public void Prepare(DrawList list)
+    /// <summary>
+    /// Takes into each atlas the letters the lines of <paramref name="list"/> need of it, so letters new this frame
+    /// are rasterised together, one batch per atlas, before any line is drawn.
+    /// </summary>
+    public void Prepare(DrawList list, float windowScale)
     {
+        Main();
+        var any = false;
         foreach (ref readonly var c in list.Commands)
-            if (c.Kind == DrawCommandKind.Text && c.Text is { } text) Measure(text, 1);
+        {
+            if (c.Kind != DrawCommandKind.Text || c.Text is not { } text) continue;
+            var pixels = ScreenHeight(in c, windowScale) * perFontSize;
+            foreach (var r in text.EnumerateRunes())
+            {
+                var e = Entry(r.Value);
+                if (e <= 0 || r.Value == ' ' || r.Value == '\t') continue;
+                var face = faces[(e >> SlotBits) - 1]!;
+                face.Want(pixels * face.HeightPerEm, e & SlotMask);
+                any = true;
+            }
+        }
+        if (leftOut.Count > 0) ReportLeftOut();
+        if (!any) return;
+        foreach (var face in faces) face?.TakeInWanted();
     }
+
+    /// <summary>How tall a line of text appears in the window: its font size, scaled by its transform and the window.</summary>
+    public static float ScreenHeight(in DrawCommand c, float windowScale) => c.FontSize * new Vector2(c.World.M21, c.World.M22).Length() * windowScale;
 
     /// <inheritdoc />
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => Measure(text, fontSize);
@@ -117,7 +139,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             if (r.Value != ' ' && r.Value != '\t')
             {
                 var atlas = lineAtlases[index];
-                if (atlas is null || slot >= atlas.Letters) atlas = lineAtlases[index] = face.AtlasFor(onScreen.Pixels * perFontSize * face.HeightPerEm, slot);
+                if (atlas is null || !atlas.Has(slot)) atlas = lineAtlases[index] = face.AtlasFor(onScreen.Pixels * perFontSize * face.HeightPerEm, slot);
                 if (atlas is not null && atlas[slot] is { Source.Width: > 0 } g && atlas.TextureOf(g) is { Id: not 0 } texture)
                 {
                     var scale = em * face.HeightPerEm / atlas.BaseSize;

@@ -25,8 +25,11 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         public bool Owned = true;
     }
 
+    private const byte Absent = 0, Wanted = 1, Placed = 2;
     private readonly List<Page> pages = new();
     private Glyph[] glyphs = [];
+    private byte[] states = [];          // per slot: absent, wanted by a line of this frame, or placed
+    private readonly List<int> wanted = new();
     private readonly int width;
 
     public GlyphAtlas(int baseSize, int padding)
@@ -54,8 +57,32 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public int Width => width;
     /// <summary>How tall a page may grow before the next is started.</summary>
     public int MaxHeight { get; }
-    /// <summary>How many of the face's letters (by slot, from the first) this atlas has taken in.</summary>
+    /// <summary>How many of the face's letters this atlas has taken in.</summary>
     public int Letters { get; private set; }
+
+    /// <summary>Whether the letter in <paramref name="slot"/> has been taken in (drawn from here, or known to draw nothing).</summary>
+    public bool Has(int slot) => slot < states.Length && states[slot] == Placed;
+
+    /// <summary>Notes that a line needs the letter in <paramref name="slot"/>; returns whether it is not there yet.</summary>
+    public bool Want(int slot)
+    {
+        if (slot >= states.Length) Array.Resize(ref states, Math.Max(slot + 1, Math.Max(64, states.Length * 2)));
+        if (states[slot] != Absent) return states[slot] == Wanted;
+        states[slot] = Wanted;
+        wanted.Add(slot);
+        return true;
+    }
+
+    /// <summary>The slots wanted since the last <see cref="ClearWanted"/>, in the order they were first wanted.</summary>
+    public IReadOnlyList<int> WantedSlots => wanted;
+
+    /// <summary>Forgets the wanted slots (taken in, or not to be tried again this frame).</summary>
+    public void ClearWanted()
+    {
+        foreach (var slot in wanted)
+            if (states[slot] == Wanted) states[slot] = Absent;
+        wanted.Clear();
+    }
     /// <summary>How many textures the letters are spread over.</summary>
     public int Pages => pages.Count;
 
@@ -96,9 +123,11 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     private void Set(int slot, Glyph glyph)
     {
-        if (slot >= glyphs.Length) Array.Resize(ref glyphs, Math.Max(slot + 1, glyphs.Length * 2));
+        if (slot >= glyphs.Length) Array.Resize(ref glyphs, Math.Max(slot + 1, Math.Max(64, glyphs.Length * 2)));
+        if (slot >= states.Length) Array.Resize(ref states, glyphs.Length);
         glyphs[slot] = glyph;
-        Letters = Math.Max(Letters, slot + 1);
+        if (states[slot] != Placed) Letters++;
+        states[slot] = Placed;
     }
 
     /// <summary>

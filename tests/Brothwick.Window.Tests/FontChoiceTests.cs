@@ -112,6 +112,8 @@ public class FontChoiceTests
             }
         }
         Assert.Equal(count, atlas.Letters);
+        Assert.True(Enumerable.Range(0, count).All(atlas.Has));
+        Assert.False(atlas.Has(count));
         Assert.Equal(0, atlas[17].Source.Width);
         foreach (var r in rects)
         {
