@@ -9,10 +9,11 @@ namespace Brothwick.Window;
 
 /// <summary>
 /// The typefaces text is drawn with, so a line in any mix of scripts shows every letter it can: each letter comes
-/// from the first typeface that has it (the game's own, with its Latin, Greek and Cyrillic; then the other
-/// typefaces present; then the fallback for Chinese, Japanese and Korean). A typeface's file is read when a letter
-/// first needs it, and its letters are rasterised, at a few sizes, into atlases that take in new letters when they
-/// are first seen: all the new letters of a frame at once, before that frame is painted. Each line is drawn from
+/// from the first typeface that has it (the game's own, with its Latin and Cyrillic; then the other typefaces
+/// present; then the fallback for Chinese, Japanese and Korean), and an alphabet whole from the first that has all
+/// of it. A typeface's file is read when a letter first needs it, and its letters are rasterised, at a few sizes,
+/// into atlases that take in new letters when they are first seen: all the new letters of a frame at once, before
+/// that frame is painted. Each line is drawn from
 /// the smallest atlas at least as large as it appears on screen, with bilinear filtering. Letters of different
 /// typefaces share one em and one baseline, and widths come from the typefaces' own advances, so measuring a line
 /// (for the engine's layout) and drawing it agree at any size. Letters no typeface has are left out and logged once.
@@ -21,9 +22,6 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 {
     private static readonly int[] Sizes = [14, 18, 22, 28, 36, 48, 64, 96, 128, 192];
     private const int Unseen = 0, Blank = -1, SlotBits = 24, SlotMask = (1 << SlotBits) - 1;
-
-    /// <summary>Latin-1, Latin Extended-A and common punctuation: in the first atlas of the main typeface from the start, so ordinary text never remakes it.</summary>
-    private static readonly int[] StartLetters = BuildStartLetters();
 
     private static readonly (int, int)[] GreekCore = [(0x391, 0x3A9), (0x3B1, 0x3C9)];
     private static readonly (int, int)[] CyrillicCore = [(0x410, 0x44F)];
@@ -63,15 +61,6 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 
     /// <summary>The typeface file in use, or null for the built-in font.</summary>
     public string? Path => paths[0];
-
-    private static int[] BuildStartLetters()
-    {
-        var cps = new List<int>();
-        for (var c = 32; c <= 126; c++) cps.Add(c);
-        for (var c = 160; c <= 383; c++) cps.Add(c);
-        cps.AddRange([0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2026, 0x20AC, 0x2022]);
-        return cps.ToArray();
-    }
 
     /// <summary>Which typeface's letters a line this tall on screen is drawn from (chosen per typeface when drawn).</summary>
     public ScreenSize ForScreenSize(float screenPixels) => new(screenPixels);
@@ -154,7 +143,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         }
     }
 
-    /// <summary>The main typeface: the first of the chain that can be read (its start letters taken in at once), else the pixel font.</summary>
+    /// <summary>The main typeface, whose em and baseline every letter shares: the first of the chain that can be read, else the pixel font.</summary>
     private FontFace Main()
     {
         if (main is not null) return main;
@@ -163,8 +152,6 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             if (Face(i) is not { } f) continue;
             main = f;
             perFontSize = 1 / f.HeightPerEm;
-            foreach (var cp in StartLetters)
-                if (Get(cp) == Unseen && f.Has(cp)) Set(cp, Encode(i, f.Add(cp)));
             if (i == builtIn && paths[0] is not null) log.Warning("No typeface could be read; text uses the built-in pixel font.");
             break;
         }

@@ -9,7 +9,7 @@ namespace Brothwick.Window.Tests.Demo;
 /// <summary>
 /// A promoted game's name in several scripts, drawn centred, from the left and from the right, and single letters
 /// of each script beside a question mark, at known places, so a screenshot shows whether every letter was drawn
-/// from a glyph of its own (see <c>--demo-scripts</c>).
+/// from a glyph of its own (the demo's <c>--scripts</c>).
 /// </summary>
 public static class DemoScripts
 {
