@@ -30,6 +30,7 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
     public void Paint(DrawList list, Letterbox lb, Engine.Color background)
     {
         frameTime = Raylib.GetTime();
+        fonts.Prepare(list, lb.Scale);
         Raylib.ClearBackground(RColor.Black);
         var area = lb.DesignArea;
         Scissor(area);
@@ -110,7 +111,7 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         var sx = new Vector2(m.M11, m.M12).Length();
         var sy = new Vector2(m.M21, m.M22).Length();
         var angle = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
-        var font = fonts.ForScreenSize(c.FontSize * sy * windowScale);
+        var font = fonts.ForScreenSize(FontSet.ScreenHeight(in c, windowScale));
         Rlgl.PushMatrix();
         Rlgl.Translatef(m.M31, m.M32, 0);
         if (angle != 0) Rlgl.Rotatef(angle, 0, 0, 1);

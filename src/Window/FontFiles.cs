@@ -17,13 +17,36 @@ internal static class FontFiles
         ("DejaVuSans.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"),
     ];
 
+    /// <summary>
+    /// The typeface for the letters the main ones lack (Chinese, Japanese, Korean), tried in order like
+    /// <see cref="Typefaces"/>. Droid Sans Fallback is one plain TrueType file of 3.4 MB with every common Chinese
+    /// character, both kana and all Korean syllables; the larger collections of those scripts come as font
+    /// collections the rasteriser cannot open.
+    /// </summary>
+    public static readonly (string FileName, string SystemPath)[] Fallbacks =
+    [
+        ("DroidSansFallback.ttf", "/usr/share/fonts-droid-fallback/truetype/DroidSansFallback.ttf"),
+    ];
+
+    /// <summary>Every font file the game may draw with, in the order it looks for them: what a release copies into <see cref="BundledFolder"/>.</summary>
+    public static IEnumerable<(string FileName, string SystemPath)> All => Typefaces.Concat(Fallbacks);
+
     /// <summary>The first typeface present, or null when none is (text then uses the library's pixel font).</summary>
     public static string? FindTypeface() => Find(Typefaces);
 
+    /// <summary>Every present typeface of <see cref="Typefaces"/>, in order: the first draws, the others lend the letters it lacks.</summary>
+    public static IReadOnlyList<string> FindTypefaces() => FindAll(Typefaces);
+
+    /// <summary>The first present fallback typeface, or null when none is.</summary>
+    public static string? FindFallback() => Find(Fallbacks);
+
     /// <summary>The first present file of <paramref name="candidates"/>: the bundled copy wins over the system's.</summary>
-    public static string? Find(IEnumerable<(string FileName, string SystemPath)> candidates)
+    public static string? Find(IEnumerable<(string FileName, string SystemPath)> candidates) => Find(candidates, AppContext.BaseDirectory);
+
+    /// <summary>As <see cref="Find(IEnumerable{ValueTuple{string, string}})"/>, for a program in <paramref name="programFolder"/>.</summary>
+    public static string? Find(IEnumerable<(string FileName, string SystemPath)> candidates, string programFolder)
     {
-        var bundled = Path.Combine(AppContext.BaseDirectory, BundledFolder);
+        var bundled = Path.Combine(programFolder, BundledFolder);
         foreach (var (name, system) in candidates)
         {
             var own = Path.Combine(bundled, name);
@@ -31,5 +54,14 @@ internal static class FontFiles
             if (File.Exists(system)) return system;
         }
         return null;
+    }
+
+    /// <summary>Each present file of <paramref name="candidates"/>, in order, the bundled copy preferred for each.</summary>
+    public static IReadOnlyList<string> FindAll(IEnumerable<(string FileName, string SystemPath)> candidates)
+    {
+        var found = new List<string>();
+        foreach (var c in candidates)
+            if (Find([c]) is { } path) found.Add(path);
+        return found;
     }
 }

@@ -4,8 +4,9 @@ using Brothwick.Window.Tests.Demo;
 namespace Brothwick.Window.Tests;
 
 /// <summary>
-/// The demo entry of the window tests: <c>dotnet Brothwick.Window.Tests.dll --demo-widgets [--tone]
-/// [--data DIR] [--script FILE] [--window-size WxH]</c> opens a window showing every widget kind.
+/// The demo entry of the window tests: <c>dotnet Brothwick.Window.Tests.dll --demo-widgets [--tone | --scripts]
+/// [--data DIR] [--script FILE] [--window-size WxH]</c> opens a window showing every widget kind, or with
+/// <c>--scripts</c> text in several scripts.
 /// </summary>
 public static class Program
 {
@@ -13,7 +14,7 @@ public static class Program
     {
         if (!args.Contains("--demo-widgets"))
         {
-            Console.Error.WriteLine("usage: Brothwick.Window.Tests --demo-widgets [--tone] [--data DIR] [--script FILE] [--window-size WxH]");
+            Console.Error.WriteLine("usage: Brothwick.Window.Tests --demo-widgets [--tone | --scripts] [--data DIR] [--script FILE] [--window-size WxH]");
             return 2;
         }
         WindowHostOptions options;
@@ -23,7 +24,8 @@ public static class Program
         try
         {
             using var host = WindowHost.Open(options);
-            host.Game.LoadScene(g => DemoWidgets.Build(g, tone: rest.Contains("--tone")));
+            if (rest.Contains("--scripts")) host.Game.LoadScene(DemoScripts.Build);
+            else host.Game.LoadScene(g => DemoWidgets.Build(g, tone: rest.Contains("--tone")));
             return host.Run();
         }
         catch (WindowUnavailableException e)

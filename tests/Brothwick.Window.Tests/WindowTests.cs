@@ -58,6 +58,9 @@ public class WindowTests(WindowEnvironment env)
             // A sprite named after a picture that does not exist draws nothing and is reported once.
             AssertColour(shot, lb.DesignToWindow(new Vector2(280, 260)), DemoWidgets.Background, "missing sprite");
             Assert.Single(demo.Lines, l => l.Contains("Resource not found: \"demo/missing\""));
+            // Latin text never reads the other typefaces: the big fallback is read only when a letter needs it.
+            Assert.DoesNotContain(demo.Lines, l => l.Contains("read when first needed"));
+            Assert.DoesNotContain(demo.Lines, l => l.Contains("Letters left out"));
         }
         finally { File.Delete(shotPath); }
     }

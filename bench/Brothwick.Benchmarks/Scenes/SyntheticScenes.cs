@@ -11,7 +11,7 @@ using Brothwick.Engine;
 /// </summary>
 public static class SyntheticScenes
 {
-    public static IReadOnlyList<FrameScenario> All { get; } = [new Decoration(), new Stir(), new Cutting()];
+    public static IReadOnlyList<FrameScenario> All { get; } = [new Decoration(), new Stir(), new Cutting(), new Names(), new NewLetters()];
 
     /// <summary>Five scrolling item strips of twelve, a bowl with placed decorations, pulsing buttons; one strip being dragged.</summary>
     private sealed class Decoration : FrameScenario
@@ -135,6 +135,63 @@ public static class SyntheticScenes
                 SceneKit.Button(game, "Back", root, new Vector3(60, 60, 0), handler, "Pressed");
             });
             host.Step(2);
+        }
+    }
+
+    /// <summary>Promoted games' names in six scripts at several sizes, one of them growing and shrinking through every atlas size.</summary>
+    private sealed class Names : FrameScenario
+    {
+        private static readonly string[] Texts =
+        [
+            "Soup Суп Σούπα 汤面 ラーメン 국수", "Лапша с курицей", "Ζυμαρικά και σούπα", "牛肉拉面 小笼包", "ラーメン屋さん うどん", "냉면 국수 비빔밥 🍜",
+        ];
+
+        public override string Name => "synthetic-names";
+        public override string Description => "6 labels of names in Latin, Cyrillic, Greek, Chinese, Japanese and Korean at 20 to 72, one scaling from 0.4× to 3× and back in 1.8 s (every atlas size made during the warm-up)";
+
+        public override void Enter(IFrameDriver host, bool again = false)
+        {
+            host.Game.LoadScene(game =>
+            {
+                SceneKit.Camera(game);
+                var root = game.CreateObject("Names");
+                SceneKit.Sprite(game, "Background", root, "names/background", new Vector2(1280, 720), new Vector3(640, 360, 0), depth: -10);
+                for (var i = 0; i < Texts.Length; i++)
+                    SceneKit.Label(game, "Name" + i, root, Texts[i], new Vector3(640, 60 + i * 70, 0), 20 + i * 10);
+                var growing = SceneKit.Label(game, "Growing", root, Texts[0], new Vector3(640, 600, 0), 24);
+                growing.AddComponent<TweenScale>(t => { t.From = new Vector3(0.4f, 0.4f, 1); t.To = new Vector3(3, 3, 1); t.Style = TweenStyle.PingPong; t.Duration = 0.9f; });
+            });
+            host.Step(2);
+        }
+    }
+
+    /// <summary>The names scene, with a label that shows letters never seen before once a second, as a promoted game's name arrives.</summary>
+    private sealed class NewLetters : FrameScenario
+    {
+        private const int Every = 60, Letters = 6;
+        private readonly string[] texts = new string[400];
+        private UILabel? label;
+
+        public override string Name => "synthetic-new-letters";
+        public override string Description => $"the names scene, and a label showing {Letters} letters new to the atlases (Chinese, Cyrillic, Greek) every {Every} frames";
+
+        public override void Enter(IFrameDriver host, bool again = false)
+        {
+            // Prepared here, so the frames measured do not pay for making the strings.
+            for (var i = 0; i < texts.Length; i++)
+                texts[i] = string.Concat(char.ConvertFromUtf32(0x4E00 + 4 * i), char.ConvertFromUtf32(0x4E01 + 4 * i), char.ConvertFromUtf32(0x4E02 + 4 * i),
+                    char.ConvertFromUtf32(0x4E03 + 4 * i), " ", char.ConvertFromUtf32(0x400 + i % 0x60), char.ConvertFromUtf32(0x1F00 + i % 0x16));
+            new Names().Enter(host, again);
+            var root = host.Game.Find("Names")!;
+            label = SceneKit.Label(host.Game, "New", root, "", new Vector3(640, 680, 0), 36).GetComponent<UILabel>();
+            host.Step(2);
+        }
+
+        public override bool BeforeFrame(Game game, int frame)
+        {
+            if (frame % Every != 0 || label is null) return false;
+            label.Text = texts[frame / Every % texts.Length];
+            return true;
         }
     }
 }

@@ -70,6 +70,12 @@ public static class WindowCommand
                 var d = ours[0];
                 table.AppendLine(string.Create(CultureInfo.InvariantCulture,
                     $"| {s.Name} | {setup.Label} | {d.Quads} / {d.Texts} / {d.Clips} | {bareFrame:0} | {ourFrame:0} | {ratio:0.00} | {bareCpu:0} | {ourCpu:0} |"));
+                var costs = ours.Select(o => o.Costs!).ToList();
+                verdicts.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{s.Name}, {setup.Label}: steady frames: {costs.Sum(c => c.SteadyAllocating)} of {costs.Sum(c => c.Steady.Frames)} allocated managed memory ({costs.Sum(c => c.SteadyBytes)} B in all); RunFrame median {Med(costs.Select(c => c.Steady.Median)):0} µs, p99 {Med(costs.Select(c => c.Steady.P99)):0} µs, max {costs.Max(c => c.Steady.Max):0} µs"));
+                if (costs.Sum(c => c.Changed.Frames) > 0)
+                    verdicts.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{s.Name}, {setup.Label}: frames where the scene changed: {costs.Sum(c => c.Changed.Frames)}, {costs.Sum(c => c.ChangedAllocating)} allocated ({costs.Sum(c => c.ChangedBytes)} B in all); RunFrame median {Med(costs.Select(c => c.Changed.Median)):0} µs, max {costs.Max(c => c.Changed.Max):0} µs"));
                 verdicts.AppendLine(string.Create(CultureInfo.InvariantCulture,
                     $"{s.Name}, {setup.Label}: engine frame / bare frame = {ratio:0.00} (rounds: {string.Join(", ", ours.Zip(bare, (o, b) => (o.Intervals.Median / b.Intervals.Median).ToString("0.00", CultureInfo.InvariantCulture)))}) vs {RatioTarget} target ({(ratio <= RatioTarget ? "met" : "MISSED")})"));
             }

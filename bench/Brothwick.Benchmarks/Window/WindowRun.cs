@@ -7,9 +7,18 @@ using Raylib_cs;
 
 namespace Brothwick.Benchmarks.Window;
 
-/// <summary>What one windowed run measured: frame-to-frame intervals in microseconds, and what was drawn.</summary>
+/// <summary>
+/// What one windowed run measured: frame-to-frame intervals in microseconds, and what was drawn. For the game's
+/// window also what its frames cost, steady frames and frames where the scene changed apart.
+/// </summary>
 public sealed record WindowRunResult(string Mode, string Scene, FrameStats Intervals, double Seconds, int LateFrames,
-    double MainThreadCpuMicros, int Quads, int Texts, int Clips);
+    double MainThreadCpuMicros, int Quads, int Texts, int Clips, FrameCosts? Costs = null);
+
+/// <summary>
+/// The engine's whole frame (<c>RunFrame</c>) in microseconds and the managed memory it allocated, for steady frames
+/// and for frames where the scene changed something (a tap, a new text).
+/// </summary>
+public sealed record FrameCosts(FrameStats Steady, int SteadyAllocating, long SteadyBytes, FrameStats Changed, int ChangedAllocating, long ChangedBytes);
 
 /// <summary>
 /// One measured window, in a process of its own (started by <see cref="WindowCommand"/>):
@@ -44,8 +53,8 @@ public static class WindowRun
         WindowRunResult result = mode switch
         {
             "bare" => Summarise(mode, scenario, drawing, BareLoop.Run(drawing, warmup, seconds)),
-            "engine" => Summarise(mode, scenario, drawing, InWindow(scenario, warmup, seconds, paced: false)),
-            "paced" => Summarise(mode, scenario, drawing, InWindow(scenario, warmup, seconds, paced: true)),
+            "engine" => Summarise(mode, scenario, drawing, InWindow(scenario, warmup, seconds, paced: false, out var costs)) with { Costs = costs },
+            "paced" => Summarise(mode, scenario, drawing, InWindow(scenario, warmup, seconds, paced: true, out _)),
             _ => throw new ArgumentException($"Unknown mode {mode} (engine, bare, paced)."),
         };
         Console.WriteLine(Marker + JsonSerializer.Serialize(result));
@@ -73,8 +82,12 @@ public static class WindowRun
         return (times.ToArray(), ThreadClock.Micros() - cpu0);
     }
 
-    private static (double[] Intervals, double CpuMicros) InWindow(FrameScenario scenario, double warmupSeconds, double seconds, bool paced)
+    private static (double[] Intervals, double CpuMicros) InWindow(FrameScenario scenario, double warmupSeconds, double seconds, bool paced,
+        out FrameCosts costs)
     {
+        var (steady, changed) = (new List<double>(4096), new List<double>(256));
+        var (steadyAllocating, changedAllocating) = (0, 0);
+        var (steadyBytes, changedBytes) = (0L, 0L);
         var dir = Path.Combine(Path.GetTempPath(), "brothwick-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -90,11 +103,20 @@ public static class WindowRun
                 scenario.BeforeFrame(game, frame++);
                 host.RunFrame();
             }
-            return Measure(seconds, () =>
+            var result = Measure(seconds, () =>
             {
-                scenario.BeforeFrame(game, frame++);
+                var change = scenario.BeforeFrame(game, frame++);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var start = Stopwatch.GetTimestamp();
                 host.RunFrame();
+                var micros = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                var used = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (change) { changed.Add(micros); if (used > 0) { changedAllocating++; changedBytes += used; } }
+                else { steady.Add(micros); if (used > 0) { steadyAllocating++; steadyBytes += used; } }
             });
+            costs = new FrameCosts(FrameStats.Of(steady.ToArray()), steadyAllocating, steadyBytes,
+                changed.Count > 0 ? FrameStats.Of(changed.ToArray()) : default, changedAllocating, changedBytes);
+            return result;
         }
         finally
         {
