@@ -47,6 +47,7 @@ public static class GameApp
         {
             var game = host.Game;
             game.Log.Info($"Brothwick starting; data in {options.DataDir}");
+            game.Input.SettleSeconds = settings.ScreenSettleSeconds;
             // Every address the game opens (store pages, the privacy page, the promoted game) passes the gate first.
             var gate = new ParentalGate(game.Platform.UrlOpener, game.Log) { Enabled = settings.ParentalGate };
             game.Platform.UrlOpener = gate;

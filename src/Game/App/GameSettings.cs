@@ -4,7 +4,8 @@ namespace Brothwick.Game.App;
 
 /// <summary>
 /// The game's own settings, shipped as "settings/game.settings.json" beside the program: whether the grown-ups'
-/// gate guards outside links. A copy in the data folder wins, so a grown-up can change them.
+/// gate guards outside links, and how long a new screen settles before it takes taps. A copy in the data folder
+/// wins, so a grown-up can change them.
 /// </summary>
 public sealed record GameSettings
 {
@@ -12,6 +13,12 @@ public sealed record GameSettings
 
     /// <summary>Whether store links and web pages first ask a grown-up.</summary>
     public bool ParentalGate { get; init; } = true;
+
+    /// <summary>The longest settling time accepted: more would make the game feel deaf.</summary>
+    public const float MaxScreenSettleSeconds = 2f;
+
+    /// <summary>Seconds a new screen ignores taps and the back key, so a double tap acts once (0 to 2).</summary>
+    public float ScreenSettleSeconds { get; init; } = Engine.InputState.DefaultSettleSeconds;
 
     /// <summary>The shipped copy's path.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "settings", FileName);
@@ -31,6 +38,7 @@ public sealed record GameSettings
                 s = p.Name switch
                 {
                     "parentalGate" => s with { ParentalGate = p.Value.GetBoolean() },
+                    "screenSettleSeconds" => s with { ScreenSettleSeconds = Seconds(path, p.Value) },
                     _ => throw new GameSettingsException($"{path}: unknown setting \"{p.Name}\""),
                 };
             }
@@ -40,6 +48,14 @@ public sealed record GameSettings
         {
             throw new GameSettingsException($"{path}: {e.Message}");
         }
+    }
+
+    private static float Seconds(string path, JsonElement value)
+    {
+        var v = value.GetSingle();
+        if (!float.IsFinite(v) || v < 0 || v > MaxScreenSettleSeconds)
+            throw new GameSettingsException($"{path}: \"screenSettleSeconds\" must be between 0 and {MaxScreenSettleSeconds}, not {value.GetRawText()}");
+        return v;
     }
 }
 

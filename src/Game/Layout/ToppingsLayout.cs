@@ -89,12 +89,15 @@ internal static class ToppingsLayout
         panel.baseButtonsMenu = phaseOne;
         phaseTwo.nextButton!.SetActive(false);
         phaseTwo.GameObject.SetActive(false);
+        // The second phase and the final view look like screens of their own to a child, and settle like them.
+        phaseTwo.GameObject.AddComponent<ScreenSettle>();
 
         var final = kit.Node("FinalButtons", root);
         kit.SpriteButton("HomeButton", final, "button_home", 1160, 200, new Vector2(140, 140), panel, nameof(ToppingsScene.HomeBtnClicked));
         kit.SpriteButton("RateButton", final, "button_rate", 1160, 360, new Vector2(140, 140), panel, nameof(ToppingsScene.RateBtnClicked));
         kit.SpriteButton("MoreGamesButton", final, "button_more", 1160, 520, new Vector2(140, 140), panel, nameof(ToppingsScene.MorefunBtnClicked));
         final.SetActive(false);
+        final.AddComponent<ScreenSettle>();
 
         panel.basebuttons = phaseOne.GameObject;
         panel.basebuttons1 = phaseTwo.GameObject;
