@@ -35,7 +35,7 @@ public static class GameApp
         WindowHost host;
         try
         {
-            host = WindowHost.Open(new WindowHostOptions { DataDir = options.DataDir, ScriptPath = options.ScriptFile, Fullscreen = options.Fullscreen });
+            host = WindowHost.Open(new WindowHostOptions { DataDir = options.DataDir, ScriptPath = options.ScriptFile, Fullscreen = options.Fullscreen, FitToScreen = true });
         }
         catch (WindowUnavailableException e)
         {
