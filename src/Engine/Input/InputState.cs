@@ -70,7 +70,9 @@ public sealed class InputState
         settledAt = Math.Max(settledAt, game.Time.UnscaledTime + settleSeconds);
         if (pressed is not { } p) return;
         pressed = null;
-        if (EngineObject.Alive(p)) Each(p, PointerCall.Cancel, PointerPosition);
+        if (!EngineObject.Alive(p)) return;
+        game.Log.Info($"Tap on {p.Path} taken away: the screen changed under it.");
+        Each(p, PointerCall.Cancel, PointerPosition);
     }
 
     // The back key is the one key that moves between screens, so it waits for a new screen like a tap does.
@@ -133,7 +135,11 @@ public sealed class InputState
         {
             switch (e.Kind)
             {
-                case Kind.KeyDown: if (held.Add(e.Key)) down.Add(e.Key); break;
+                case Kind.KeyDown:
+                    if (!held.Add(e.Key)) break;
+                    down.Add(e.Key);
+                    if (Withheld(e.Key)) game.Log.Info("Back key held back: the screen is still settling.");
+                    break;
                 case Kind.KeyUp: if (held.Remove(e.Key)) up.Add(e.Key); break;
                 case Kind.Move: Move(e.Position); break;
                 case Kind.Down: Press(e.Position); break;
@@ -165,7 +171,13 @@ public sealed class InputState
         PointerHeld = true;
         PointerWentDown = true;
         // A press that begins while a new screen settles belongs to nothing, up to its release.
-        pressed = Settling ? null : HitObject(p);
+        if (Settling)
+        {
+            pressed = null;
+            game.Log.Info("Tap held back: the screen is still settling.");
+            return;
+        }
+        pressed = HitObject(p);
         if (pressed is not null) Each(pressed, PointerCall.Down, p);
     }
 
@@ -179,7 +191,10 @@ public sealed class InputState
         pressed = null;
         if (target is null || !EngineObject.Alive(target)) return;
         Each(target, PointerCall.Up, p);
-        if (HitObject(p) == target) Each(target, PointerCall.Click, p);
+        if (HitObject(p) != target) return;
+        // Every tap is in the log, so "the button did nothing" can be told from "the tap never reached it".
+        game.Log.Info($"Tap on {target.Path}");
+        Each(target, PointerCall.Click, p);
     }
 
     private enum PointerCall { Enter, Exit, Down, Up, Click, Drag, Cancel }

@@ -60,6 +60,9 @@ public class ScreenSettleTests
         s.Host.Advance(1);
         Assert.Equal(["first"], s.Calls);
         Assert.True(s.Second.ActiveSelf);
+        var info = s.Host.LogTexts(LogLevel.Info);
+        Assert.Equal(["Tap on First/Button"], info.Where(t => t.StartsWith("Tap on")));
+        Assert.Single(info, t => t == "Tap held back: the screen is still settling.");
     }
 
     [Theory]
@@ -106,6 +109,7 @@ public class ScreenSettleTests
         // Something else brings the second screen up under the finger (a timer, an advert).
         s.Second.SetActive(true);
         Assert.NotEqual(ButtonState.Pressed, firstButton.State);
+        Assert.Contains("Tap on First/Button taken away: the screen changed under it.", s.Host.LogTexts(LogLevel.Info));
         s.Host.Advance(1);
         s.Release();
         s.Host.Step();
@@ -136,6 +140,7 @@ public class ScreenSettleTests
         s.Host.PressKey(Key.Escape, waitForSettle: false);
         Assert.False(input.GetKeyDown(Key.Escape));
         Assert.False(input.GetKeyDownUncaptured(Key.Escape));
+        Assert.Contains("Back key held back: the screen is still settling.", s.Host.LogTexts(LogLevel.Info));
         s.Host.Advance(1);
         input.QueueKeyDown(Key.Escape);
         s.Host.Step();
