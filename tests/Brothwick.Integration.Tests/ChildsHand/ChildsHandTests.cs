@@ -1,0 +1,230 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Brothwick.Engine;
+using Brothwick.Engine.Net;
+using Brothwick.Integration.Tests.ConfigServer;
+using Xunit.Abstractions;
+
+namespace Brothwick.Integration.Tests.ChildsHand;
+
+/// <summary>
+/// The game in its real window, played the way a four-year-old plays it: every button of a play-through is
+/// double-tapped, at its drawn centre and near its drawn edge, with real pointer events at screen coordinates
+/// (xdotool on a display of the test's own). Each double tap must act once: the log names every tap that reached
+/// an object and every tap held back while a new screen settled. No advert may start that the child did not ask
+/// for, nothing may be unlocked, and a tap in the corner of a round button's picture, outside its circle, does
+/// nothing. The headless twin of the layout says where each button is drawn at that moment.
+/// </summary>
+public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("brothwick-hand-").FullName;
+    private readonly StringBuilder table = new("| screen | button | where | taps that reached an object | second tap | result |\n|---|---|---|---|---|---|\n");
+    private ConfigServerFixture server = null!;
+    private PrivateDisplay display = null!;
+    private GameWindow game = null!;
+    private LayoutTwin twin = null!;
+    private int shot;
+
+    private const string Menu = "Main Camera/MainMenu/", Selection = "Main Camera/SelectionScene/", Cooking = "Main Camera/Baking/",
+        Cutting = "Main Camera/CuttingScene/", Decoration = "Main Camera/Toppings/";
+    private const string Agree = "QFUtilities/QFConsentPopUpLandscape/Button_Agree";
+    private const string HeldBack = "Tap held back: the screen is still settling.";
+
+    public async Task InitializeAsync() => server = await ConfigServerFixture.StartAsync();
+
+    public async Task DisposeAsync()
+    {
+        game?.Dispose();
+        twin?.Dispose();
+        display?.Dispose();
+        await server.DisposeAsync();
+        output.WriteLine(table.ToString());
+        var keep = Environment.GetEnvironmentVariable("BROTHWICK_CHILDS_HAND_DIR");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            foreach (var f in Directory.GetFiles(Path.Combine(dataDir, "hand"), "*.png")) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), overwrite: true);
+            File.WriteAllText(Path.Combine(keep, "table.md"), table.ToString());
+        }
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void EveryDoubleTap_OfAPlayThrough_ActsOnce_AndStartsNoAdvertTheChildDidNotAskFor()
+    {
+        if (PrivateDisplay.Missing() is { } tool) Assert.Fail($"{tool} is needed (scripts/setup.sh installs it).");
+        display = PrivateDisplay.Start(1280, 720);
+        twin = new LayoutTwin();
+        Directory.CreateDirectory(Path.Combine(dataDir, "hand"));
+        game = new GameWindow(display, dataDir, server.BaseAddress);
+        game.WaitForWindow();
+        Thread.Sleep(2500); // the consent question is up from the first frame; let it be drawn
+
+        // The grown-up's answer: its right edge lies over the play button that appears once it is answered.
+        DoubleTap("consent", Agree, "right edge", twin.At(Agree).FingerPoints().Single(p => p.Where == "right edge").Point, Agree, newScreen: true);
+        Assert.True(game.WaitFor("ADNETWORK INITIALIZED", 30), "The ad networks did not start:\n" + game.Output);
+        Thread.Sleep(1500);
+
+        var play = Menu + "PlayButton";
+        Outside("main menu", play);
+        DoubleTapAndFollow("main menu", play, "centre", newScreen: true);
+        Screenshot("selection-after-play");
+        DoubleTapAndFollow("shape selection", Selection + "BaseButtons/BackButton", "left edge", newScreen: true);
+        DoubleTapAndFollow("main menu", play, "top edge", newScreen: true);
+        DoubleTapAndFollow("shape selection", Selection + "01", "bottom edge", newScreen: true);
+
+        BackKeyTwice("cooking");
+        DoubleTapAndFollow("shape selection", Selection + "01", "right edge", newScreen: true);
+
+        // The stove switch stays tappable after it is on; a second tap repeats what is already done.
+        DoubleTapAndFollow("cooking", Cooking + "StoveSwitch", "centre", newScreen: false, repeats: true);
+        DoubleTapAndFollow("cooking", Cooking + "Water", "left edge", newScreen: false);
+        DoubleTapAndFollow("cooking", Cooking + "Vegetables", "top edge", newScreen: false);
+        DoubleTapAndFollow("cooking", Cooking + "SoupFlavour", "left edge", newScreen: false);
+        Stir();
+        var next = Cooking + "BaseButtons/NextButton";
+        Outside("cooking", next);
+        DoubleTapAndFollow("cooking", next, "centre", newScreen: true);
+        DoubleTapAndFollow("cutting", Cutting + "BaseButtons/BackButton", "centre", newScreen: true);
+        Screenshot("cooking-after-back");
+
+        foreach (var ingredient in new[] { "StoveSwitch", "Water", "Vegetables", "SoupFlavour" }) TapAndFollow(Cooking + ingredient);
+        Stir();
+        TapAndFollow(next);
+        for (var cut = 0; cut < 8; cut++)
+        {
+            TapAndFollow(Cutting + "PresserRig/Presser");
+            twin.Advance(1.6);
+            Thread.Sleep(1600);
+        }
+        Screenshot("eight-cuts");
+        DoubleTapAndFollow("cutting", Cutting + "BaseButtons/NextButton", "right edge", newScreen: true);
+
+        CloseInterstitialIfShown();
+        DoubleTapAndFollow("decoration", Decoration + "Shelf/Tabs/Cloths", "centre", newScreen: false, repeats: true);
+        DoubleTapAndFollow("decoration", Decoration + "Shelf/Cloths/ScrollView/Grid/02", "centre", newScreen: false, repeats: true);
+        DoubleTapAndFollow("decoration", Decoration + "BaseButtons/NextButton", "centre", newScreen: true);
+        Screenshot("second-phase");
+        DoubleTapAndFollow("decoration, second phase", Decoration + "BaseButtons2/NextButton2", "bottom edge", newScreen: true);
+        Screenshot("final-view");
+        DoubleTapAndFollow("final view", Decoration + "FinalButtons/HomeButton", "centre", newScreen: true);
+        Screenshot("home");
+        var menuButton = Menu + "BaseButtons/MenuButton";
+        Outside("main menu", menuButton);
+        var mark = game.LineCount;
+        DoubleTapAndFollow("main menu", menuButton, "centre", newScreen: false);
+        Assert.Single(game.Since(mark), l => l.Contains("Menu Button Clicked"));
+
+        Assert.DoesNotContain(game.Lines, l => l.Contains("Video Show"));
+        Assert.False(game.HasExited, "The game ended:\n" + game.Output);
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+        var unlocked = prefs.RootElement.EnumerateObject()
+            .Where(p => p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() == "True" && !p.Name.StartsWith("01_") && !p.Name.StartsWith("02_"))
+            .Select(p => p.Name).ToArray();
+        Assert.True(unlocked.Length == 0, "Unlocked without a video: " + string.Join(", ", unlocked));
+        Assert.Equal(1, prefs.RootElement.GetProperty("USERCONSENT").GetInt32());
+    }
+
+    /// <summary>A double tap on <paramref name="path"/> at one of its finger points; the twin then takes one tap.</summary>
+    private void DoubleTapAndFollow(string screen, string path, string where, bool newScreen, bool repeats = false)
+    {
+        var target = twin.At(path);
+        DoubleTap(screen, path, where, target.FingerPoints().Single(p => p.Where == where).Point, path, newScreen, repeats);
+        twin.Tap(path);
+    }
+
+    /// <summary>One plain tap at the centre; it must reach <paramref name="path"/>.</summary>
+    private void TapAndFollow(string path)
+    {
+        var mark = game.LineCount;
+        var (x, y) = game.ToScreen(twin.At(path).Centre);
+        display.Tap(x, y);
+        Assert.True(game.WaitFor("Tap on " + path, 15, mark), $"A tap on {path} did not reach it:\n" + string.Join("\n", game.Since(mark)));
+        twin.Tap(path);
+        Thread.Sleep(500);
+    }
+
+    private void DoubleTap(string screen, string label, string where, Vector2 design, string expected, bool newScreen, bool repeats = false)
+    {
+        var mark = game.LineCount;
+        var (x, y) = game.ToScreen(design);
+        display.DoubleTap(x, y);
+        var reached = game.WaitFor("Tap on " + expected, 15, mark);
+        var heldBack = newScreen && game.WaitFor(HeldBack, 10, mark);
+        Thread.Sleep(700); // anything the second tap set off has shown itself by now
+        var lines = game.Since(mark);
+        var taps = lines.Where(l => l.Contains("Tap on ")).Select(l => l[(l.IndexOf("Tap on ", StringComparison.Ordinal) + 7)..]).ToArray();
+        var ok = reached && taps.All(t => t == expected) && (repeats ? taps.Length <= 2 : taps.Length == 1) && heldBack == newScreen
+                 && !lines.Any(l => l.Contains("Video Show"));
+        Row(screen, label, where, taps, newScreen ? (heldBack ? "held back" : "NOT held back") : repeats ? "repeats (no new screen)" : "falls on nothing", ok);
+        Assert.True(ok, $"{screen}: the double tap on {label} ({where}) did not act exactly once:\n" + string.Join("\n", lines));
+    }
+
+    /// <summary>A double tap in the corner of a round button's picture, outside its circle: nothing at all happens.</summary>
+    private void Outside(string screen, string path)
+    {
+        var target = twin.At(path);
+        Assert.True(target.Round, $"{path} is not round");
+        var mark = game.LineCount;
+        var (x, y) = game.ToScreen(target.OutsideCircle);
+        display.DoubleTap(x, y);
+        Thread.Sleep(1200);
+        var taps = game.Since(mark).Where(l => l.Contains("Tap on ")).ToArray();
+        Row(screen, path, "picture corner, outside the circle", taps, "-", taps.Length == 0);
+        Assert.True(taps.Length == 0, $"A tap outside the circle of {path} reached something:\n" + string.Join("\n", taps));
+    }
+
+    private void BackKeyTwice(string screen)
+    {
+        var mark = game.LineCount;
+        display.DoubleKey("Escape");
+        var heldBack = game.WaitFor("Back key held back: the screen is still settling.", 10, mark);
+        Thread.Sleep(700);
+        Row(screen, "back key (Escape)", "pressed twice", [], heldBack ? "held back" : "NOT held back", heldBack);
+        Assert.True(heldBack, "The second back key went through:\n" + string.Join("\n", game.Since(mark)));
+        twin.Key(Key.Escape);
+    }
+
+    private void Stir()
+    {
+        twin.Advance(7.6);
+        Thread.Sleep(8000);
+    }
+
+    /// <summary>The decoration screen asks for an interstitial a second after it opens; its close button lies next to the menu button.</summary>
+    private void CloseInterstitialIfShown()
+    {
+        var mark = game.LineCount;
+        if (!game.WaitFor("Interstitial Show", 6, mark))
+        {
+            Row("decoration", "interstitial", "-", [], "no interstitial this time", true);
+            return;
+        }
+        Thread.Sleep(4500); // the close button comes up after its delay
+        Screenshot("interstitial");
+        const string close = "QFTestAdvert/CloseButton";
+        var menuMark = game.LineCount;
+        DoubleTap("interstitial", close, "centre", new Vector2(1280 - 24 - 48, 24 + 48), close, newScreen: true);
+        Assert.DoesNotContain(game.Since(menuMark), l => l.Contains("Menu Button Clicked"));
+    }
+
+    private void Screenshot(string name)
+    {
+        var path = Path.Combine(dataDir, "hand", $"{++shot:00}-{name}.png");
+        var image = display.Screenshot(path);
+        if (name == "interstitial") return;
+        // A test advert's flat backdrop at the middle of the screen would mean one started unasked.
+        var (x, y) = game.ToScreen(new Vector2(640, 360));
+        var i = (y * image.Width + x) * 4;
+        var colour = (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]);
+        Assert.False(colour is (22, 52, 120) or (88, 34, 140), $"{name}: an advert covers the game ({path})");
+    }
+
+    private void Row(string screen, string button, string where, string[] taps, string second, bool ok)
+    {
+        var shortName = button[(button.LastIndexOf('/') + 1)..];
+        var reached = taps.Length == 0 ? "none" : string.Join(", ", taps.GroupBy(t => t[(t.LastIndexOf('/') + 1)..]).Select(g => $"{g.Key} ×{g.Count()}"));
+        table.Append($"| {screen} | {shortName} | {where} | {reached} | {second} | {(ok ? "once" : "FAILED")} |\n");
+    }
+}
