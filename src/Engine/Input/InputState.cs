@@ -36,11 +36,18 @@ public sealed class InputState
     /// <summary>When set, pointer events are ignored entirely (a modal overlay drawn by the host, for example).</summary>
     public bool PointerBlocked { get; set; }
 
+    /// <summary>How the log line of every change of screen begins.</summary>
+    public const string ChangedLine = "Screen changed";
+
+    /// <summary>Logged once the screen has settled after a change: taps and the back key count again.</summary>
+    public const string SettledLine = "Screen settled: taps are taken again.";
+
     /// <summary>The settling time a new screen gets unless the game sets its own.</summary>
     public const float DefaultSettleSeconds = 0.33f;
 
     private float settleSeconds = DefaultSettleSeconds;
     private double settledAt = double.NegativeInfinity;
+    private bool settleAnnounced = true;
 
     /// <summary>
     /// Seconds of real time after the screen changes during which presses and the back key are not delivered, so
@@ -64,10 +71,13 @@ public sealed class InputState
     /// <see cref="IPointerHandler.OnPointerCancel"/> and never clicks), and the screen settles: presses that begin
     /// within <see cref="SettleSeconds"/> go nowhere, even when released later, and the back key is not seen.
     /// </summary>
-    public void ScreenChanged()
+    /// <param name="what">What changed, for the log ("Main Camera/Baking shown").</param>
+    public void ScreenChanged(string? what = null)
     {
         ScreenChanges++;
+        game.Log.Info($"{ChangedLine} ({what ?? "unnamed"}); taps wait {settleSeconds:0.##} s.");
         settledAt = Math.Max(settledAt, game.Time.UnscaledTime + settleSeconds);
+        settleAnnounced = false;
         if (pressed is not { } p) return;
         pressed = null;
         if (!EngineObject.Alive(p)) return;
@@ -131,6 +141,12 @@ public sealed class InputState
         PointerWentDown = PointerWentUp = false;
         if (pressed is { } p && !EngineObject.Alive(p)) pressed = null;
         if (hovered is { } h && !EngineObject.Alive(h)) hovered = null;
+        // Said once per change, before this frame's events, so a log shows from when taps count again.
+        if (!settleAnnounced && !Settling)
+        {
+            settleAnnounced = true;
+            game.Log.Info(SettledLine);
+        }
         while (queue.TryDequeue(out var e))
         {
             switch (e.Kind)

@@ -9,11 +9,11 @@ namespace Brothwick.Engine;
 /// </summary>
 public sealed class ScreenSettle : Component
 {
-    protected internal override void OnEnable() => Changed();
-    protected internal override void OnDisable() => Changed();
+    protected internal override void OnEnable() => Changed("shown");
+    protected internal override void OnDisable() => Changed("hidden");
 
-    private void Changed()
+    private void Changed(string how)
     {
-        if (!Game.IsShuttingDown) Game.Input.ScreenChanged();
+        if (!Game.IsShuttingDown) Game.Input.ScreenChanged($"{GameObject.Path} {how}");
     }
 }

@@ -65,6 +65,24 @@ public class ScreenSettleTests
         Assert.Single(info, t => t == "Tap held back: the screen is still settling.");
     }
 
+    [Fact]
+    public void SettledLine_IsLoggedOncePerChange_AfterTheSettlingTime_AndBeforeTheFirstTapThatCounts()
+    {
+        using var s = new TwoScreens();
+        var mark = s.Host.LogTexts(LogLevel.Info).Count;
+        s.Press(); s.Release();
+        s.Host.Step();
+        s.Host.Advance(0.2);
+        Assert.DoesNotContain(InputState.SettledLine, s.Host.LogTexts(LogLevel.Info).Skip(mark));
+        s.Host.Advance(0.3);
+        s.Press(); s.Release();
+        s.Host.Step();
+        s.Host.Advance(1);
+        var lines = s.Host.LogTexts(LogLevel.Info).Skip(mark).ToList();
+        Assert.Single(lines, t => t == InputState.SettledLine);
+        Assert.True(lines.IndexOf(InputState.SettledLine) < lines.IndexOf("Tap on Second/Button"), string.Join("\n", lines));
+    }
+
     [Theory]
     [InlineData(0.05, false)]
     [InlineData(0.2, false)]

@@ -35,6 +35,7 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
+        if (game is not null && Directory.Exists(Path.Combine(dataDir, "hand"))) game.SaveLog(Path.Combine(dataDir, "hand", "game.log"));
         game?.Dispose();
         twin?.Dispose();
         display?.Dispose();
@@ -44,7 +45,7 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         if (!string.IsNullOrEmpty(keep))
         {
             Directory.CreateDirectory(keep);
-            foreach (var f in Directory.GetFiles(Path.Combine(dataDir, "hand"), "*.png")) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), overwrite: true);
+            foreach (var f in Directory.GetFiles(Path.Combine(dataDir, "hand"))) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), overwrite: true);
             File.WriteAllText(Path.Combine(keep, "table.md"), table.ToString());
         }
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
@@ -59,12 +60,16 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         Directory.CreateDirectory(Path.Combine(dataDir, "hand"));
         game = new GameWindow(display, dataDir, server.BaseAddress);
         game.WaitForWindow();
-        Thread.Sleep(2500); // the consent question is up from the first frame; let it be drawn
+        // The consent question is up from the first frame; it settles like any new screen before it takes taps.
+        game.WaitUntilSettled(0, 60);
+        game.Fence();
 
         // The grown-up's answer: its right edge lies over the play button that appears once it is answered.
+        var consent = game.LineCount;
         DoubleTap("consent", Agree, "right edge", twin.At(Agree).FingerPoints().Single(p => p.Where == "right edge").Point, Agree, newScreen: true);
-        Assert.True(game.WaitFor("ADNETWORK INITIALIZED", 30), "The ad networks did not start:\n" + game.Output);
-        Thread.Sleep(1500);
+        Assert.True(game.WaitFor("ADNETWORK INITIALIZED", 60, consent), "The ad networks did not start:\n" + game.Output);
+        game.Fence();
+        game.WaitUntilSettled(consent);
 
         var play = Menu + "PlayButton";
         Outside("main menu", play);
@@ -92,14 +97,21 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         foreach (var ingredient in new[] { "StoveSwitch", "Water", "Vegetables", "SoupFlavour" }) TapAndFollow(Cooking + ingredient);
         Stir();
         TapAndFollow(next);
+        var presser = Cutting + "PresserRig/Presser";
         for (var cut = 0; cut < 8; cut++)
         {
-            TapAndFollow(Cutting + "PresserRig/Presser");
+            TapAndFollow(presser);
+            // The next piece takes a second of game time to become cuttable; the twin's clock and the wall's run alike.
             twin.Advance(1.6);
             Thread.Sleep(1600);
         }
+        var cuttingNext = Cutting + "BaseButtons/NextButton";
+        // A press that came before its piece was ready (a machine far behind) is pressed again, as a child would;
+        // the presser stands over the last piece either way.
+        for (var again = 0; again < 3 && !game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 5); again++) TapAgain(presser);
+        Assert.True(game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 10), "Eight cuts did not bring the next button:\n" + game.Output);
         Screenshot("eight-cuts");
-        DoubleTapAndFollow("cutting", Cutting + "BaseButtons/NextButton", "right edge", newScreen: true);
+        DoubleTapAndFollow("cutting", cuttingNext, "right edge", newScreen: true);
 
         CloseInterstitialIfShown();
         DoubleTapAndFollow("decoration", Decoration + "Shelf/Tabs/Cloths", "centre", newScreen: false, repeats: true);
@@ -108,13 +120,25 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         Screenshot("second-phase");
         DoubleTapAndFollow("decoration, second phase", Decoration + "BaseButtons2/NextButton2", "bottom edge", newScreen: true);
         Screenshot("final-view");
+        // The rate button asks a grown-up first: the gate is a screen of its own, so the second tap waits.
+        var rate = Decoration + "FinalButtons/RateButton";
+        Outside("final view", rate);
+        DoubleTap("final view", rate, "left edge", twin.At(rate).FingerPoints().Single(p => p.Where == "left edge").Point, rate, newScreen: true);
+        Screenshot("gate", advertAllowed: true);
+        var gate = game.LineCount;
+        display.Key("Escape"); // a grown-up's no: the gate closes and nothing opens
+        game.Fence();
+        game.WaitUntilSettled(gate);
+        Row("grown-ups' gate", "Escape", "once", [], "gate closed", true);
         DoubleTapAndFollow("final view", Decoration + "FinalButtons/HomeButton", "centre", newScreen: true);
         Screenshot("home");
         var menuButton = Menu + "BaseButtons/MenuButton";
         Outside("main menu", menuButton);
         var mark = game.LineCount;
-        DoubleTapAndFollow("main menu", menuButton, "centre", newScreen: false);
+        // The menu button is deaf while its buttons fold out: the second tap reaches it and does nothing.
+        DoubleTapAndFollow("main menu", menuButton, "centre", newScreen: false, repeats: true);
         Assert.Single(game.Since(mark), l => l.Contains("Menu Button Clicked"));
+        Screenshot("menu-out");
 
         Assert.DoesNotContain(game.Lines, l => l.Contains("Video Show"));
         Assert.False(game.HasExited, "The game ended:\n" + game.Output);
@@ -140,9 +164,19 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         var mark = game.LineCount;
         var (x, y) = game.ToScreen(twin.At(path).Centre);
         display.Tap(x, y);
-        Assert.True(game.WaitFor("Tap on " + path, 15, mark), $"A tap on {path} did not reach it:\n" + string.Join("\n", game.Since(mark)));
+        game.Fence();
+        if (game.ScreenChangedSince(mark)) game.WaitUntilSettled(mark);
+        Assert.True(game.Since(mark).Any(l => l.EndsWith("Tap on " + path)), $"A tap on {path} did not reach it:\n" + string.Join("\n", game.Since(mark)));
         twin.Tap(path);
-        Thread.Sleep(500);
+    }
+
+    /// <summary>One more tap at <paramref name="path"/>, which the twin does not follow (the real game fell behind it).</summary>
+    private void TapAgain(string path)
+    {
+        var (x, y) = game.ToScreen(twin.At(path).Centre);
+        display.Tap(x, y);
+        game.Fence();
+        Row("cutting", path[(path.LastIndexOf('/') + 1)..], "pressed again", [], "the game was behind", true);
     }
 
     private void DoubleTap(string screen, string label, string where, Vector2 design, string expected, bool newScreen, bool repeats = false)
@@ -150,14 +184,17 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         var mark = game.LineCount;
         var (x, y) = game.ToScreen(design);
         display.DoubleTap(x, y);
-        var reached = game.WaitFor("Tap on " + expected, 15, mark);
-        var heldBack = newScreen && game.WaitFor(HeldBack, 10, mark);
-        Thread.Sleep(700); // anything the second tap set off has shown itself by now
+        game.Fence(); // both taps have been handled
+        var changed = game.ScreenChangedSince(mark);
+        if (changed) game.WaitUntilSettled(mark);
+        Thread.Sleep(300); // what a tap sets off a moment later (a delayed call, an advert asked for) has begun
+        game.Fence();
         var lines = game.Since(mark);
         var taps = lines.Where(l => l.Contains("Tap on ")).Select(l => l[(l.IndexOf("Tap on ", StringComparison.Ordinal) + 7)..]).ToArray();
-        var ok = reached && taps.All(t => t == expected) && (repeats ? taps.Length <= 2 : taps.Length == 1) && heldBack == newScreen
-                 && !lines.Any(l => l.Contains("Video Show"));
-        Row(screen, label, where, taps, newScreen ? (heldBack ? "held back" : "NOT held back") : repeats ? "repeats (no new screen)" : "falls on nothing", ok);
+        var heldBack = lines.Any(l => l.Contains(HeldBack));
+        var ok = taps.Contains(expected) && taps.All(t => t == expected) && (repeats ? taps.Length <= 2 : taps.Length == 1)
+                 && changed == newScreen && heldBack == newScreen && !lines.Any(l => l.Contains("Video Show"));
+        Row(screen, label, where, taps, newScreen ? (heldBack ? "held back" : "NOT held back") : changed ? "CHANGED THE SCREEN" : repeats ? "repeats (no new screen)" : "falls on nothing", ok);
         Assert.True(ok, $"{screen}: the double tap on {label} ({where}) did not act exactly once:\n" + string.Join("\n", lines));
     }
 
@@ -169,7 +206,8 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         var mark = game.LineCount;
         var (x, y) = game.ToScreen(target.OutsideCircle);
         display.DoubleTap(x, y);
-        Thread.Sleep(1200);
+        game.Fence();
+        Assert.False(game.ScreenChangedSince(mark), $"A tap outside the circle of {path} changed the screen:\n" + string.Join("\n", game.Since(mark)));
         var taps = game.Since(mark).Where(l => l.Contains("Tap on ")).ToArray();
         Row(screen, path, "picture corner, outside the circle", taps, "-", taps.Length == 0);
         Assert.True(taps.Length == 0, $"A tap outside the circle of {path} reached something:\n" + string.Join("\n", taps));
@@ -179,41 +217,66 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
     {
         var mark = game.LineCount;
         display.DoubleKey("Escape");
-        var heldBack = game.WaitFor("Back key held back: the screen is still settling.", 10, mark);
-        Thread.Sleep(700);
+        game.Fence();
+        Assert.True(game.ScreenChangedSince(mark), "The back key did not go back:\n" + string.Join("\n", game.Since(mark)));
+        game.WaitUntilSettled(mark);
+        var heldBack = game.Since(mark).Any(l => l.Contains("Back key held back: the screen is still settling."));
         Row(screen, "back key (Escape)", "pressed twice", [], heldBack ? "held back" : "NOT held back", heldBack);
         Assert.True(heldBack, "The second back key went through:\n" + string.Join("\n", game.Since(mark)));
         twin.Key(Key.Escape);
     }
 
+    /// <summary>The seven-second stir: over when the cooking screen's next button is drawn.</summary>
     private void Stir()
     {
         twin.Advance(7.6);
-        Thread.Sleep(8000);
+        Assert.True(game.WaitUntilDrawn(twin.At(Cooking + "BaseButtons/NextButton").Centre, NextButtonDrawn, 60), "The stir did not end in the next button:\n" + game.Output);
+    }
+
+    /// <summary>The green next button with its white arrow, in a grab centred on it: green above and below the arrow.</summary>
+    private static bool NextButtonDrawn(RgbaImage grab)
+    {
+        int cx = grab.Width / 2, cy = grab.Height / 2, off = grab.Height * 3 / 8;
+        return Green(grab, cx, cy - off) && Green(grab, cx, cy + off);
+    }
+
+    private static bool Green(RgbaImage image, int x, int y)
+    {
+        var i = (y * image.Width + x) * 4;
+        int r = image.Pixels[i], g = image.Pixels[i + 1], b = image.Pixels[i + 2];
+        return g > r + 40 && g > b + 25;
     }
 
     /// <summary>The decoration screen asks for an interstitial a second after it opens; its close button lies next to the menu button.</summary>
     private void CloseInterstitialIfShown()
     {
         var mark = game.LineCount;
-        if (!game.WaitFor("Interstitial Show", 6, mark))
+        if (!game.WaitFor("Interstitial Show", 8, mark))
         {
             Row("decoration", "interstitial", "-", [], "no interstitial this time", true);
             return;
         }
-        Thread.Sleep(4500); // the close button comes up after its delay
-        Screenshot("interstitial");
+        // The close button comes up after its delay: a dark square in the top right corner.
+        var closePlace = new Vector2(1280 - 24 - 48, 24 + 48);
+        Assert.True(game.WaitUntilDrawn(closePlace, g => Dark(g, 2, 2), 60, half: 44), "The advert's close button did not come up:\n" + game.Output);
+        Screenshot("interstitial", advertAllowed: true);
         const string close = "QFTestAdvert/CloseButton";
         var menuMark = game.LineCount;
-        DoubleTap("interstitial", close, "centre", new Vector2(1280 - 24 - 48, 24 + 48), close, newScreen: true);
+        DoubleTap("interstitial", close, "centre", closePlace, close, newScreen: true);
         Assert.DoesNotContain(game.Since(menuMark), l => l.Contains("Menu Button Clicked"));
     }
 
-    private void Screenshot(string name)
+    private static bool Dark(RgbaImage image, int x, int y)
+    {
+        var i = (y * image.Width + x) * 4;
+        return image.Pixels[i] < 60 && image.Pixels[i + 1] < 60 && image.Pixels[i + 2] < 70;
+    }
+
+    private void Screenshot(string name, bool advertAllowed = false)
     {
         var path = Path.Combine(dataDir, "hand", $"{++shot:00}-{name}.png");
         var image = display.Screenshot(path);
-        if (name == "interstitial") return;
+        if (advertAllowed) return;
         // A test advert's flat backdrop at the middle of the screen would mean one started unasked.
         var (x, y) = game.ToScreen(new Vector2(640, 360));
         var i = (y * image.Width + x) * 4;

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Brothwick.Engine;
+using Brothwick.Engine.Net;
 using Brothwick.Window;
 
 namespace Brothwick.Integration.Tests.ChildsHand;
@@ -78,6 +80,46 @@ public sealed partial class GameWindow : IDisposable
         var p = lb.DesignToWindow(design);
         return (Window.X + (int)MathF.Round(p.X), Window.Y + (int)MathF.Round(p.Y));
     }
+
+    /// <summary>
+    /// Waits until the game has handled every input event sent before this call: a screenshot key (F12, the
+    /// window's own key, never the game's) goes in behind them and its "Screenshot saved" line comes out after them.
+    /// </summary>
+    public void Fence()
+    {
+        var mark = LineCount;
+        Display.Key("F12");
+        Assert.True(WaitFor("Screenshot saved", 60, mark), "The game did not take its screenshot:\n" + string.Join("\n", Since(mark)));
+    }
+
+    /// <summary>Waits for the screen to settle after the last change logged since <paramref name="mark"/>; there must be one.</summary>
+    public void WaitUntilSettled(int mark, double seconds = 30) =>
+        Assert.True(Wait.Until(() => Settled(Since(mark)) || process.HasExited, TimeSpan.FromSeconds(seconds)) && Settled(Since(mark)),
+            "The screen did not settle:\n" + string.Join("\n", Since(mark)));
+
+    // Settled when the last change of screen logged since the mark has been followed by the settled line.
+    private static bool Settled(string[] lines) =>
+        Array.FindLastIndex(lines, l => l.Contains(InputState.SettledLine)) > Array.FindLastIndex(lines, l => l.Contains(InputState.ChangedLine + " ("));
+
+    /// <summary>Whether the screen changed since line <paramref name="mark"/>.</summary>
+    public bool ScreenChangedSince(int mark) => Since(mark).Any(l => l.Contains(InputState.ChangedLine + " ("));
+
+    /// <summary>Waits until the screen shows, at design point <paramref name="design"/>, what <paramref name="looks"/> accepts (grabbed every 0.2 s).</summary>
+    public bool WaitUntilDrawn(Vector2 design, Func<RgbaImage, bool> looks, double seconds, int half = 20)
+    {
+        var (x, y) = ToScreen(design);
+        var scale = Letterbox.For(Window.Width, Window.Height).Scale;
+        var h = Math.Max(2, (int)(half * scale));
+        return Wait.Until(() =>
+        {
+            if (process.HasExited) return true;
+            Thread.Sleep(150);
+            return looks(Display.Grab(x - h, y - h, 2 * h + 1, 2 * h + 1));
+        }, TimeSpan.FromSeconds(seconds)) && !process.HasExited;
+    }
+
+    /// <summary>Writes every line the game logged to <paramref name="path"/>.</summary>
+    public void SaveLog(string path) => File.WriteAllLines(path, Lines);
 
     public void Dispose()
     {

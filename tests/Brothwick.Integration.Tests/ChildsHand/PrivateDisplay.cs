@@ -81,6 +81,27 @@ public sealed class PrivateDisplay : IDisposable
         if (r.Code != 0) throw new InvalidOperationException("xdotool failed: " + r.Output);
     }
 
+    /// <summary>One key pressed and let go.</summary>
+    public void Key(string key)
+    {
+        var r = Run("xdotool", "keydown", key, "sleep", "0.05", "keyup", key);
+        if (r.Code != 0) throw new InvalidOperationException("xdotool failed: " + r.Output);
+    }
+
+    /// <summary>A small part of the screen as it is now: <paramref name="width"/> × <paramref name="height"/> pixels from (x, y).</summary>
+    public RgbaImage Grab(int x, int y, int width, int height)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"brothwick-grab-{Guid.NewGuid():N}.png");
+        try
+        {
+            var r = Run("import", "-window", "root", "-crop", $"{width}x{height}+{x}+{y}", "+repage", "-depth", "8", "PNG32:" + path);
+            if (r.Code != 0) throw new InvalidOperationException("import failed: " + r.Output);
+            if (!PngDecoder.TryDecode(File.ReadAllBytes(path), 8192, out var image, out var error)) throw new InvalidOperationException($"{path}: {error}");
+            return image;
+        }
+        finally { File.Delete(path); }
+    }
+
     /// <summary>The whole screen as it is now.</summary>
     public RgbaImage Screenshot(string path)
     {
