@@ -108,8 +108,8 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         var cuttingNext = Cutting + "BaseButtons/NextButton";
         // A press that came before its piece was ready (a machine far behind) is pressed again, as a child would;
         // the presser stands over the last piece either way.
-        for (var again = 0; again < 3 && !game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 5); again++) TapAgain(presser);
-        Assert.True(game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 10), "Eight cuts did not bring the next button:\n" + game.Output);
+        for (var again = 0; again < 3 && !game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 5, half: 44); again++) TapAgain(presser);
+        Assert.True(game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 10, half: 44), "Eight cuts did not bring the next button:\n" + game.Output);
         Screenshot("eight-cuts");
         DoubleTapAndFollow("cutting", cuttingNext, "right edge", newScreen: true);
 
@@ -230,7 +230,7 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
     private void Stir()
     {
         twin.Advance(7.6);
-        Assert.True(game.WaitUntilDrawn(twin.At(Cooking + "BaseButtons/NextButton").Centre, NextButtonDrawn, 60), "The stir did not end in the next button:\n" + game.Output);
+        Assert.True(game.WaitUntilDrawn(twin.At(Cooking + "BaseButtons/NextButton").Centre, NextButtonDrawn, 60, half: 44), "The stir did not end in the next button:\n" + game.Output);
     }
 
     /// <summary>The green next button with its white arrow, in a grab centred on it: green above and below the arrow.</summary>

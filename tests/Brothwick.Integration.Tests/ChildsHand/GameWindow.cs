@@ -18,7 +18,7 @@ public sealed partial class GameWindow : IDisposable
     private readonly List<string> lines = new();
     private readonly object gate = new();
 
-    public GameWindow(PrivateDisplay display, string dataDir, Uri baseUrl)
+    public GameWindow(PrivateDisplay display, string dataDir, Uri baseUrl, params string[] extra)
     {
         Display = display;
         DataDir = dataDir;
@@ -28,6 +28,7 @@ public sealed partial class GameWindow : IDisposable
         psi.ArgumentList.Add(dataDir);
         psi.ArgumentList.Add("--base-url");
         psi.ArgumentList.Add(baseUrl.AbsoluteUri);
+        foreach (var a in extra) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display.Name;
         psi.Environment.Remove("WAYLAND_DISPLAY");
         process = new Process { StartInfo = psi };
@@ -53,6 +54,9 @@ public sealed partial class GameWindow : IDisposable
     public int LineCount { get { lock (gate) return lines.Count; } }
     public string Output => string.Join("\n", Lines);
     public bool HasExited => process.HasExited;
+
+    /// <summary>Waits for the game to end by itself; false when it is still running after <paramref name="seconds"/>.</summary>
+    public bool WaitForExit(double seconds) => process.WaitForExit(TimeSpan.FromSeconds(seconds));
 
     /// <summary>The lines logged since line <paramref name="mark"/>.</summary>
     public string[] Since(int mark) { lock (gate) return lines.Skip(mark).ToArray(); }
