@@ -31,20 +31,20 @@ public sealed class PrivateDisplay : IDisposable
 
     public static PrivateDisplay Start(int width, int height)
     {
-        for (var n = 200 + Environment.ProcessId % 50; n < 400; n++)
+        // The server picks a free display number itself and tells it on its output once it takes clients, so tests
+        // running side by side (here or in other processes) never share or race for a display.
+        var p = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-br", "-nolisten", "tcp"])
+        { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo("Xvfb", [$":{n}", "-screen", "0", $"{width}x{height}x24", "-br", "-nolisten", "tcp"])
-            { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.OutputDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            if (Wait.Until(() => File.Exists($"/tmp/.X11-unix/X{n}") || p.HasExited, TimeSpan.FromSeconds(15)) && !p.HasExited)
-                return new PrivateDisplay(p, $":{n}", width, height);
+            try { p.Kill(true); } catch (InvalidOperationException) { }
             p.Dispose();
+            throw new InvalidOperationException("Xvfb did not start.");
         }
-        throw new InvalidOperationException("No free display number for Xvfb.");
+        return new PrivateDisplay(p, $":{n}", width, height);
     }
 
     /// <summary>Runs a tool on this display and returns its exit code and output.</summary>

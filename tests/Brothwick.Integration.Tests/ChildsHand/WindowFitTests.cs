@@ -39,7 +39,7 @@ public sealed class WindowFitTests(ITestOutputHelper output) : IAsyncLifetime
         using var game = new GameWindow(display, dataDir, server.BaseAddress);
         var window = game.WaitForWindow();
         output.WriteLine($"{screenW}x{screenH}: window {window}");
-        Assert.Equal((w, h, x, y), window);
+        Assert.Equal((x, y, w, h), window);
         Assert.True(x >= 0 && y >= 0 && x + w <= screenW && y + h <= screenH, "The window runs off the screen.");
         var lb = Letterbox.For(w, h);
         Assert.True(lb.Offset.X == 0 && lb.Offset.Y == 0, $"A 16:9 window needs no bars, yet the letterbox is {lb}.");
@@ -86,7 +86,7 @@ public sealed class WindowFitTests(ITestOutputHelper output) : IAsyncLifetime
             // The first start fits the window to the screen and remembers it on closing.
             using (var first = new GameWindow(display, dataDir, server.BaseAddress, "--script", script))
             {
-                Assert.Equal((1280, 720, 320, 180), first.WaitForWindow());
+                Assert.Equal((320, 180, 1280, 720), first.WaitForWindow());
                 Assert.True(first.WaitForExit(60), "The game did not quit:\n" + first.Output);
             }
             Assert.True(File.Exists(remembered), "The window was not remembered.");
@@ -96,7 +96,7 @@ public sealed class WindowFitTests(ITestOutputHelper output) : IAsyncLifetime
             // A grown-up made it bigger and moved it: that is where it opens next time.
             File.WriteAllText(remembered, """{"x":100,"y":50,"width":1600,"height":900}""");
             using var second = new GameWindow(display, dataDir, server.BaseAddress, "--script", script);
-            Assert.Equal((1600, 900, 100, 50), second.WaitForWindow());
+            Assert.Equal((100, 50, 1600, 900), second.WaitForWindow());
             Assert.Contains(second.Lines, l => l.Contains("Window placed as remembered"));
             Assert.True(second.WaitForExit(60), "The game did not quit:\n" + second.Output);
         }
@@ -104,7 +104,7 @@ public sealed class WindowFitTests(ITestOutputHelper output) : IAsyncLifetime
         File.WriteAllText(remembered, """{"x":100,"y":50,"width":1600,"height":900}""");
         using var small = PrivateDisplay.Start(1024, 768);
         using var third = new GameWindow(small, dataDir, server.BaseAddress, "--script", script);
-        Assert.Equal((1024, 576, 0, 96), third.WaitForWindow());
+        Assert.Equal((0, 96, 1024, 576), third.WaitForWindow());
         Assert.Contains(third.Lines, l => l.Contains("the remembered window no longer fits"));
         Assert.True(third.WaitForExit(60), "The game did not quit:\n" + third.Output);
     }
