@@ -73,10 +73,15 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
 
         var play = Menu + "PlayButton";
         Outside("main menu", play);
-        DoubleTapAndFollow("main menu", play, "centre", newScreen: true);
-        Screenshot("selection-after-play");
-        DoubleTapAndFollow("shape selection", Selection + "BaseButtons/BackButton", "left edge", newScreen: true);
-        DoubleTapAndFollow("main menu", play, "top edge", newScreen: true);
+        // Play and back lie where the locked shapes and the other corner button lie: every finger point of both.
+        string[] points = ["centre", "left edge", "right edge", "top edge", "bottom edge"];
+        for (var i = 0; i < points.Length; i++)
+        {
+            DoubleTapAndFollow("main menu", play, points[i], newScreen: true);
+            if (i == 0) Screenshot("selection-after-play");
+            if (i == points.Length - 1) break;
+            DoubleTapAndFollow("shape selection", Selection + "BaseButtons/BackButton", points[(i + 1) % points.Length], newScreen: true);
+        }
         DoubleTapAndFollow("shape selection", Selection + "01", "bottom edge", newScreen: true);
 
         BackKeyTwice("cooking");
@@ -113,25 +118,27 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         Screenshot("eight-cuts");
         DoubleTapAndFollow("cutting", cuttingNext, "right edge", newScreen: true);
 
-        CloseInterstitialIfShown();
+        CloseInterstitialIfShown("decoration");
         DoubleTapAndFollow("decoration", Decoration + "Shelf/Tabs/Cloths", "centre", newScreen: false, repeats: true);
         DoubleTapAndFollow("decoration", Decoration + "Shelf/Cloths/ScrollView/Grid/02", "centre", newScreen: false, repeats: true);
         DoubleTapAndFollow("decoration", Decoration + "BaseButtons/NextButton", "centre", newScreen: true);
         Screenshot("second-phase");
         DoubleTapAndFollow("decoration, second phase", Decoration + "BaseButtons2/NextButton2", "bottom edge", newScreen: true);
         Screenshot("final-view");
+        CloseInterstitialIfShown("final view");
         // The rate button asks a grown-up first: the gate is a screen of its own, so the second tap waits.
         var rate = Decoration + "FinalButtons/RateButton";
         Outside("final view", rate);
         DoubleTap("final view", rate, "left edge", twin.At(rate).FingerPoints().Single(p => p.Where == "left edge").Point, rate, newScreen: true);
         Screenshot("gate", advertAllowed: true);
-        var gate = game.LineCount;
-        display.Key("Escape"); // a grown-up's no: the gate closes and nothing opens
-        game.Fence();
-        game.WaitUntilSettled(gate);
-        Row("grown-ups' gate", "Escape", "once", [], "gate closed", true);
+        CloseGate();
         DoubleTapAndFollow("final view", Decoration + "FinalButtons/HomeButton", "centre", newScreen: true);
         Screenshot("home");
+        // The main menu's own way out asks a grown-up too.
+        var more = Menu + "MoreGamesButton";
+        Outside("main menu", more);
+        DoubleTap("main menu", more, "top edge", twin.At(more).FingerPoints().Single(p => p.Where == "top edge").Point, more, newScreen: true);
+        CloseGate();
         var menuButton = Menu + "BaseButtons/MenuButton";
         Outside("main menu", menuButton);
         var mark = game.LineCount;
@@ -141,6 +148,7 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         Screenshot("menu-out");
 
         Assert.DoesNotContain(game.Lines, l => l.Contains("Video Show"));
+        Assert.DoesNotContain(game.Lines, OpenedSomething);
         Assert.False(game.HasExited, "The game ended:\n" + game.Output);
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
         var unlocked = prefs.RootElement.EnumerateObject()
@@ -213,6 +221,20 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         Assert.True(taps.Length == 0, $"A tap outside the circle of {path} reached something:\n" + string.Join("\n", taps));
     }
 
+    /// <summary>A line of the desktop's opener: an address was opened (or tried), which only a grown-up's answer may do.</summary>
+    private static bool OpenedSomething(string line) => line.Contains("Opened \"") || line.Contains("Could not open \"") || line.Contains("Not opening \"");
+
+    /// <summary>A grown-up's no (Escape): the gate closes, nothing opens.</summary>
+    private void CloseGate()
+    {
+        var mark = game.LineCount;
+        display.Key("Escape");
+        game.Fence();
+        game.WaitUntilSettled(mark);
+        Assert.DoesNotContain(game.Since(mark), OpenedSomething);
+        Row("grown-ups' gate", "Escape", "once", [], "gate closed", true);
+    }
+
     private void BackKeyTwice(string screen)
     {
         var mark = game.LineCount;
@@ -247,13 +269,16 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         return g > r + 40 && g > b + 25;
     }
 
-    /// <summary>The decoration screen asks for an interstitial a second after it opens; its close button lies next to the menu button.</summary>
-    private void CloseInterstitialIfShown()
+    /// <summary>
+    /// The decoration screen asks for an interstitial a second after it opens and again a second after its final
+    /// view; whether one comes depends on the time since the last. Its close button lies next to the menu button.
+    /// </summary>
+    private void CloseInterstitialIfShown(string screen)
     {
         var mark = game.LineCount;
         if (!game.WaitFor("Interstitial Show", 8, mark))
         {
-            Row("decoration", "interstitial", "-", [], "no interstitial this time", true);
+            Row(screen, "interstitial", "-", [], "no interstitial this time", true);
             return;
         }
         // The close button comes up after its delay: a dark square in the top right corner.
