@@ -36,6 +36,9 @@ public sealed class InputState
     /// <summary>When set, pointer events are ignored entirely (a modal overlay drawn by the host, for example).</summary>
     public bool PointerBlocked { get; set; }
 
+    /// <summary>How the log line of a press that lands on nothing tappable begins.</summary>
+    public const string PressOnNothingLine = "Press on nothing";
+
     /// <summary>How the log line of every change of screen begins.</summary>
     public const string ChangedLine = "Screen changed";
 
@@ -195,6 +198,7 @@ public sealed class InputState
         }
         pressed = HitObject(p);
         if (pressed is not null) Each(pressed, PointerCall.Down, p);
+        else game.Log.Info($"{PressOnNothingLine} at {p.X:0},{p.Y:0}.");
     }
 
     private void Release(Vector2 p)

@@ -83,6 +83,17 @@ public class ScreenSettleTests
         Assert.True(lines.IndexOf(InputState.SettledLine) < lines.IndexOf("Tap on Second/Button"), string.Join("\n", lines));
     }
 
+    [Fact]
+    public void APressOnNothing_IsLogged_SoALostTapCanBeToldFromAMissedOne()
+    {
+        using var s = new TwoScreens();
+        s.Host.Game.Input.QueuePointerDown(new Vector2(600, 400));
+        s.Host.Game.Input.QueuePointerUp(new Vector2(600, 400));
+        s.Host.Step();
+        Assert.Contains(InputState.PressOnNothingLine + " at 600,400.", s.Host.LogTexts(LogLevel.Info));
+        Assert.Empty(s.Calls);
+    }
+
     [Theory]
     [InlineData(0.05, false)]
     [InlineData(0.2, false)]

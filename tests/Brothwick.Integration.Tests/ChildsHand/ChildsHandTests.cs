@@ -169,12 +169,19 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
     /// <summary>One plain tap at the centre; it must reach <paramref name="path"/>.</summary>
     private void TapAndFollow(string path)
     {
-        var mark = game.LineCount;
         var (x, y) = game.ToScreen(twin.At(path).Centre);
-        display.Tap(x, y);
-        game.Fence();
-        if (game.ScreenChangedSince(mark)) game.WaitUntilSettled(mark);
-        Assert.True(game.Since(mark).Any(l => l.EndsWith("Tap on " + path)), $"A tap on {path} did not reach it:\n" + string.Join("\n", game.Since(mark)));
+        for (var attempt = 1; ; attempt++)
+        {
+            var mark = game.LineCount;
+            display.Tap(x, y);
+            game.Fence();
+            if (game.ScreenChangedSince(mark)) game.WaitUntilSettled(mark);
+            var lines = game.Since(mark);
+            // A press the window did not see (inside one long frame) changed nothing: tap again.
+            if (attempt < 3 && !lines.Any(l => IsTap(l) || l.Contains(InputState.PressOnNothingLine) || l.Contains(HeldBack))) continue;
+            Assert.True(lines.Any(l => l.EndsWith("Tap on " + path)), $"A tap on {path} did not reach it:\n" + string.Join("\n", lines));
+            break;
+        }
         twin.Tap(path);
     }
 
@@ -189,22 +196,41 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
 
     private void DoubleTap(string screen, string label, string where, Vector2 design, string expected, bool newScreen, bool repeats = false)
     {
-        var mark = game.LineCount;
         var (x, y) = game.ToScreen(design);
-        display.DoubleTap(x, y);
-        game.Fence(); // both taps have been handled
-        var changed = game.ScreenChangedSince(mark);
-        if (changed) game.WaitUntilSettled(mark);
-        Thread.Sleep(300); // what a tap sets off a moment later (a delayed call, an advert asked for) has begun
-        game.Fence();
-        var lines = game.Since(mark);
-        var taps = lines.Where(l => l.Contains("Tap on ")).Select(l => l[(l.IndexOf("Tap on ", StringComparison.Ordinal) + 7)..]).ToArray();
-        var heldBack = lines.Any(l => l.Contains(HeldBack));
-        var ok = taps.Contains(expected) && taps.All(t => t == expected) && (repeats ? taps.Length <= 2 : taps.Length == 1)
-                 && changed == newScreen && heldBack == newScreen && !lines.Any(l => l.Contains("Video Show"));
-        Row(screen, label, where, taps, newScreen ? (heldBack ? "held back" : "NOT held back") : changed ? "CHANGED THE SCREEN" : repeats ? "repeats (no new screen)" : "falls on nothing", ok);
-        Assert.True(ok, $"{screen}: the double tap on {label} ({where}) did not act exactly once:\n" + string.Join("\n", lines));
+        for (var attempt = 1; ; attempt++)
+        {
+            var mark = game.LineCount;
+            display.DoubleTap(x, y);
+            game.Fence(); // both taps have been handled
+            var changed = game.ScreenChangedSince(mark);
+            if (changed) game.WaitUntilSettled(mark);
+            Thread.Sleep(300); // what a tap sets off a moment later (a delayed call, an advert asked for) has begun
+            game.Fence();
+            var lines = game.Since(mark);
+            var taps = lines.Where(IsTap).Select(l => l[(l.IndexOf("Tap on ", StringComparison.Ordinal) + 7)..]).ToArray();
+            var heldBack = lines.Count(l => l.Contains(HeldBack));
+            var seen = taps.Length + heldBack + lines.Count(l => l.Contains(InputState.PressOnNothingLine)) + lines.Count(l => l.Contains(" taken away: "));
+            // The window reads the mouse once a frame: both presses inside one long frame of a busy machine are not
+            // seen at all. Nothing happened then, so the child taps again.
+            if (seen == 0 && !changed && attempt < 3)
+            {
+                Row(screen, label, where, [], "neither press seen (a long frame): tapped again", true);
+                continue;
+            }
+            // Only the second press inside such a frame: the button acted once, and nothing was left to hold back.
+            var secondLost = newScreen && changed && heldBack == 0 && seen == 1;
+            var ok = taps.Contains(expected) && taps.All(t => t == expected) && (repeats ? taps.Length <= 2 : taps.Length == 1)
+                     && changed == newScreen && (heldBack > 0 == newScreen || secondLost) && !lines.Any(l => l.Contains("Video Show"));
+            var second = newScreen ? heldBack > 0 ? "held back" : secondLost ? "second press not seen (a long frame)" : "NOT held back"
+                : changed ? "CHANGED THE SCREEN" : repeats ? "repeats (no new screen)" : "falls on nothing";
+            Row(screen, label, where, taps, second, ok);
+            Assert.True(ok, $"{screen}: the double tap on {label} ({where}) did not act exactly once:\n" + string.Join("\n", lines));
+            return;
+        }
     }
+
+    /// <summary>A line saying a tap reached an object (not one taken away by a change of screen).</summary>
+    private static bool IsTap(string line) => line.Contains("Tap on ") && !line.Contains(" taken away: ");
 
     /// <summary>A double tap in the corner of a round button's picture, outside its circle: nothing at all happens.</summary>
     private void Outside(string screen, string path)
@@ -216,7 +242,7 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         display.DoubleTap(x, y);
         game.Fence();
         Assert.False(game.ScreenChangedSince(mark), $"A tap outside the circle of {path} changed the screen:\n" + string.Join("\n", game.Since(mark)));
-        var taps = game.Since(mark).Where(l => l.Contains("Tap on ")).ToArray();
+        var taps = game.Since(mark).Where(IsTap).ToArray();
         Row(screen, path, "picture corner, outside the circle", taps, "-", taps.Length == 0);
         Assert.True(taps.Length == 0, $"A tap outside the circle of {path} reached something:\n" + string.Join("\n", taps));
     }
