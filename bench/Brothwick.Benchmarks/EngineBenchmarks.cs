@@ -61,7 +61,7 @@ public class EngineBenchmarks
     public int DrawList() => renderer.Build().Count;
 
     [Benchmark(Description = "hit test")]
-    public BoxCollider2D? HitTest() => host.Game.Physics.HitTest(new Vector2(560, 250));
+    public Collider2D? HitTest() => host.Game.Physics.HitTest(new Vector2(560, 250));
 
     [Benchmark(Description = "find by name")]
     public GameObject? FindByName() => host.Game.Find("Receiver");

@@ -57,7 +57,8 @@ public sealed class WindowHost : IDisposable
             throw new WindowUnavailableException("The window could not be opened (the display refused it; see the lines above).");
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (options.FitToScreen) WindowPlacement.Apply(options.DataDir, Game.Log);
         Raylib.SetTargetFPS(60);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -201,6 +202,7 @@ public sealed class WindowHost : IDisposable
         if (closed) return;
         closed = true;
         Game.Log.Info("Window closing.");
+        if (options.FitToScreen) WindowPlacement.Remember(options.DataDir, Game.Log);
         Game.Shutdown(); // destroys the scene, flushes preferences, closes audio and the log
         Display.Of(Game).PictureMemory = null;
         painter.Dispose();

@@ -15,6 +15,11 @@ public sealed class WindowHostOptions
     public string? ScriptPath { get; init; }
     /// <summary>How addresses are opened; the desktop's opener (xdg-open) by default.</summary>
     public Engine.IUrlOpener? UrlOpener { get; init; }
+    /// <summary>
+    /// Fit the window to the screen instead of <see cref="Width"/> × <see cref="Height"/>, and remember its size and
+    /// place in the data folder for the next start (see <see cref="WindowPlacement"/>).
+    /// </summary>
+    public bool FitToScreen { get; init; }
     /// <summary>Start in fullscreen (borderless, the size of the screen); F11 still toggles it.</summary>
     public bool Fullscreen { get; init; }
     /// <summary>Whether log lines are echoed to standard error.</summary>

@@ -123,6 +123,8 @@ public sealed class TestAdvert : Component, IPointerHandler
         root.AddComponent<TestAdvertSurface>(s => { s.SortingOrder = SortingOrder; s.Size = screen; s.Pivot = Vector2.Zero; s.Color = TestAdvertLook.Backdrop(info.Network); });
         // Far larger than any screen, so no tap can slip past the advert to the game below.
         root.AddComponent<BoxCollider2D>(c => { c.Size = new Vector2(100_000, 100_000); c.Offset = screen / 2; });
+        // Going up and coming down, it changes the screen under the child's finger.
+        root.AddComponent<ScreenSettle>();
         var advert = root.AddComponent<TestAdvert>(a =>
         {
             a.info = info;

@@ -54,27 +54,38 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    /// <summary>Presses and releases the pointer over the centre of the object's collider, then runs a frame.</summary>
+    /// <summary>
+    /// Presses and releases the pointer over the centre of the object's collider, then runs a frame. Like a
+    /// deliberate hand it first lets a new screen settle (see <see cref="InputState.Settling"/>).
+    /// </summary>
     public void Tap(GameObject target)
     {
-        var collider = target.GetComponent<BoxCollider2D>() ?? throw new InvalidOperationException($"{target.Path} has no collider to tap.");
+        var collider = target.GetComponent<Collider2D>() ?? throw new InvalidOperationException($"{target.Path} has no collider to tap.");
         TapAt(collider.WorldCenter);
     }
 
-    /// <summary>Presses and releases the pointer at a design-space point, then runs a frame.</summary>
-    public void TapAt(Vector2 point)
+    /// <summary>Presses and releases the pointer at a design-space point, then runs a frame; a new screen settles first unless <paramref name="waitForSettle"/> is false.</summary>
+    public void TapAt(Vector2 point, bool waitForSettle = true)
     {
+        if (waitForSettle) WaitUntilSettled();
         Game.Input.QueuePointerDown(point);
         Game.Input.QueuePointerUp(point);
         Step();
     }
 
-    /// <summary>Presses and releases a key within one frame, then runs it.</summary>
-    public void PressKey(Key key)
+    /// <summary>Presses and releases a key within one frame, then runs it; a new screen settles first unless <paramref name="waitForSettle"/> is false.</summary>
+    public void PressKey(Key key, bool waitForSettle = true)
     {
+        if (waitForSettle) WaitUntilSettled();
         Game.Input.QueueKeyDown(key);
         Game.Input.QueueKeyUp(key);
         Step();
+    }
+
+    /// <summary>Runs frames until a new screen has settled and takes taps again.</summary>
+    public void WaitUntilSettled()
+    {
+        while (Game.Input.Settling) Step();
     }
 
     /// <summary>Info, warning and error texts logged so far.</summary>

@@ -108,6 +108,8 @@ public sealed class ScriptRunner
         }
         while (next < steps.Count)
         {
+            // A script taps like a patient hand: a screen that has just appeared settles first.
+            if (steps[next].Command is "tap" or "key" && game.Input.Settling) return;
             var step = steps[next++];
             switch (step.Command)
             {
@@ -140,14 +142,14 @@ public sealed class ScriptRunner
         string? problem = null;
         if (target is null) problem = $"no object at \"{step.Argument}\"";
         else if (!target.ActiveInHierarchy) problem = $"\"{step.Argument}\" is not active";
-        else if (target.GetComponent<BoxCollider2D>() is not { } collider || !collider.Enabled) problem = $"\"{step.Argument}\" has no enabled collider to tap";
+        else if (target.GetComponent<Collider2D>() is not { } collider || !collider.Enabled) problem = $"\"{step.Argument}\" has no enabled collider to tap";
         if (problem is not null)
         {
             Error = $"{source} line {step.Line}: {problem}";
             game.Log.Error(Error + "; the script stops there.");
             return false;
         }
-        var point = target!.GetComponent<BoxCollider2D>()!.WorldCenter;
+        var point = target!.GetComponent<Collider2D>()!.WorldCenter;
         if (game.Physics.HitTest(point)?.GameObject is { } hit && hit != target)
             game.Log.Warning($"{source} line {step.Line}: the tap on \"{step.Argument}\" lands on {hit.Path}, which covers it.");
         host.PointerMove(point);

@@ -14,6 +14,11 @@ public interface IPointerHandler
     void OnPointerUp(Vector2 position) { }
     /// <summary>Pressed and released over this object: a tap.</summary>
     void OnPointerClick(Vector2 position) { }
+    /// <summary>
+    /// The press that went down over this object was taken away before its release, because the screen changed;
+    /// no click follows. By default it is heard as the pointer being let go.
+    /// </summary>
+    void OnPointerCancel(Vector2 position) => OnPointerUp(position);
     /// <summary>The pointer moved while pressed on this object.</summary>
     void OnPointerDrag(Vector2 position) { }
     /// <summary>The pointer started hovering this object.</summary>

@@ -36,15 +36,70 @@ public sealed class InputState
     /// <summary>When set, pointer events are ignored entirely (a modal overlay drawn by the host, for example).</summary>
     public bool PointerBlocked { get; set; }
 
+    /// <summary>How the log line of a press that lands on nothing tappable begins.</summary>
+    public const string PressOnNothingLine = "Press on nothing";
+
+    /// <summary>How the log line of every change of screen begins.</summary>
+    public const string ChangedLine = "Screen changed";
+
+    /// <summary>Logged once the screen has settled after a change: taps and the back key count again.</summary>
+    public const string SettledLine = "Screen settled: taps are taken again.";
+
+    /// <summary>The settling time a new screen gets unless the game sets its own.</summary>
+    public const float DefaultSettleSeconds = 0.33f;
+
+    private float settleSeconds = DefaultSettleSeconds;
+    private double settledAt = double.NegativeInfinity;
+    private bool settleAnnounced = true;
+
+    /// <summary>
+    /// Seconds of real time after the screen changes during which presses and the back key are not delivered, so
+    /// the second tap of a double tap never lands on the screen the first one opened. 0 turns settling off.
+    /// </summary>
+    public float SettleSeconds
+    {
+        get => settleSeconds;
+        set => settleSeconds = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    /// <summary>Whether the screen changed less than <see cref="SettleSeconds"/> ago: presses and the back key are dropped.</summary>
+    public bool Settling => game.Time.UnscaledTime < settledAt;
+
+    /// <summary>How many times the screen has changed (see <see cref="ScreenChanged"/>).</summary>
+    public int ScreenChanges { get; private set; }
+
+    /// <summary>
+    /// The screen the player sees changed: one appeared or went away (a screen, a popup, an advert, the gate; see
+    /// <see cref="ScreenSettle"/>). The press in progress is taken away from whatever it was on (it hears
+    /// <see cref="IPointerHandler.OnPointerCancel"/> and never clicks), and the screen settles: presses that begin
+    /// within <see cref="SettleSeconds"/> go nowhere, even when released later, and the back key is not seen.
+    /// </summary>
+    /// <param name="what">What changed, for the log ("Main Camera/Baking shown").</param>
+    public void ScreenChanged(string? what = null)
+    {
+        ScreenChanges++;
+        game.Log.Info($"{ChangedLine} ({what ?? "unnamed"}); taps wait {settleSeconds:0.##} s.");
+        settledAt = Math.Max(settledAt, game.Time.UnscaledTime + settleSeconds);
+        settleAnnounced = false;
+        if (pressed is not { } p) return;
+        pressed = null;
+        if (!EngineObject.Alive(p)) return;
+        game.Log.Info($"Tap on {p.Path} taken away: the screen changed under it.");
+        Each(p, PointerCall.Cancel, PointerPosition);
+    }
+
+    // The back key is the one key that moves between screens, so it waits for a new screen like a tap does.
+    private bool Withheld(Key key) => key == Key.Escape && Settling;
+
     /// <summary>Whether <paramref name="key"/> went down during this frame (never while the keys are captured).</summary>
-    public bool GetKeyDown(Key key) => captures == 0 && down.Contains(key);
+    public bool GetKeyDown(Key key) => captures == 0 && down.Contains(key) && !Withheld(key);
     /// <summary>Whether <paramref name="key"/> is held (never while the keys are captured).</summary>
     public bool GetKey(Key key) => captures == 0 && held.Contains(key);
     /// <summary>Whether <paramref name="key"/> was released during this frame (never while the keys are captured).</summary>
     public bool GetKeyUp(Key key) => captures == 0 && up.Contains(key);
 
     /// <summary>Whether <paramref name="key"/> went down during this frame, whoever holds the keys: for the modal that captured them.</summary>
-    public bool GetKeyDownUncaptured(Key key) => down.Contains(key);
+    public bool GetKeyDownUncaptured(Key key) => down.Contains(key) && !Withheld(key);
 
     /// <summary>Whether something modal (a full-screen advert, the grown-ups' gate) holds the keyboard.</summary>
     public bool KeysCaptured => captures > 0;
@@ -89,11 +144,21 @@ public sealed class InputState
         PointerWentDown = PointerWentUp = false;
         if (pressed is { } p && !EngineObject.Alive(p)) pressed = null;
         if (hovered is { } h && !EngineObject.Alive(h)) hovered = null;
+        // Said once per change, before this frame's events, so a log shows from when taps count again.
+        if (!settleAnnounced && !Settling)
+        {
+            settleAnnounced = true;
+            game.Log.Info(SettledLine);
+        }
         while (queue.TryDequeue(out var e))
         {
             switch (e.Kind)
             {
-                case Kind.KeyDown: if (held.Add(e.Key)) down.Add(e.Key); break;
+                case Kind.KeyDown:
+                    if (!held.Add(e.Key)) break;
+                    down.Add(e.Key);
+                    if (Withheld(e.Key)) game.Log.Info("Back key held back: the screen is still settling.");
+                    break;
                 case Kind.KeyUp: if (held.Remove(e.Key)) up.Add(e.Key); break;
                 case Kind.Move: Move(e.Position); break;
                 case Kind.Down: Press(e.Position); break;
@@ -124,8 +189,16 @@ public sealed class InputState
         Move(p);
         PointerHeld = true;
         PointerWentDown = true;
+        // A press that begins while a new screen settles belongs to nothing, up to its release.
+        if (Settling)
+        {
+            pressed = null;
+            game.Log.Info("Tap held back: the screen is still settling.");
+            return;
+        }
         pressed = HitObject(p);
         if (pressed is not null) Each(pressed, PointerCall.Down, p);
+        else game.Log.Info($"{PressOnNothingLine} at {p.X:0},{p.Y:0}.");
     }
 
     private void Release(Vector2 p)
@@ -138,10 +211,13 @@ public sealed class InputState
         pressed = null;
         if (target is null || !EngineObject.Alive(target)) return;
         Each(target, PointerCall.Up, p);
-        if (HitObject(p) == target) Each(target, PointerCall.Click, p);
+        if (HitObject(p) != target) return;
+        // Every tap is in the log, so "the button did nothing" can be told from "the tap never reached it".
+        game.Log.Info($"Tap on {target.Path}");
+        Each(target, PointerCall.Click, p);
     }
 
-    private enum PointerCall { Enter, Exit, Down, Up, Click, Drag }
+    private enum PointerCall { Enter, Exit, Down, Up, Click, Drag, Cancel }
 
     // A drag sends an event every frame, so the handlers are called without a delegate or a copied array.
     private void Each(GameObject go, PointerCall call, Vector2 p)
@@ -161,6 +237,7 @@ public sealed class InputState
                     case PointerCall.Up: h.OnPointerUp(p); break;
                     case PointerCall.Click: h.OnPointerClick(p); break;
                     case PointerCall.Drag: h.OnPointerDrag(p); break;
+                    case PointerCall.Cancel: h.OnPointerCancel(p); break;
                 }
             }
             catch (Exception e) { game.Lifecycle.Failed(c, "pointer event", e); }

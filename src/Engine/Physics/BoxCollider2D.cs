@@ -3,18 +3,14 @@ using System.Numerics;
 namespace Brothwick.Engine;
 
 /// <summary>
-/// A box in the object's local space (centred on <see cref="Offset"/>). An enabled collider on an active
-/// object is what makes an object tappable; a trigger collider also reports contacts with other colliders.
+/// A box in the object's local space (centred on <see cref="Collider2D.Offset"/>). An enabled collider on an active
+/// object is what makes an object tappable; a trigger collider also reports contacts with other box colliders.
 /// </summary>
-public sealed class BoxCollider2D : Component
+public sealed class BoxCollider2D : Collider2D
 {
-    internal int colliderId;
-
     /// <summary>Width and height in local units.</summary>
     public Vector2 Size = new(100, 100);
-    /// <summary>Centre of the box relative to the object's origin.</summary>
-    public Vector2 Offset;
-    /// <summary>Whether overlaps with other colliders are reported as trigger contacts.</summary>
+    /// <summary>Whether overlaps with other box colliders are reported as trigger contacts.</summary>
     public bool IsTrigger;
 
     /// <summary>The box's corners in world space, clockwise from top-left.</summary>
@@ -28,8 +24,8 @@ public sealed class BoxCollider2D : Component
         corners[3] = Vector2.Transform(Offset + new Vector2(-h.X, h.Y), m);
     }
 
-    /// <summary>The axis-aligned world bounds (min, max).</summary>
-    public (Vector2 Min, Vector2 Max) WorldBounds()
+    /// <inheritdoc />
+    public override (Vector2 Min, Vector2 Max) WorldBounds()
     {
         Span<Vector2> c = stackalloc Vector2[4];
         WorldCorners(c);
@@ -38,14 +34,6 @@ public sealed class BoxCollider2D : Component
         return (min, max);
     }
 
-    /// <summary>Centre of the box in world space (where a scripted tap lands).</summary>
-    public Vector2 WorldCenter => Vector2.Transform(Offset, GameObject.WorldMatrix);
-
-    /// <summary>Whether the world point lies inside the (possibly rotated) box.</summary>
-    public bool ContainsWorldPoint(Vector2 point)
-    {
-        if (!Matrix3x2.Invert(GameObject.WorldMatrix, out var inv)) return false;
-        var local = Vector2.Transform(point, inv) - Offset;
-        return MathF.Abs(local.X) <= Size.X / 2 && MathF.Abs(local.Y) <= Size.Y / 2;
-    }
+    /// <inheritdoc />
+    protected override bool ContainsLocal(Vector2 local) => MathF.Abs(local.X) <= Size.X / 2 && MathF.Abs(local.Y) <= Size.Y / 2;
 }

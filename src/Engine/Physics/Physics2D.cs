@@ -3,14 +3,14 @@ using System.Numerics;
 namespace Brothwick.Engine;
 
 /// <summary>
-/// Trigger contacts and hit-testing over the scene's box colliders. A pair is in contact while their world
-/// bounds overlap and at least one of them is a trigger; the first frame of a contact calls
-/// <see cref="Component.OnTriggerEnter2D"/> on the components of both objects.
+/// Trigger contacts over the scene's box colliders and hit-testing over all its colliders. A pair of boxes is in
+/// contact while their world bounds overlap and at least one of them is a trigger; the first frame of a contact
+/// calls <see cref="Component.OnTriggerEnter2D"/> on the components of both objects.
 /// </summary>
 public sealed class Physics2D
 {
     private readonly Game game;
-    private readonly List<BoxCollider2D> colliders = new();
+    private readonly List<Collider2D> colliders = new();
     private HashSet<long> contacts = new();
     private HashSet<long> nextContacts = new();
     private readonly Dictionary<long, (BoxCollider2D A, BoxCollider2D B)> pairs = new();
@@ -21,10 +21,10 @@ public sealed class Physics2D
     internal Physics2D(Game game) => this.game = game;
 
     /// <summary>Colliders known to the scene (awake and not destroyed).</summary>
-    public IReadOnlyList<BoxCollider2D> Colliders => colliders;
+    public IReadOnlyList<Collider2D> Colliders => colliders;
 
-    internal void Register(BoxCollider2D c) { c.colliderId = ++nextId; colliders.Add(c); }
-    internal void Unregister(BoxCollider2D c) => colliders.Remove(c);
+    internal void Register(Collider2D c) { c.colliderId = ++nextId; colliders.Add(c); }
+    internal void Unregister(Collider2D c) => colliders.Remove(c);
 
     internal void Step()
     {
@@ -33,12 +33,11 @@ public sealed class Physics2D
         exited.Clear();
         for (var i = 0; i < colliders.Count; i++)
         {
-            var a = colliders[i];
-            if (!a.IsTrigger || !a.IsActiveAndEnabled) continue;
+            if (colliders[i] is not BoxCollider2D { IsTrigger: true } a || !a.IsActiveAndEnabled) continue;
             var (aMin, aMax) = a.WorldBounds();
             for (var j = 0; j < colliders.Count; j++)
             {
-                var b = colliders[j];
+                if (colliders[j] is not BoxCollider2D b) continue;
                 if (i == j || b.GameObject == a.GameObject || !b.IsActiveAndEnabled) continue;
                 if (b.IsTrigger && j < i) continue; // trigger pairs are seen once, from the lower index
                 var (bMin, bMax) = b.WorldBounds();
@@ -78,9 +77,9 @@ public sealed class Physics2D
     /// The topmost tappable collider under a world point: an enabled collider on an active object, ordered as
     /// drawn (render queue, then depth, then scene order, see <see cref="DrawOrder"/>) and not clipped away by a scroll view's window, or null.
     /// </summary>
-    public BoxCollider2D? HitTest(Vector2 point)
+    public Collider2D? HitTest(Vector2 point)
     {
-        BoxCollider2D? best = null;
+        Collider2D? best = null;
         int bestQueue = 0, bestDepth = 0;
         foreach (var c in colliders)
         {

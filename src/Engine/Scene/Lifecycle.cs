@@ -66,7 +66,7 @@ public sealed class Lifecycle
         {
             c.awakened = true;
             live.Add(c);
-            if (c is BoxCollider2D box) game.Physics.Register(box);
+            if (c is Collider2D box) game.Physics.Register(box);
             Run(c, Step.Awake);
         }
         if (c.Enabled && !c.enabledCalled && go.activeInHierarchy && !c.IsDestroyed) Enable(c);
@@ -224,7 +224,7 @@ public sealed class Lifecycle
         game.Scheduler.CancelInvoke(c, null);
         if (enabled && objectWasActive) { c.enabledCalled = false; Run(c, Step.OnDisable); }
         if (c.awakened) Run(c, Step.OnDestroy);
-        if (c is BoxCollider2D box) game.Physics.Unregister(box);
+        if (c is Collider2D box) game.Physics.Unregister(box);
         var index = live.IndexOf(c);
         if (index >= 0) { live[index] = null; compactNeeded = true; }
         if (detach) c.gameObject?.components.Remove(c);

@@ -107,6 +107,7 @@ public sealed class ParentalGateView : Component
             canvas = g.CreateObject("ParentalGateCanvas", GameObject);
             // Above the framework's canvases and the test adverts, so nothing reaches past a posed question.
             canvas.AddComponent<Canvas>(c => c.SortingOrder = 5000);
+            canvas.AddComponent<ScreenSettle>();
             var dim = Panel(canvas, "Dimmer", new Vector2(640, 360), new Vector2(1280, 720), Dim);
             dim.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(1280, 720));
             var card = Panel(canvas, "Card", new Vector2(640, 360), new Vector2(620, 560), Card);

@@ -35,7 +35,7 @@ public static class GameApp
         WindowHost host;
         try
         {
-            host = WindowHost.Open(new WindowHostOptions { DataDir = options.DataDir, ScriptPath = options.ScriptFile, Fullscreen = options.Fullscreen, LogFileLimitBytes = settings.LogFileLimitKilobytes * 1024L });
+            host = WindowHost.Open(new WindowHostOptions { DataDir = options.DataDir, ScriptPath = options.ScriptFile, Fullscreen = options.Fullscreen, FitToScreen = true, LogFileLimitBytes = settings.LogFileLimitKilobytes * 1024L });
         }
         catch (WindowUnavailableException e)
         {
@@ -48,6 +48,7 @@ public static class GameApp
             var game = host.Game;
             game.Log.Info($"Brothwick starting; data in {options.DataDir}");
             foreach (var warning in settings.Warnings.Concat(framework.Warnings)) game.Log.Warning(warning);
+            game.Input.SettleSeconds = settings.ScreenSettleSeconds;
             // Every address the game opens (store pages, the privacy page, the promoted game) passes the gate first.
             var gate = new ParentalGate(game.Platform.UrlOpener, game.Log) { Enabled = settings.ParentalGate };
             game.Platform.UrlOpener = gate;

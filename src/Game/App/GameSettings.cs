@@ -4,9 +4,10 @@ using Brothwick.Engine;
 
 /// <summary>
 /// The game's own settings, shipped as "settings/game.settings.json" beside the program: whether the grown-ups'
-/// gate guards outside links, and how large the log file may grow. A copy in the data folder wins, so a grown-up
-/// can change them. Nothing in them stops the game: a bad value is replaced by its default, and a copy that is not
-/// JSON at all gives way to the shipped file, each with a warning in <see cref="Warnings"/>.
+/// gate guards outside links, how long a new screen settles before it takes taps, and how large the log file may
+/// grow. A copy in the data folder wins, so a grown-up can change them. Nothing in them stops the game: a bad value
+/// is replaced by its default, and a copy that is not JSON at all gives way to the shipped file, each with a warning
+/// in <see cref="Warnings"/>.
 /// </summary>
 public sealed record GameSettings
 {
@@ -20,6 +21,12 @@ public sealed record GameSettings
 
     /// <summary>What was wrong in the files read, each naming the file, the key and the line.</summary>
     public IReadOnlyList<string> Warnings { get; init; } = [];
+
+    /// <summary>The longest settling time accepted: more would make the game feel deaf.</summary>
+    public const float MaxScreenSettleSeconds = 2f;
+
+    /// <summary>Seconds a new screen ignores taps and the back key, so a double tap acts once (0 to 2).</summary>
+    public float ScreenSettleSeconds { get; init; } = Engine.InputState.DefaultSettleSeconds;
 
     /// <summary>The shipped copy's path.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "settings", FileName);
@@ -49,11 +56,12 @@ public sealed record GameSettings
 
     private static GameSettings From(SettingsObject root)
     {
-        root.WarnUnknownKeys("parentalGate", "logFileLimitKilobytes");
+        root.WarnUnknownKeys("parentalGate", "screenSettleSeconds", "logFileLimitKilobytes");
         var defaults = new GameSettings();
         return new GameSettings
         {
             ParentalGate = root.Bool("parentalGate", defaults.ParentalGate),
+            ScreenSettleSeconds = (float)root.Number("screenSettleSeconds", defaults.ScreenSettleSeconds, 0, MaxScreenSettleSeconds),
             LogFileLimitKilobytes = (int)root.Number("logFileLimitKilobytes", defaults.LogFileLimitKilobytes, 16, 102400),
         };
     }

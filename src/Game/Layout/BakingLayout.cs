@@ -99,7 +99,8 @@ internal static class BakingLayout
 
         // The packet's picture follows the chosen shape; the screen puts it on when it starts.
         var flavour = kit.Picture("SoupFlavour", root, (Texture?)null, FlavourPlace.X, FlavourPlace.Y, new Vector2(200, 240)).GameObject;
-        Ingredient(kit, flavour, new Vector2(220, 260), default, panel, nameof(BakingScene.SoupFlavorClicked));
+        // As wide as the packet, so its touch area stays clear of the stove switch's.
+        Ingredient(kit, flavour, new Vector2(200, 260), default, panel, nameof(BakingScene.SoupFlavorClicked));
 
         // The stove switch: the off look is there from the start, the on look covers it once the stove burns.
         var stoveSwitch = kit.Node("StoveSwitch", root, SwitchPlace.X, SwitchPlace.Y);
@@ -107,7 +108,7 @@ internal static class BakingLayout
         LayoutKit.Beckon(off);
         var on = kit.Picture("On", stoveSwitch, ResourceNames.StoveOn, 0, 0, new Vector2(128, 128)).GameObject;
         on.SetActive(false);
-        var switchButton = kit.TapArea(stoveSwitch, new Vector2(170, 170), panel, nameof(BakingScene.OnBtnClicked));
+        var switchButton = kit.TapArea(stoveSwitch, new Vector2(150, 150), panel, nameof(BakingScene.OnBtnClicked));
         LayoutKit.BumpOnTap(switchButton, LayoutKit.PressBump(stoveSwitch));
 
         var hand = kit.Picture("Hand", root, ResourceNames.Hand, SwitchPlace.X + 70, SwitchPlace.Y + 20, new Vector2(130, 146), new Vector2(0.2f, 0.05f)).GameObject;

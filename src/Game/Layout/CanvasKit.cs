@@ -32,9 +32,10 @@ internal sealed class CanvasKit(LayoutKit kit)
         });
     }
 
-    /// <summary>A full-screen dimmer that swallows every tap beneath the popup it belongs to.</summary>
+    /// <summary>A full-screen dimmer that swallows every tap beneath the popup it belongs to; the popup settles like a screen.</summary>
     public UIImage Dimmer(GameObject parent)
     {
+        parent.AddComponent<ScreenSettle>();
         var dim = Image("Dimmer", parent, 640, 360, new Vector2(1280, 720), null, Palette.Dimmer);
         LayoutKit.Collider(dim.GameObject, new Vector2(1280, 720));
         return dim;

@@ -88,15 +88,21 @@ internal sealed class LayoutKit(Game game)
     }
 
     /// <summary>
-    /// A round sprite button of the UI atlas with its hover and pressed looks (where the atlas has them), a touch
-    /// area of its size, a press animation and its click bound to <paramref name="method"/> of <paramref name="target"/>.
+    /// How far the drawn circle of the atlas's round buttons reaches, outline included, as a share of the picture's
+    /// width: the buttons' touch circle, so a tap in a corner of the picture is not a tap on the button.
+    /// </summary>
+    public const float RoundButtonRadius = 0.46f;
+
+    /// <summary>
+    /// A round sprite button of the UI atlas with its hover and pressed looks (where the atlas has them), a round
+    /// touch area on its drawn circle, a press animation and its click bound to <paramref name="method"/> of <paramref name="target"/>.
     /// </summary>
     public UIButton SpriteButton(string name, GameObject parent, string spriteName, float x, float y, Vector2? size,
         Component? target, string? method, object? argument = null, bool press = true, bool bumpOnTap = true)
     {
         var sprite = Sprite(name, parent, spriteName, x, y, size);
         var go = sprite.GameObject;
-        Collider(go, sprite.Size);
+        go.AddComponent<CircleCollider2D>(c => c.Radius = RoundButtonRadius * sprite.Size.X);
         var hover = spriteName + "_hover";
         var pressed = spriteName + "_pressed";
         var button = go.AddComponent<UIButton>(b =>

@@ -26,7 +26,8 @@ internal sealed record OverlaySpec(
 internal static class OverlayLayout
 {
     public static readonly Vector2 MenuPlace = new(1200, 80);
-    public const float FoldStep = 118f;
+    /// <summary>Between folded-out buttons: close enough that the farthest clears the next button below them.</summary>
+    public const float FoldStep = 110f;
     public static readonly Vector2 BackPlace = new(80, 80);
     public static readonly Vector2 NextPlace = new(1180, ScreenZones.SafeBottom - 85);
     public static readonly Vector2 ButtonSize = new(112, 112);

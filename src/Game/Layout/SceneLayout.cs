@@ -64,6 +64,7 @@ public static class SceneLayout
         {
             nav.panels[i]!.GameObject.AddComponent<PaintAhead>(p => p.prefixes = ResourceNames.PaintedAhead[i]);
             nav.panels[i]!.GameObject.AddComponent<TidyMemory>();
+            nav.panels[i]!.GameObject.AddComponent<ScreenSettle>();
         }
 
         FrameworkLayout.Build(kit, options);

@@ -38,9 +38,10 @@ internal static class ToppingsLayout
     public const float StripY = ScreenZones.SafeBottom - CellHeight / 2 - 15;
     public const float CellHeight = 140f;
     public static readonly Vector2 TabSize = new(124, 86);
-    public const float TabX = 1200f, FirstTabY = 215f, TabSpacing = 88f;
-    /// <summary>The next buttons sit left of the tabs.</summary>
-    public static readonly Vector2 NextPlace = new(1040, ScreenZones.SafeBottom - 85);
+    /// <summary>Left of the column where the overlay's menu folds out, so an open menu never covers a tab.</summary>
+    public const float TabX = 1040f, FirstTabY = 215f, TabSpacing = 88f;
+    /// <summary>The next buttons sit where every screen has its next button, right of the tabs.</summary>
+    public static readonly Vector2 NextPlace = OverlayLayout.NextPlace;
     public const int Shapes = 6;
 
     public static ToppingsScene Build(SceneParts parts)
@@ -89,12 +90,15 @@ internal static class ToppingsLayout
         panel.baseButtonsMenu = phaseOne;
         phaseTwo.nextButton!.SetActive(false);
         phaseTwo.GameObject.SetActive(false);
+        // The second phase and the final view look like screens of their own to a child, and settle like them.
+        phaseTwo.GameObject.AddComponent<ScreenSettle>();
 
         var final = kit.Node("FinalButtons", root);
         kit.SpriteButton("HomeButton", final, "button_home", 1160, 200, new Vector2(140, 140), panel, nameof(ToppingsScene.HomeBtnClicked));
         kit.SpriteButton("RateButton", final, "button_rate", 1160, 360, new Vector2(140, 140), panel, nameof(ToppingsScene.RateBtnClicked));
         kit.SpriteButton("MoreGamesButton", final, "button_more", 1160, 520, new Vector2(140, 140), panel, nameof(ToppingsScene.MorefunBtnClicked));
         final.SetActive(false);
+        final.AddComponent<ScreenSettle>();
 
         panel.basebuttons = phaseOne.GameObject;
         panel.basebuttons1 = phaseTwo.GameObject;

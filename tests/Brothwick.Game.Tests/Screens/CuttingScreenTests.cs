@@ -14,6 +14,8 @@ public class CuttingScreenTests
         s.ToCooking();
         s.Cook();
         s.ToCutting();
+        // The tests below press by hand, so they let the new screen settle as a tap would.
+        s.Host.WaitUntilSettled();
         return s;
     }
 
