@@ -10,9 +10,9 @@ using Brothwick.Game.Shell;
 /// <summary>
 /// The decoration screen. Above: the composed dish (background, table cloth, bowl, soup, add-on, sticks). Below
 /// it, clear of the banner strip: the shelf, with one paged strip of item cells per category (cells named by item
-/// number) and five category tabs down the right side. The strip's window starts at the screen's left edge, where
-/// the scroller measures its arrows from. The final view hides the shelf and shows the celebration and its own
-/// buttons.
+/// number) and five category tabs down the right side. Each strip's window lies between its two page arrows, so an
+/// arrow never covers a cell; the scroller measures its arrows from the window's edges. The final view hides the
+/// shelf and shows the celebration and its own buttons.
 /// </summary>
 internal static class ToppingsLayout
 {
@@ -37,6 +37,9 @@ internal static class ToppingsLayout
     /// <summary>The strip's row on screen.</summary>
     public const float StripY = ScreenZones.SafeBottom - CellHeight / 2 - 15;
     public const float CellHeight = 140f;
+    /// <summary>The strip's window: from here, four cells wide, with the previous arrow left of it and the next arrow right of it.</summary>
+    public const float StripLeft = 100f;
+    public static readonly Vector2 ArrowSize = new(80, 106), ArrowTapSize = new(100, 130);
     public static readonly Vector2 TabSize = new(124, 86);
     public const float TabX = 1200f, FirstTabY = 215f, TabSpacing = 88f;
     /// <summary>The next buttons sit left of the tabs.</summary>
@@ -148,7 +151,7 @@ internal static class ToppingsLayout
         var category = kit.Node(c.Name, shelf);
         kit.Picture("TabHighlight", category, ResourceNames.TabSelected(c.Word), TabX, tabY, TabSize);
 
-        var view = kit.Node("ScrollView", category, 0, StripY);
+        var view = kit.Node("ScrollView", category, StripLeft, StripY);
         view.AddComponent<UIPanel>(p =>
         {
             p.Clipping = true;
@@ -168,13 +171,14 @@ internal static class ToppingsLayout
         cells = new GameObject?[c.Count];
         for (var k = 1; k <= c.Count; k++) cells[k - 1] = Cell(kit, grid, k, (k - 1) * CellWidth, pictures[k - 1], panel, c.Handler);
 
+        // Each arrow's tap area ends where the window begins (or begins where it ends).
         var arrowY = StripY;
-        var previous = kit.Picture("PreviousArrow", category, ResourceNames.ArrowLeft, 48, arrowY, new Vector2(80, 106));
-        var tapPrevious = kit.TapArea(previous.GameObject, new Vector2(100, 130), pager, nameof(MyScrollView.PreviousPage));
+        var previous = kit.Picture("PreviousArrow", category, ResourceNames.ArrowLeft, StripLeft - ArrowTapSize.X / 2, arrowY, ArrowSize);
+        var tapPrevious = kit.TapArea(previous.GameObject, ArrowTapSize, pager, nameof(MyScrollView.PreviousPage));
         LayoutKit.BumpOnTap(tapPrevious, LayoutKit.PressBump(previous.GameObject));
         previous.GameObject.SetActive(false);
-        var next = kit.Picture("NextArrow", category, ResourceNames.ArrowRight, CellsPerPage * CellWidth + 50, arrowY, new Vector2(80, 106));
-        var tapNext = kit.TapArea(next.GameObject, new Vector2(100, 130), pager, nameof(MyScrollView.NextPage));
+        var next = kit.Picture("NextArrow", category, ResourceNames.ArrowRight, StripLeft + CellsPerPage * CellWidth + ArrowTapSize.X / 2, arrowY, ArrowSize);
+        var tapNext = kit.TapArea(next.GameObject, ArrowTapSize, pager, nameof(MyScrollView.NextPage));
         LayoutKit.BumpOnTap(tapNext, LayoutKit.PressBump(next.GameObject));
         pager.previousArrow = previous;
         pager.nextArrow = next;
