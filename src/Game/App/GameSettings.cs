@@ -4,7 +4,8 @@ namespace Brothwick.Game.App;
 
 /// <summary>
 /// The game's own settings, shipped as "settings/game.settings.json" beside the program: whether the grown-ups'
-/// gate guards outside links. A copy in the data folder wins, so a grown-up can change them.
+/// gate guards outside links, and whether it guards the consent answer. A copy in the data folder wins, so a
+/// grown-up can change them.
 /// </summary>
 public sealed record GameSettings
 {
@@ -12,6 +13,9 @@ public sealed record GameSettings
 
     /// <summary>Whether store links and web pages first ask a grown-up.</summary>
     public bool ParentalGate { get; init; } = true;
+
+    /// <summary>Whether the consent question's answer is taken only after a grown-up has passed the gate.</summary>
+    public bool ConsentGate { get; init; } = true;
 
     /// <summary>The shipped copy's path.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "settings", FileName);
@@ -31,6 +35,7 @@ public sealed record GameSettings
                 s = p.Name switch
                 {
                     "parentalGate" => s with { ParentalGate = p.Value.GetBoolean() },
+                    "consentGate" => s with { ConsentGate = p.Value.GetBoolean() },
                     _ => throw new GameSettingsException($"{path}: unknown setting \"{p.Name}\""),
                 };
             }

@@ -2,6 +2,7 @@ namespace Brothwick.Game.Layout;
 
 using Brothwick.Engine;
 using Brothwick.Framework;
+using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 
 /// <summary>
@@ -66,7 +67,8 @@ public static class SceneLayout
             nav.panels[i]!.GameObject.AddComponent<TidyMemory>();
         }
 
-        FrameworkLayout.Build(kit, options);
+        var framework = FrameworkLayout.Build(kit, options);
+        MainMenuLayout.BindPrivacyLink((MainMenuPanel)nav.panels[0]!, framework);
     }
 
     private static SoundManager Sound(LayoutKit kit)
