@@ -10,7 +10,9 @@ using Brothwick.Game.Shell;
 /// <summary>
 /// The decoration screen. Above: the composed dish (background, table cloth, bowl, soup, add-on, sticks). Below
 /// it, clear of the banner strip: the shelf, with one paged strip of item cells per category (cells named by item
-/// number) and five category tabs down the right side. Each strip's window lies between its two page arrows, so an
+/// number) and the category tabs down the right side: bowl, cloth and background in the first phase, add-on and
+/// sticks in the second. Between the phases the shelf slides away and comes back with the second phase's tabs,
+/// and the way on changes from the green next button to the pink done button. Each strip's window lies between its two page arrows, so an
 /// arrow never covers a cell; the scroller measures its arrows from the window's edges. The final view hides the
 /// shelf and shows the celebration and its own buttons.
 /// </summary>
@@ -18,16 +20,20 @@ internal static class ToppingsLayout
 {
     public const string RootName = "Toppings";
 
-    /// <summary>One shelf category: its category word, its object's name (which its tab carries too), item count and cell handler.</summary>
-    public sealed record Category(string Word, string Name, int Count, string Handler);
+    /// <summary>
+    /// One shelf category: its category word, its object's name (which its tab carries too), item count, cell
+    /// handler, the decoration phase its tab belongs to (1: the table, 2: the finishing touches) and its row among
+    /// that phase's tabs.
+    /// </summary>
+    public sealed record Category(string Word, string Name, int Count, string Handler, int Phase, int Row);
 
     public static readonly Category[] Categories =
     [
-        new(DataProvider.Bowl, "Bowls", 12, nameof(ToppingsScene.BowlItemClicked)),
-        new(DataProvider.Sticks, "Sticks", 6, nameof(ToppingsScene.StickItemClicked)),
-        new(DataProvider.Cloth, "Cloths", 12, nameof(ToppingsScene.TableItemClicked)),
-        new(DataProvider.Background, "Backgrounds", 12, nameof(ToppingsScene.BackgroundItemClicked)),
-        new(DataProvider.Adon, "Adons", 12, nameof(ToppingsScene.AdonItemClicked)),
+        new(DataProvider.Bowl, "Bowls", 12, nameof(ToppingsScene.BowlItemClicked), 1, 0),
+        new(DataProvider.Sticks, "Sticks", 6, nameof(ToppingsScene.StickItemClicked), 2, 1),
+        new(DataProvider.Cloth, "Cloths", 12, nameof(ToppingsScene.TableItemClicked), 1, 1),
+        new(DataProvider.Background, "Backgrounds", 12, nameof(ToppingsScene.BackgroundItemClicked), 1, 2),
+        new(DataProvider.Adon, "Adons", 12, nameof(ToppingsScene.AdonItemClicked), 2, 0),
     ];
 
     public static readonly Vector2 BowlPlace = new(560, 290);
@@ -45,6 +51,8 @@ internal static class ToppingsLayout
     /// <summary>The next buttons sit left of the tabs.</summary>
     public static readonly Vector2 NextPlace = new(1040, ScreenZones.SafeBottom - 85);
     public const int Shapes = 6;
+    /// <summary>The second phase's way on: another colour and picture than the first phase's next button.</summary>
+    public const string DoneSprite = "button_done";
 
     public static ToppingsScene Build(SceneParts parts)
     {
@@ -70,11 +78,13 @@ internal static class ToppingsLayout
         kit.Picture("ShelfBoard", shelf, ResourceNames.Shelf, 640, StripY + 10, new Vector2(1280, 190));
         var tabs = kit.Node("Tabs", shelf);
         var grids = new GameObject?[Categories.Length];
+        var tabObjects = new List<(Category Category, GameObject Tab)>();
         for (var i = 0; i < Categories.Length; i++)
         {
             var c = Categories[i];
-            var tabY = FirstTabY + i * TabSpacing;
+            var tabY = FirstTabY + c.Row * TabSpacing;
             var tab = kit.Picture(c.Name, tabs, ResourceNames.Tab(c.Word), TabX, tabY, TabSize).GameObject;
+            tabObjects.Add((c, tab));
             var tapTab = kit.TapArea(tab, TabSize, panel, nameof(ToppingsScene.ItemsBtnClicked), tab);
             LayoutKit.BumpOnTap(tapTab, LayoutKit.PressBump(tab, 1.1f));
             grids[i] = Strip(kit, shelf, panel, c, pictures[c.Word], tabY, out var cells);
@@ -83,11 +93,22 @@ internal static class ToppingsLayout
         }
         panel.grids = grids;
         panel.shelf = shelf;
+        static GameObject?[] TabsOf(List<(Category Category, GameObject Tab)> tabs, int phase) =>
+            tabs.Where(t => t.Category.Phase == phase).OrderBy(t => t.Category.Row).Select(t => (GameObject?)t.Tab).ToArray();
+        var phases = shelf.AddComponent<ShelfPhases>(p =>
+        {
+            p.firstPhaseTabs = TabsOf(tabObjects, 1);
+            p.secondPhaseTabs = TabsOf(tabObjects, 2);
+            p.grids = grids;
+        });
+        foreach (var (_, tab) in tabObjects) tab.SetActive(Array.IndexOf(phases.firstPhaseTabs, tab) >= 0);
 
         var phaseOne = OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound,
             new OverlaySpec("BaseButtons", BackVisible: true, NextTarget: panel, NextMethod: nameof(ToppingsScene.NextBtnOneClicked), NextVisible: true, NextName: "NextButton", NextAt: NextPlace));
         var phaseTwo = OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound,
-            new OverlaySpec("BaseButtons2", BackVisible: true, NextTarget: panel, NextMethod: nameof(ToppingsScene.NextBtnTwoClicked), NextVisible: true, NextName: "NextButton2", NextAt: NextPlace));
+            new OverlaySpec("BaseButtons2", BackVisible: true, NextTarget: panel, NextMethod: nameof(ToppingsScene.NextBtnTwoClicked), NextVisible: true, NextName: "NextButton2", NextAt: NextPlace, NextSprite: DoneSprite));
+        // After the screen's own handler, the shelf shows the change of phase.
+        phaseOne.nextButton!.GetComponent<UIButton>()!.OnClick.Add(phases, nameof(ShelfPhases.ShowSecondPhase));
         // The first overlay is the screen's own; the second takes over in the second phase.
         panel.baseButtonsMenu = phaseOne;
         phaseTwo.nextButton!.SetActive(false);

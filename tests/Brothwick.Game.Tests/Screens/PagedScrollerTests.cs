@@ -313,6 +313,12 @@ public class PagedScrollerTests
         var d = s.ToDecorationFromMenu();
         var tab = StartScene.Part(d, "Shelf/Tabs/" + category);
         s.Host.Advance(1);
+        if (!tab.ActiveSelf)
+        {
+            // A tab of the second phase.
+            s.Tap(d.nextBtn!);
+            s.Host.Advance(1);
+        }
         s.Tap(tab);
         var strip = StartScene.Part(d, "Shelf/" + category);
         var pager = strip.FindChild("ScrollView/Grid")!.GetComponent<MyScrollView>()!;
