@@ -217,7 +217,7 @@ internal static class ToppingsLayout
             var small = kit.Art(ResourceNames.Thumbnail(picture.Name));
             kit.Picture("Picture", cell, small, 0, 0, LayoutKit.Fit(picture, CellSize * 0.8f));
         }
-        var badge = kit.Picture("Lock", cell, ResourceNames.Lock, 48, -44, new Vector2(56, 56)).GameObject;
+        var badge = LayoutKit.LockBadge(kit, cell, new Vector2(48, -44), 56);
         cell.AddComponent<LockUnlockItems>(i => i.lock_image = badge);
         return cell;
     }

@@ -124,7 +124,7 @@ public class DecorationScreenTests
     }
 
     [Fact]
-    public void Decoration_ALockedBackgroundWithoutAVideoChangesNothingAndIsSilent()
+    public void Decoration_ALockedBackgroundWithoutAVideoChangesNothingButItsPadlockWobblesWithASoftSound()
     {
         var (s, d, net) = Decorating();
         using var _s = s;
@@ -135,7 +135,8 @@ public class DecorationScreenTests
         Assert.True(cell.GetComponent<LockUnlockItems>()!.isLocked);
         s.Host.Tap(cell);
         Assert.Same(before, d.bgTxt.MainTexture);
-        Assert.Empty(s.OneShots());
+        Assert.Equal(["sounds/locked"], s.OneShots());
+        Assert.True(cell.FindChild("Lock")!.GetComponent<Wobble>()!.IsWobbling);
         Assert.Equal(UnlockRecord.Missing, s.Game.Prefs.GetString("03_bg", UnlockRecord.Missing));
         Assert.Equal(1, net.Count(nameof(ScriptedNetwork.RequestVideoAd)));
         Assert.True(cell.FindChild("Lock")!.ActiveSelf);
