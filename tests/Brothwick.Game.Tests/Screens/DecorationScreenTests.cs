@@ -29,7 +29,7 @@ public class DecorationScreenTests
             s.Tap(d.nextBtn);
             s.Host.Advance(1);
         }
-        OpenTab(s, d, tab);
+        s.Tap(StartScene.Part(d, "Shelf/Tabs/" + tab));
     }
 
     /// <summary>How often the game has asked the framework for an interstitial (the framework logs every ask).</summary>
