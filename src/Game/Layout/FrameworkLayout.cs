@@ -32,6 +32,8 @@ public static class FrameworkLayout
     public const string LogCanvas = "QFLogCanvas";
 
     public static readonly Vector2 BannerSize = new(400, 100);
+    /// <summary>Where the promo video box stands until a screen moves it (each screen has its own place for it).</summary>
+    public static readonly Vector2 VideoPlace = new(1040, 560);
 
     /// <summary>The privacy link of the consent popup (and of the main menu): its object's name, its words and its size.</summary>
     public const string PrivacyLinkName = "Button_PrivacyPolicy";
@@ -80,7 +82,7 @@ public static class FrameworkLayout
         }
 
         var video = canvas.Canvas(VideoCanvas, root, 11);
-        var holder = kit.Node(VideoHolder, video, 1040, 560);
+        var holder = kit.Node(VideoHolder, video, VideoPlace.X, VideoPlace.Y);
         canvas.Image("Frame", holder, 0, 0, new Vector2(404, 254), null, Palette.Ink);
         var screen = holder.AddComponent<RawImage>(r => r.Size = new Vector2(384, 216));
         canvas.Text(NameLabel, holder, "", 0, 150, new Vector2(400, 44), 30, Palette.Ink);

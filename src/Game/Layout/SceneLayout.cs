@@ -65,6 +65,8 @@ public static class SceneLayout
         {
             nav.panels[i]!.GameObject.AddComponent<PaintAhead>(p => p.prefixes = ResourceNames.PaintedAhead[i]);
             nav.panels[i]!.GameObject.AddComponent<TidyMemory>();
+            var screen = nav.panels[i]!.state;
+            nav.panels[i]!.GameObject.AddComponent<PromoPlaces>(p => p.places = PromoLayout.For(screen));
         }
 
         var framework = FrameworkLayout.Build(kit, options);
