@@ -39,7 +39,7 @@ public static class PromoLayout
         new(CrossPromoAdType.BannerBottomLeft, new(310, 410)),
         new(CrossPromoAdType.BannerBottom, new(640, 290)),
         new(CrossPromoAdType.BannerBottomRight, new(950, 415), 0.9f),
-        new(CrossPromoAdType.Video, new(950, 305), 0.9f),
+        new(CrossPromoAdType.Video, new(150, 300), 0.65f),
     ];
 
     /// <summary>The shape grid fills the middle: every banner sits above it, the video box in the lower-left corner beside it.</summary>
@@ -69,7 +69,7 @@ public static class PromoLayout
         new(CrossPromoAdType.BannerBottomLeft, new(370, 570)),
         new(CrossPromoAdType.BannerBottom, new(570, 570)),
         new(CrossPromoAdType.BannerBottomRight, new(745, 420)),
-        new(CrossPromoAdType.Video, new(725, 300)),
+        new(CrossPromoAdType.Video, new(640, 95), 0.55f),
     ];
 
     /// <summary>Between the presser's rest above the board and the pieces on it; the video box small, right of the board's middle.</summary>
@@ -99,6 +99,6 @@ public static class PromoLayout
         new(CrossPromoAdType.BannerBottomLeft, new(370, 415)),
         new(CrossPromoAdType.BannerBottom, new(640, 410)),
         new(CrossPromoAdType.BannerBottomRight, new(880, 410)),
-        new(CrossPromoAdType.Video, new(880, 290)),
+        new(CrossPromoAdType.Video, new(950, 230), 0.62f),
     ];
 }

@@ -64,6 +64,8 @@ public class PromoPlacementTests
     private static Vector2 ToWorld(GameObject go, Vector3 local) =>
         go.Parent is { } p ? Vector2.Transform(new Vector2(local.X, local.Y), p.WorldMatrix) : new Vector2(local.X, local.Y);
 
+    private static Rect Rounded(Rect r) => new(MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.Width), MathF.Round(r.Height));
+
     private static bool Overlap(Rect a, Rect b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
 
     /// <summary>Watches every frame: what lies under which placement on which screen.</summary>
@@ -71,7 +73,7 @@ public class PromoPlacementTests
     {
         public readonly HashSet<string> Faults = [];
         public readonly HashSet<GameState> Seen = [];
-        /// <summary>Every tappable box met, by screen (for finding room when the layout changes).</summary>
+        /// <summary>Every tappable box met, by screen (rounded to whole pixels).</summary>
         public readonly Dictionary<GameState, HashSet<(string, Rect)>> Taps = [];
         private BasePanel? last;
         private Dictionary<string, (Rect Box, int StillFrames)> previous = [];
@@ -109,9 +111,12 @@ public class PromoPlacementTests
             // comes to rest for long enough to be aimed at; the ends of its tweens count from the start.
             var still = live.Where(t => previous[t.Path].StillFrames >= AimFrames);
             foreach (var (path, tap) in entered ? TapPlaces(screen.GameObject, activeOnly: false).Concat(still) : still)
-                if (taps.Add((path, tap with { X = MathF.Round(tap.X), Y = MathF.Round(tap.Y), Width = MathF.Round(tap.Width), Height = MathF.Round(tap.Height) })))
+            {
+                // Each box is checked once per screen (placements stay put while a screen is shown).
+                if (!taps.Add((path, Rounded(tap)))) continue;
                 foreach (var (placement, box) in placements)
-                    if (Overlap(tap, box)) Faults.Add($"{screen.state}: {placement} covers {path}");
+                    if (Overlap(tap, box)) Faults.Add($"{screen.state}: {placement} at {box} covers {path} at {tap}");
+            }
         }
     }
 
