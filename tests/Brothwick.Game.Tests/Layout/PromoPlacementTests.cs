@@ -141,6 +141,7 @@ public class PromoPlacementTests
     private static void UnfoldMenu(StartScene s, BasePanel screen)
     {
         var menu = screen.baseButtonsMenu!;
+        s.Host.Advance(0.5); // a screen just shown lets its first taps settle
         s.Tap(menu.MenuButton!);
         s.Host.Advance(0.6);
         Assert.True(menu.IsMenuExpanded, $"{screen.state}: the menu did not fold out");
@@ -241,6 +242,7 @@ public class PromoPlacementTests
         AssertAt(GameState.MainMenu);
         s.ToSelection();
         AssertAt(GameState.SelectionScene);
+        s.Host.Advance(0.5);
         s.Tap(s.Selection().baseButtonsMenu!.backButton!);
         s.Host.Step();
         AssertAt(GameState.MainMenu);
