@@ -12,9 +12,10 @@ using Brothwick.Game.Tests.Screens;
 /// <summary>
 /// The cross-promotion (nine banner placements and the promo video box) must cover nothing the child must tap,
 /// on any screen where it can show. With every placement shown at once (a consistent promotion is never hidden),
-/// the whole play-through is played by taps, and after every frame each tappable object of the shown screen, where
-/// it is and wherever it can go (hidden ones that show later, both ends of its position tweens), is checked against
-/// every placement's rectangle on that screen.
+/// the whole play-through is played by taps, and each tappable object of the shown screen is checked against every
+/// placement's rectangle on that screen: where it is when the screen shows and wherever it can go (hidden ones that
+/// show later, both ends of its position tweens), and, frame by frame, wherever it comes to rest long enough to be
+/// aimed at (a presser on its way down is no target; the presser standing over the next piece is).
 /// </summary>
 public class PromoPlacementTests
 {
@@ -121,17 +122,14 @@ public class PromoPlacementTests
     }
 
     /// <summary>The start scene with every placement of the promotion shown and kept shown (as a consistent promotion is).</summary>
-    private static (StartScene Scene, Watch Watch) EverythingShown(bool show = true)
+    private static (StartScene Scene, Watch Watch) EverythingShown()
     {
         var s = StartScene.Load();
         var qf = s.Framework;
-        qf.local_isConsistent = show;
-        if (show)
-        {
-            foreach (var p in AllPlacements) PromoPlaces.Target(qf.GameObject, p)!.SetActive(true);
-            qf.bannerCanvas!.SetActive(true);
-            qf.crossPromoVideoHolder!.SetActive(true);
-        }
+        qf.local_isConsistent = true;
+        foreach (var p in AllPlacements) PromoPlaces.Target(qf.GameObject, p)!.SetActive(true);
+        qf.bannerCanvas!.SetActive(true);
+        qf.crossPromoVideoHolder!.SetActive(true);
         var watch = s.Game.Find(SceneLayout.CameraName)!.AddComponent<Watch>();
         s.Host.Step();
         return (s, watch);
