@@ -108,7 +108,7 @@ public sealed record AppUnderTest(string Name, string Dll, string[] LeadingArgs,
 {
     /// <summary>The game as it is played (built with the bench, Release).</summary>
     public static AppUnderTest Game() => new("game", Built("src/Game", "Brothwick.dll"), [], "--data-dir",
-        "wait 1\ntap QFUtilities/QFConsentPopUpLandscape/Button_Agree\nwait 1\nquit\n");
+        "wait 1\ntap QFUtilities/QFConsentPopUpLandscape/Button_Agree\nwait 1\ngrownup\nwait 1\nquit\n");
 
     /// <summary>The window backend's widget demo (from the window tests).</summary>
     public static AppUnderTest Demo() => new("window demo", Built("tests/Brothwick.Window.Tests", "Brothwick.Window.Tests.dll"), ["--demo-widgets"], "--data", null);

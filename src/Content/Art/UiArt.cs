@@ -21,6 +21,8 @@ internal static class UiArt
         ("more", Rgba.Hex("#A56CF0"), (c, s) => Icon(c, UiIcons.Grid(), s)),
         ("rate", Rgba.Hex("#FFB020"), (c, s) => Icon(c, UiIcons.Star(), s)),
         ("menu", Rgba.Hex("#4DA6FF"), (c, s) => Icon(c, UiIcons.Gear(), s)),
+        // The last next button of the decoration screen: another colour and a tick, so the child sees the change.
+        ("done", Rgba.Hex("#FF6FA8"), (c, s) => Icon(c, UiIcons.Tick(), s)),
     ];
 
     public static readonly string[] Categories = ["bowl", "sticks", "cloth", "bg", "adon"];
@@ -41,6 +43,7 @@ internal static class UiArt
         cat.Add("ui/button_sound", Button, Button, c => Round(c, Rgba.Hex("#4DA6FF"), (cc, s) => SoundIcon(cc, s, true), Look.Normal));
         cat.Add("ui/button_mute", Button, Button, c => Round(c, Rgba.Hex("#A0A8B8"), (cc, s) => SoundIcon(cc, s, false), Look.Normal));
         cat.Add("ui/lock", 96, 96, Lock);
+        cat.Add("ui/video_mark", 64, 48, VideoMark);
         cat.Add("ui/arrow_left", 96, 128, c => Arrow(c, false));
         cat.Add("ui/arrow_right", 96, 128, c => Arrow(c, true));
         for (int i = 0; i < Categories.Length; i++)
@@ -128,6 +131,16 @@ internal static class UiArt
         c.FillCircle(0, 12, 8, Palette.Outline);
         c.FillRoundRect(-3.5f, 14, 7, 16, 3, Palette.Outline);
         c.Restore();
+    }
+
+    /// <summary>A little red screen with a white play sign: "a video opens this".</summary>
+    private static void VideoMark(Canvas c)
+    {
+        var screen = new VectorPath().RoundRect(5, 5, 54, 38, 10);
+        c.Shadow(screen, Palette.Shadow, 3, 0, 2);
+        Toon.Shape(c, screen, Rgba.Hex("#FF4D4D"), 4, true, 0.5f);
+        var play = new VectorPath().RoundedPolygon([new(25, 14), new(42, 24), new(25, 34)], 0.18f);
+        c.Fill(play, Rgba.White);
     }
 
     private static void Arrow(Canvas c, bool right)

@@ -14,6 +14,8 @@ internal static class UiIcons
 
     public static VectorPath ArrowLeft() => VectorPath.Parse("M36 -12 L-4 -12 L-4 -34 L-40 0 L-4 34 L-4 12 L36 12 Z");
 
+    public static VectorPath Tick() => VectorPath.Parse("M-40 2 L-24 -14 L-8 2 L24 -32 L40 -16 L-8 34 Z");
+
     public static VectorPath Star() => new VectorPath().Star(0, 2, 5, 42, 19, -90, 0.2f);
 
     /// <summary>A circular arrow: the replay sign (stroke it, then fill the head).</summary>

@@ -29,6 +29,29 @@ internal static class EffectSounds
         return t.ToClip();
     }
 
+    /// <summary>A soft wooden "boop-boop" going down: the gentle answer of a locked item when no video is ready.</summary>
+    public static PcmClip Locked()
+    {
+        var t = new Track(Rate, 0.42, 1, false);
+        float[] notes = [Tone.NoteFrequency(67), Tone.NoteFrequency(62)];
+        for (int k = 0; k < notes.Length; k++)
+        {
+            int start = (int)(k * 0.15 * Rate);
+            double phase = 0;
+            for (int i = 0; start + i < t.Length; i++)
+            {
+                float s = (float)i / Rate;
+                phase += 2 * Math.PI * notes[k] / Rate;
+                // A round tone with a hint of its octave, like a little wooden block.
+                float v = MathF.Sin((float)phase) + 0.25f * MathF.Sin(2 * (float)phase);
+                t.Add(start + i, v * Tone.Pluck(s, 0.006f, 0.07f) * (k == 0 ? 1f : 0.85f));
+            }
+        }
+        t.Fade(0.002, 0.06);
+        t.Normalise(PeakDb - 3);
+        return t.ToClip();
+    }
+
     /// <summary>Water poured from the jug: a rushing hiss with gurgles.</summary>
     public static PcmClip Pouring()
     {

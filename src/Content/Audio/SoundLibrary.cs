@@ -18,6 +18,7 @@ public sealed class SoundLibrary
         ("sounds/bonus", EffectSounds.Bonus),
         ("sounds/salt", EffectSounds.Salt),
         ("sounds/blender", EffectSounds.Blender),
+        ("sounds/locked", EffectSounds.Locked),
         ("music/menu", () => MusicSounds.Render(MusicSounds.Menu)),
         ("music/game", () => MusicSounds.Render(MusicSounds.Game)),
         ("music/endgame", () => MusicSounds.Render(MusicSounds.EndGame)),

@@ -10,7 +10,9 @@ public readonly record struct ScriptStep(int Line, string Command, string Argume
 /// Plays a script of steps through the host's input path, one line each:
 /// <c>tap PATH</c> (press and release on the centre of the collider of the object at that "/" path from its
 /// scene root), <c>key NAME</c> (a key of <see cref="Engine.Key"/>: Escape, Space, A, F12 ...),
-/// <c>wait SECONDS</c> (real time), <c>screenshot FILE</c> and <c>quit</c>. Blank lines and lines starting with
+/// <c>wait SECONDS</c> (real time), <c>screenshot FILE</c>, <c>grownup</c> (answers the grown-ups' question on
+/// screen as a grown-up would: reads the sum in words and taps its digits and OK on the keypad) and <c>quit</c>.
+/// Blank lines and lines starting with
 /// "#" are skipped. A line that cannot be read is reported with its number and the script stops there (the
 /// steps before it still run); so does a step that cannot be carried out. The game keeps running after the
 /// script ends unless it says <c>quit</c>.
@@ -74,6 +76,7 @@ public sealed class ScriptRunner
                 case "tap" when arg.Length > 0: steps.Add(new ScriptStep(n, cmd, arg)); break;
                 case "screenshot" when arg.Length > 0: steps.Add(new ScriptStep(n, cmd, arg)); break;
                 case "quit" when arg.Length == 0: steps.Add(new ScriptStep(n, cmd, "")); break;
+                case "grownup" when arg.Length == 0: steps.Add(new ScriptStep(n, cmd, "")); break;
                 case "wait":
                     if (float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s >= 0)
                         steps.Add(new ScriptStep(n, cmd, arg, Seconds: s));
@@ -84,8 +87,8 @@ public sealed class ScriptRunner
                         steps.Add(new ScriptStep(n, cmd, arg, Key: k));
                     else error = $"{source} line {n}: unknown key \"{arg}\"";
                     break;
-                case "tap" or "screenshot" or "quit":
-                    error = $"{source} line {n}: \"{cmd}\" {(cmd == "quit" ? "takes no argument" : "needs an argument")}";
+                case "tap" or "screenshot" or "quit" or "grownup":
+                    error = $"{source} line {n}: \"{cmd}\" {(cmd is "quit" or "grownup" ? "takes no argument" : "needs an argument")}";
                     break;
                 default:
                     error = $"{source} line {n}: unknown command \"{cmd}\"";
@@ -127,6 +130,9 @@ public sealed class ScriptRunner
                 case "screenshot":
                     host.Screenshot(step.Argument);
                     continue;
+                case "grownup":
+                    if (!AnswerGrownUps(step)) { next = steps.Count; return; }
+                    continue;
                 case "quit":
                     game.Log.Info($"{source} line {step.Line}: quit");
                     game.Quit();
@@ -156,6 +162,37 @@ public sealed class ScriptRunner
         host.PointerDown(point);
         pendingRelease = () => host.PointerUp(point);
         return true;
+    }
+
+    /// <summary>Where the grown-ups' question and its keypad are, from the scene root.</summary>
+    public const string GateCardPath = "ParentalGate/ParentalGateCanvas/Card";
+
+    /// <summary>
+    /// Reads the question on the gate's card and puts a tap on each digit of its answer and on OK in front of the
+    /// remaining steps, a short real-time pause apart, as a grown-up's finger would go.
+    /// </summary>
+    private bool AnswerGrownUps(ScriptStep step)
+    {
+        var card = Find(GateCardPath);
+        var text = card is { ActiveInHierarchy: true } ? card.FindChild("Question")?.GetComponent<UI.CanvasUI.UIText>()?.Text : null;
+        string? problem = null;
+        if (text is null) problem = "no grown-ups' question is on screen";
+        else if (!ParentalGate.TrySolve(text, out var answer)) problem = $"the grown-ups' question \"{text}\" cannot be read";
+        else
+        {
+            var taps = new List<ScriptStep>();
+            foreach (var digit in answer.ToString(CultureInfo.InvariantCulture))
+            {
+                taps.Add(new ScriptStep(step.Line, "tap", GateCardPath + "/Key" + digit));
+                taps.Add(new ScriptStep(step.Line, "wait", "", Seconds: 0.15f));
+            }
+            taps.Add(new ScriptStep(step.Line, "tap", GateCardPath + "/OK"));
+            steps.InsertRange(next, taps);
+            return true;
+        }
+        Error = $"{source} line {step.Line}: {problem}";
+        game.Log.Error(Error + "; the script stops there.");
+        return false;
     }
 
     /// <summary>The object at a "/" path from its scene root (the root named first), or null.</summary>

@@ -32,6 +32,12 @@ public sealed class PlatformServices
     /// <summary>How addresses are opened; the game may wrap it (a grown-ups' gate, for example).</summary>
     public IUrlOpener UrlOpener { get; set; }
 
+    /// <summary>
+    /// The check a grown-up passes before an answer only a grown-up should give is taken (the consent question);
+    /// null when the game asks none, and the answer is then taken at once.
+    /// </summary>
+    public IGrownUpCheck? GrownUpCheck { get; set; }
+
     /// <summary>Opens an address with the system.</summary>
     public void OpenUrl(string url)
     {

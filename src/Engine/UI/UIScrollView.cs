@@ -27,6 +27,9 @@ public sealed class UIScrollView : Component, IPointerHandler
     /// <summary>Strength of the spring that brings the content back inside the window.</summary>
     public float RestrictStrength = 13f;
 
+    /// <summary>Fired when a press that turned into a drag is let go, after the content was sent back inside the window.</summary>
+    public UIEvent OnDragEnded = new();
+
     /// <summary>The panel this scroll view moves (on the same object).</summary>
     public UIPanel? Panel => GameObject.GetComponent<UIPanel>();
     /// <summary>True while a press that has turned into a drag is held.</summary>
@@ -67,7 +70,9 @@ public sealed class UIScrollView : Component, IPointerHandler
         pressed = false;
         var dragged = IsDragging;
         IsDragging = false;
-        if (dragged && RestrictWithinPanel) RestrictWithinBounds(instant: false);
+        if (!dragged) return;
+        if (RestrictWithinPanel) RestrictWithinBounds(instant: false);
+        OnDragEnded.Invoke(Log);
     }
 
     private Vector2 ToParent(Vector2 world) =>

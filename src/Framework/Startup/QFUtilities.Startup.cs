@@ -96,6 +96,29 @@ public sealed partial class QFUtilities
         Time.TimeScale = 0f;
     }
 
+    /// <summary>What the grown-ups' check is told it guards when the consent popup's buttons ask it.</summary>
+    public const string ConsentPurpose = "the consent answer";
+
+    /// <summary>
+    /// A consent popup's button (bound to its controls): where the game has a grown-ups' check
+    /// (<see cref="PlatformServices.GrownUpCheck"/>), the answer is taken only once a grown-up has passed it, and the
+    /// popup stays up until then (and after a cancel); without one it is taken at once. Taking it is
+    /// <see cref="ConsentReceived"/>.
+    /// </summary>
+    public void ConsentAnswered(bool p_consent)
+    {
+        if (Game.Platform.GrownUpCheck is not { } check)
+        {
+            ConsentReceived(p_consent);
+            return;
+        }
+        check.Ask(ConsentPurpose, () =>
+        {
+            // The question may have been answered another way while the grown-up was at it.
+            if (Alive(this) && IsWaitingForConsent) ConsentReceived(p_consent);
+        });
+    }
+
     /// <summary>
     /// The player's answer to the consent popup (bound to its controls): both popups close, the answer is stored
     /// (1 consent, 0 refusal) and saved at once, the clock runs again and the heavy start-up follows without delay.

@@ -52,6 +52,8 @@ public static class GameApp
             // Every address the game opens (store pages, the privacy page, the promoted game) passes the gate first.
             var gate = new ParentalGate(game.Platform.UrlOpener, game.Log) { Enabled = settings.ParentalGate };
             game.Platform.UrlOpener = gate;
+            // The consent question is for a grown-up too: its answer waits for the same gate.
+            if (settings.ConsentGate) game.Platform.GrownUpCheck = gate;
             ParentalGateView.Install(game, gate);
             ContentResources.Register(game, paintAhead: true);
             MediationView.Create(game);

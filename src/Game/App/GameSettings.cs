@@ -4,10 +4,10 @@ using Brothwick.Engine;
 
 /// <summary>
 /// The game's own settings, shipped as "settings/game.settings.json" beside the program: whether the grown-ups'
-/// gate guards outside links, how long a new screen settles before it takes taps, and how large the log file may
-/// grow. A copy in the data folder wins, so a grown-up can change them. Nothing in them stops the game: a bad value
-/// is replaced by its default, and a copy that is not JSON at all gives way to the shipped file, each with a warning
-/// in <see cref="Warnings"/>.
+/// gate guards outside links and the consent answer, how long a new screen settles before it takes taps, and how
+/// large the log file may grow. A copy in the data folder wins, so a grown-up can change them. Nothing in them stops
+/// the game: a bad value is replaced by its default, and a copy that is not JSON at all gives way to the shipped
+/// file, each with a warning in <see cref="Warnings"/>.
 /// </summary>
 public sealed record GameSettings
 {
@@ -15,6 +15,9 @@ public sealed record GameSettings
 
     /// <summary>Whether store links and web pages first ask a grown-up.</summary>
     public bool ParentalGate { get; init; } = true;
+
+    /// <summary>Whether the consent question's answer is taken only after a grown-up has passed the gate.</summary>
+    public bool ConsentGate { get; init; } = true;
 
     /// <summary>How large the log file may grow, in KiB, before it becomes the one earlier file (16 to 102400).</summary>
     public int LogFileLimitKilobytes { get; init; } = (int)(GameLog.DefaultFileLimitBytes / 1024);
@@ -56,11 +59,12 @@ public sealed record GameSettings
 
     private static GameSettings From(SettingsObject root)
     {
-        root.WarnUnknownKeys("parentalGate", "screenSettleSeconds", "logFileLimitKilobytes");
+        root.WarnUnknownKeys("parentalGate", "consentGate", "screenSettleSeconds", "logFileLimitKilobytes");
         var defaults = new GameSettings();
         return new GameSettings
         {
             ParentalGate = root.Bool("parentalGate", defaults.ParentalGate),
+            ConsentGate = root.Bool("consentGate", defaults.ConsentGate),
             ScreenSettleSeconds = (float)root.Number("screenSettleSeconds", defaults.ScreenSettleSeconds, 0, MaxScreenSettleSeconds),
             LogFileLimitKilobytes = (int)root.Number("logFileLimitKilobytes", defaults.LogFileLimitKilobytes, 16, 102400),
         };

@@ -9,7 +9,9 @@ using Brothwick.Game.Shell;
 /// The cutting screen: a board with a row of eight dough pieces and, above it, the presser on a carriage that
 /// glides to the piece to cut next. The presser hangs from a parent flipped upside down, so its local height is
 /// measured upwards: it rests at 212 above the carriage line and presses down to -12, where the piece's top is
-/// within reach. Only the first piece starts out, cuttable; each cut brings on the next one.
+/// within reach. Only the first piece starts out, cuttable; each cut brings on the next one. The eight pieces lie
+/// on the board's body (the handle stays free). A tap on the piece to cut works like a tap on the presser; the
+/// presser can be dragged along the board and down, and a tap while the next piece is not ready makes it wobble.
 /// </summary>
 internal static class CuttingLayout
 {
@@ -17,7 +19,10 @@ internal static class CuttingLayout
     public const int Pieces = CuttingController.CutsNeeded;
     /// <summary>Screen height of the carriage line: the presser's height 0 (the pieces end above the banner strip).</summary>
     public const float CarriageLine = 470f;
-    public const float FirstPieceX = 220f, PieceSpacing = 120f;
+    /// <summary>The row of pieces, spaced so that all eight lie on the board's body.</summary>
+    public const float FirstPieceX = 236f, PieceSpacing = 106f;
+    /// <summary>The board picture's centre on screen, and where its body lies in the picture (the handle is to the right of it).</summary>
+    public const float BoardX = 640f, BoardBodyLeft = 20f, BoardBodyRight = 920f, BoardWidth = 1000f;
     public static readonly Vector2 PieceSize = new(110, 180);
     /// <summary>How far above the carriage line each piece's top lies: the presser touches it below that height.</summary>
     public const float PieceReach = 20f;
@@ -31,7 +36,7 @@ internal static class CuttingLayout
         var panel = root.AddComponent<CuttingScene>(p => p.state = GameState.CuttingScene);
 
         kit.Picture("Background", root, ResourceNames.CuttingBackground, 0, 0, new Vector2(1280, 720), Vector2.Zero);
-        kit.Picture("Board", root, ResourceNames.Board, 640, CarriageLine + 50);
+        kit.Picture("Board", root, ResourceNames.Board, BoardX, CarriageLine + 50);
 
         var shine = kit.Node("Shine", root, 640, CarriageLine);
         kit.Particles("Sparkles", shine, 0, 0, ResourceNames.Star, p =>
@@ -60,6 +65,14 @@ internal static class CuttingLayout
             LayoutKit.Collider(doughs[k - 1], PieceSize, enabled: k == 1, trigger: true);
             if (k > 1) doughs[k - 1].SetActive(false);
         }
+        var taps = new PieceTap[Pieces];
+        for (var k = 0; k < Pieces; k++)
+        {
+            // Its own tap area, which answers also while the piece waits to become cuttable.
+            var tap = kit.Node("Tap", doughs[k]);
+            LayoutKit.Collider(tap, PieceSize);
+            taps[k] = tap.AddComponent<PieceTap>();
+        }
         // Built after the pieces, so it is drawn over them and tapped before them.
         var rig = kit.Node("PresserRig", root, FirstPieceX, CarriageLine);
         rig.LocalScale = new Vector3(1, -1, 1);
@@ -72,6 +85,8 @@ internal static class CuttingLayout
             c.pressHeight = CuttingScene.PresserLowest;
         });
         control.OnPressed.Add(panel, nameof(CuttingScene.PresserPressed));
+        control.wobble = presser.AddComponent<Wobble>(w => { w.degrees = 8f; w.seconds = 0.4f; });
+        foreach (var t in taps) t.presser = control;
 
         for (var k = 0; k < Pieces; k++)
         {
@@ -84,7 +99,7 @@ internal static class CuttingLayout
                 c.objToNotify = root;
             });
         }
-        rig.AddComponent<PresserCarriage>(c => { c.stops = doughs; c.presser = control; });
+        control.carriage = rig.AddComponent<PresserCarriage>(c => { c.stops = doughs; c.presser = control; c.reach = PieceSpacing / 2; });
 
         var hand = kit.Picture("Hand", root, ResourceNames.Hand, FirstPieceX + 90, 200, new Vector2(130, 146), new Vector2(0.2f, 0.05f)).GameObject;
         LayoutKit.Bob(hand, new Vector2(-14, 14));

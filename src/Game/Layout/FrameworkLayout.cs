@@ -10,7 +10,8 @@ using Brothwick.Game.Screens;
 
 /// <summary>
 /// The framework's object "QFUtilities" and the canvases it looks up by name below it: the two consent popups
-/// (the landscape one is the one in use), the cross-promotion banner canvas with one child per banner placement,
+/// (the landscape one is the one in use; a grown-up confirms its answer on the grown-ups' gate, and its small
+/// privacy link opens the privacy page through the gate), the cross-promotion banner canvas with one child per banner placement,
 /// the promotion video canvas, the social-share canvas, the pre-loader, the message popup and the on-screen log.
 /// </summary>
 public static class FrameworkLayout
@@ -31,6 +32,13 @@ public static class FrameworkLayout
     public const string LogCanvas = "QFLogCanvas";
 
     public static readonly Vector2 BannerSize = new(400, 100);
+    /// <summary>Where the promo video box stands until a screen moves it (each screen has its own place for it).</summary>
+    public static readonly Vector2 VideoPlace = new(1040, 560);
+
+    /// <summary>The privacy link of the consent popup (and of the main menu): its object's name, its words and its size.</summary>
+    public const string PrivacyLinkName = "Button_PrivacyPolicy";
+    public const string PrivacyLinkText = "Privacy policy";
+    public static readonly Vector2 PrivacyLinkSize = new(220, 40);
 
     /// <summary>
     /// Where each banner placement shows, by the placement's name: the top row leaves the corner buttons free,
@@ -74,7 +82,7 @@ public static class FrameworkLayout
         }
 
         var video = canvas.Canvas(VideoCanvas, root, 11);
-        var holder = kit.Node(VideoHolder, video, 1040, 560);
+        var holder = kit.Node(VideoHolder, video, VideoPlace.X, VideoPlace.Y);
         canvas.Image("Frame", holder, 0, 0, new Vector2(404, 254), null, Palette.Ink);
         var screen = holder.AddComponent<RawImage>(r => r.Size = new Vector2(384, 216));
         canvas.Text(NameLabel, holder, "", 0, 150, new Vector2(400, 44), 30, Palette.Ink);
@@ -126,8 +134,12 @@ public static class FrameworkLayout
             640, 360 - 20, new Vector2(size.X - 100, size.Y - 260), 26, Palette.Ink);
         var y = 360 + size.Y / 2 - 80;
         var buttonSize = new Vector2(MathF.Min(260, size.X / 2 - 50), 90);
-        canvas.Button("Button_Agree", popUp, "Yes, fine", 640 - buttonSize.X / 2 - 20, y, buttonSize, new Color(92, 196, 106), qf, nameof(QFUtilities.ConsentReceived), true);
-        canvas.Button("Button_Decline", popUp, "No, thanks", 640 + buttonSize.X / 2 + 20, y, buttonSize, new Color(231, 111, 81), qf, nameof(QFUtilities.ConsentReceived), false);
+        canvas.Button("Button_Agree", popUp, "Yes, fine", 640 - buttonSize.X / 2 - 20, y, buttonSize, new Color(92, 196, 106), qf, nameof(QFUtilities.ConsentAnswered), true);
+        canvas.Button("Button_Decline", popUp, "No, thanks", 640 + buttonSize.X / 2 + 20, y, buttonSize, new Color(231, 111, 81), qf, nameof(QFUtilities.ConsentAnswered), false);
+        // A small text link between the message and the buttons, inside the panel.
+        var link = canvas.Text(PrivacyLinkName, popUp, PrivacyLinkText, 640, y - 82, PrivacyLinkSize, 22, Palette.Link);
+        LayoutKit.Collider(link.GameObject, PrivacyLinkSize);
+        link.GameObject.AddComponent<CanvasButton>().OnClick.Add(qf, nameof(QFUtilities.Button_PrivacyPolicyLinkClicked));
         return popUp;
     }
 

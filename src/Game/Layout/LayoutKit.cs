@@ -186,6 +186,19 @@ internal sealed class LayoutKit(Game game)
             t.Style = TweenStyle.PingPong;
         });
 
+    /// <summary>
+    /// A cell's lock badge: the padlock, <paramref name="size"/> across, with the small video mark on its lower
+    /// right ("a video opens this"), and the wobble it gives, with a soft sound, when no video is ready.
+    /// </summary>
+    public static GameObject LockBadge(LayoutKit kit, GameObject cell, Vector2 place, float size)
+    {
+        var badge = kit.Picture("Lock", cell, ResourceNames.Lock, place.X, place.Y, new Vector2(size, size)).GameObject;
+        kit.Picture("VideoMark", badge, ResourceNames.VideoMark, size * 0.36f, size * 0.34f, new Vector2(size * 0.6f, size * 0.45f));
+        var sound = kit.Clip(ResourceNames.LockedSound);
+        badge.AddComponent<Wobble>(w => w.sound = sound);
+        return badge;
+    }
+
     /// <summary>A text label.</summary>
     public UILabel Label(string name, GameObject parent, string text, float x, float y, float fontSize, Color color, Vector2 size)
     {

@@ -2,16 +2,21 @@ namespace Brothwick.Game.Layout;
 
 using System.Numerics;
 using Brothwick.Engine;
+using Brothwick.Engine.UI;
+using Brothwick.Framework;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 
 /// <summary>
 /// The main menu: the title over the menu picture, a big pulsing play button in the middle, and the rate and
-/// more-games buttons either side of it.
+/// more-games buttons either side of it. A small privacy link for grown-ups sits in the bottom-left corner,
+/// above the banner strip; it opens the privacy page through the grown-ups' gate.
 /// </summary>
 internal static class MainMenuLayout
 {
     public const string RootName = "MainMenu";
+    public const string PrivacyLinkName = "PrivacyLink";
+    public static readonly Vector2 PrivacyLinkPlace = new(130, ScreenZones.SafeBottom - 30);
 
     public static MainMenuPanel Build(SceneParts parts)
     {
@@ -52,7 +57,18 @@ internal static class MainMenuLayout
         panel.musicOn = musicOn;
         panel.musicOff = musicOff;
 
+        var link = kit.Label(PrivacyLinkName, root, FrameworkLayout.PrivacyLinkText, PrivacyLinkPlace.X, PrivacyLinkPlace.Y, 24, Palette.Link, FrameworkLayout.PrivacyLinkSize);
+        link.Wrap = false;
+        kit.TapArea(link.GameObject, FrameworkLayout.PrivacyLinkSize, null, null);
+
         OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound, new OverlaySpec("BaseButtons", BackVisible: false));
         return panel;
+    }
+
+    /// <summary>Binds the menu's privacy link to the framework's privacy page (the framework object is built after the screens).</summary>
+    public static void BindPrivacyLink(MainMenuPanel menu, QFUtilities framework)
+    {
+        if (menu.GameObject.FindChild(PrivacyLinkName)?.GetComponent<UIButton>() is { } link)
+            link.OnClick.Add(framework, nameof(QFUtilities.Button_PrivacyPolicyLinkClicked));
     }
 }

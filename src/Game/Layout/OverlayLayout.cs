@@ -15,7 +15,8 @@ internal sealed record OverlaySpec(
     bool NextVisible = false,
     string NextName = "NextButton",
     GameState? ReplayTo = GameState.SelectionScene,
-    System.Numerics.Vector2? NextAt = null);
+    System.Numerics.Vector2? NextAt = null,
+    string NextSprite = "button_next");
 
 /// <summary>
 /// The button overlay every screen carries: the menu button in the top-right corner folds home, replay and sound
@@ -67,7 +68,7 @@ internal static class OverlayLayout
         {
             // The way on pulses instead of swelling when pressed (the screen's handler plays the click).
             var at = spec.NextAt ?? NextPlace;
-            var nextButton = kit.SpriteButton(spec.NextName, root, "button_next", at.X, at.Y, NextSize, spec.NextTarget, spec.NextMethod, press: false);
+            var nextButton = kit.SpriteButton(spec.NextName, root, spec.NextSprite, at.X, at.Y, NextSize, spec.NextTarget, spec.NextMethod, press: false);
             next = nextButton.GameObject;
             LayoutKit.Beckon(next);
             next.SetActive(spec.NextVisible);

@@ -22,6 +22,7 @@ public static class ResourceNames
     public const string Panel = "ui/panel";
     public const string Shelf = "ui/shelf";
     public const string Lock = "ui/lock";
+    public const string VideoMark = "ui/video_mark";
     public const string Hand = "ui/hand";
     public const string ArrowLeft = "ui/arrow_left";
     public const string ArrowRight = "ui/arrow_right";
@@ -84,6 +85,7 @@ public static class ResourceNames
     public const string BonusSound = "sounds/bonus";
     public const string SaltSound = "sounds/salt";
     public const string BlenderSound = "sounds/blender";
+    public const string LockedSound = "sounds/locked";
     public const string MenuMusic = "music/menu";
     public const string GameMusic = "music/game";
     public const string EndGameMusic = "music/endgame";

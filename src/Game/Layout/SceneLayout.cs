@@ -2,6 +2,7 @@ namespace Brothwick.Game.Layout;
 
 using Brothwick.Engine;
 using Brothwick.Framework;
+using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 
 /// <summary>
@@ -65,9 +66,12 @@ public static class SceneLayout
             nav.panels[i]!.GameObject.AddComponent<PaintAhead>(p => p.prefixes = ResourceNames.PaintedAhead[i]);
             nav.panels[i]!.GameObject.AddComponent<TidyMemory>();
             nav.panels[i]!.GameObject.AddComponent<ScreenSettle>();
+            var screen = nav.panels[i]!.state;
+            nav.panels[i]!.GameObject.AddComponent<PromoPlaces>(p => p.places = PromoLayout.For(screen));
         }
 
-        FrameworkLayout.Build(kit, options);
+        var framework = FrameworkLayout.Build(kit, options);
+        MainMenuLayout.BindPrivacyLink((MainMenuPanel)nav.panels[0]!, framework);
     }
 
     private static SoundManager Sound(LayoutKit kit)

@@ -49,7 +49,7 @@ internal static class SelectionLayout
         LayoutKit.BumpOnTap(button, LayoutKit.PressBump(cell, 1.08f));
         var art = kit.Art(ResourceNames.Shape(k));
         kit.Picture("Picture", cell, art, 0, 0, LayoutKit.Fit(art, CellSize * 0.82f));
-        var badge = kit.Picture("Lock", cell, ResourceNames.Lock, 78, -78, new Vector2(84, 84)).GameObject;
+        var badge = LayoutKit.LockBadge(kit, cell, new Vector2(78, -78), 84);
         cell.AddComponent<LockUnlockItems>(i => i.lock_image = badge);
         return cell;
     }

@@ -10,24 +10,30 @@ using Brothwick.Game.Shell;
 /// <summary>
 /// The decoration screen. Above: the composed dish (background, table cloth, bowl, soup, add-on, sticks). Below
 /// it, clear of the banner strip: the shelf, with one paged strip of item cells per category (cells named by item
-/// number) and five category tabs down the right side. The strip's window starts at the screen's left edge, where
-/// the scroller measures its arrows from. The final view hides the shelf and shows the celebration and its own
-/// buttons.
+/// number) and the category tabs down the right side: bowl, cloth and background in the first phase, add-on and
+/// sticks in the second. Between the phases the shelf slides away and comes back with the second phase's tabs,
+/// and the way on changes from the green next button to the pink done button. Each strip's window lies between its two page arrows, so an
+/// arrow never covers a cell; the scroller measures its arrows from the window's edges. The final view hides the
+/// shelf and shows the celebration and its own buttons.
 /// </summary>
 internal static class ToppingsLayout
 {
     public const string RootName = "Toppings";
 
-    /// <summary>One shelf category: its category word, its object's name (which its tab carries too), item count and cell handler.</summary>
-    public sealed record Category(string Word, string Name, int Count, string Handler);
+    /// <summary>
+    /// One shelf category: its category word, its object's name (which its tab carries too), item count, cell
+    /// handler, the decoration phase its tab belongs to (1: the table, 2: the finishing touches) and its row among
+    /// that phase's tabs.
+    /// </summary>
+    public sealed record Category(string Word, string Name, int Count, string Handler, int Phase, int Row);
 
     public static readonly Category[] Categories =
     [
-        new(DataProvider.Bowl, "Bowls", 12, nameof(ToppingsScene.BowlItemClicked)),
-        new(DataProvider.Sticks, "Sticks", 6, nameof(ToppingsScene.StickItemClicked)),
-        new(DataProvider.Cloth, "Cloths", 12, nameof(ToppingsScene.TableItemClicked)),
-        new(DataProvider.Background, "Backgrounds", 12, nameof(ToppingsScene.BackgroundItemClicked)),
-        new(DataProvider.Adon, "Adons", 12, nameof(ToppingsScene.AdonItemClicked)),
+        new(DataProvider.Bowl, "Bowls", 12, nameof(ToppingsScene.BowlItemClicked), 1, 0),
+        new(DataProvider.Sticks, "Sticks", 6, nameof(ToppingsScene.StickItemClicked), 2, 1),
+        new(DataProvider.Cloth, "Cloths", 12, nameof(ToppingsScene.TableItemClicked), 1, 1),
+        new(DataProvider.Background, "Backgrounds", 12, nameof(ToppingsScene.BackgroundItemClicked), 1, 2),
+        new(DataProvider.Adon, "Adons", 12, nameof(ToppingsScene.AdonItemClicked), 2, 0),
     ];
 
     public static readonly Vector2 BowlPlace = new(560, 290);
@@ -37,12 +43,17 @@ internal static class ToppingsLayout
     /// <summary>The strip's row on screen.</summary>
     public const float StripY = ScreenZones.SafeBottom - CellHeight / 2 - 15;
     public const float CellHeight = 140f;
+    /// <summary>The strip's window: from here, four cells wide, with the previous arrow left of it and the next arrow right of it.</summary>
+    public const float StripLeft = 100f;
+    public static readonly Vector2 ArrowSize = new(80, 106), ArrowTapSize = new(100, 130);
     public static readonly Vector2 TabSize = new(124, 86);
     /// <summary>Left of the column where the overlay's menu folds out, so an open menu never covers a tab.</summary>
     public const float TabX = 1040f, FirstTabY = 215f, TabSpacing = 88f;
     /// <summary>The next buttons sit where every screen has its next button, right of the tabs.</summary>
     public static readonly Vector2 NextPlace = OverlayLayout.NextPlace;
     public const int Shapes = 6;
+    /// <summary>The second phase's way on: another colour and picture than the first phase's next button.</summary>
+    public const string DoneSprite = "button_done";
 
     public static ToppingsScene Build(SceneParts parts)
     {
@@ -68,11 +79,13 @@ internal static class ToppingsLayout
         kit.Picture("ShelfBoard", shelf, ResourceNames.Shelf, 640, StripY + 10, new Vector2(1280, 190));
         var tabs = kit.Node("Tabs", shelf);
         var grids = new GameObject?[Categories.Length];
+        var tabObjects = new List<(Category Category, GameObject Tab)>();
         for (var i = 0; i < Categories.Length; i++)
         {
             var c = Categories[i];
-            var tabY = FirstTabY + i * TabSpacing;
+            var tabY = FirstTabY + c.Row * TabSpacing;
             var tab = kit.Picture(c.Name, tabs, ResourceNames.Tab(c.Word), TabX, tabY, TabSize).GameObject;
+            tabObjects.Add((c, tab));
             var tapTab = kit.TapArea(tab, TabSize, panel, nameof(ToppingsScene.ItemsBtnClicked), tab);
             LayoutKit.BumpOnTap(tapTab, LayoutKit.PressBump(tab, 1.1f));
             grids[i] = Strip(kit, shelf, panel, c, pictures[c.Word], tabY, out var cells);
@@ -81,11 +94,22 @@ internal static class ToppingsLayout
         }
         panel.grids = grids;
         panel.shelf = shelf;
+        static GameObject?[] TabsOf(List<(Category Category, GameObject Tab)> tabs, int phase) =>
+            tabs.Where(t => t.Category.Phase == phase).OrderBy(t => t.Category.Row).Select(t => (GameObject?)t.Tab).ToArray();
+        var phases = shelf.AddComponent<ShelfPhases>(p =>
+        {
+            p.firstPhaseTabs = TabsOf(tabObjects, 1);
+            p.secondPhaseTabs = TabsOf(tabObjects, 2);
+            p.grids = grids;
+        });
+        foreach (var (_, tab) in tabObjects) tab.SetActive(Array.IndexOf(phases.firstPhaseTabs, tab) >= 0);
 
         var phaseOne = OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound,
             new OverlaySpec("BaseButtons", BackVisible: true, NextTarget: panel, NextMethod: nameof(ToppingsScene.NextBtnOneClicked), NextVisible: true, NextName: "NextButton", NextAt: NextPlace));
         var phaseTwo = OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound,
-            new OverlaySpec("BaseButtons2", BackVisible: true, NextTarget: panel, NextMethod: nameof(ToppingsScene.NextBtnTwoClicked), NextVisible: true, NextName: "NextButton2", NextAt: NextPlace));
+            new OverlaySpec("BaseButtons2", BackVisible: true, NextTarget: panel, NextMethod: nameof(ToppingsScene.NextBtnTwoClicked), NextVisible: true, NextName: "NextButton2", NextAt: NextPlace, NextSprite: DoneSprite));
+        // After the screen's own handler, the shelf shows the change of phase.
+        phaseOne.nextButton!.GetComponent<UIButton>()!.OnClick.Add(phases, nameof(ShelfPhases.ShowSecondPhase));
         // The first overlay is the screen's own; the second takes over in the second phase.
         panel.baseButtonsMenu = phaseOne;
         phaseTwo.nextButton!.SetActive(false);
@@ -152,7 +176,7 @@ internal static class ToppingsLayout
         var category = kit.Node(c.Name, shelf);
         kit.Picture("TabHighlight", category, ResourceNames.TabSelected(c.Word), TabX, tabY, TabSize);
 
-        var view = kit.Node("ScrollView", category, 0, StripY);
+        var view = kit.Node("ScrollView", category, StripLeft, StripY);
         view.AddComponent<UIPanel>(p =>
         {
             p.Clipping = true;
@@ -172,13 +196,14 @@ internal static class ToppingsLayout
         cells = new GameObject?[c.Count];
         for (var k = 1; k <= c.Count; k++) cells[k - 1] = Cell(kit, grid, k, (k - 1) * CellWidth, pictures[k - 1], panel, c.Handler);
 
+        // Each arrow's tap area ends where the window begins (or begins where it ends).
         var arrowY = StripY;
-        var previous = kit.Picture("PreviousArrow", category, ResourceNames.ArrowLeft, 48, arrowY, new Vector2(80, 106));
-        var tapPrevious = kit.TapArea(previous.GameObject, new Vector2(100, 130), pager, nameof(MyScrollView.PreviousPage));
+        var previous = kit.Picture("PreviousArrow", category, ResourceNames.ArrowLeft, StripLeft - ArrowTapSize.X / 2, arrowY, ArrowSize);
+        var tapPrevious = kit.TapArea(previous.GameObject, ArrowTapSize, pager, nameof(MyScrollView.PreviousPage));
         LayoutKit.BumpOnTap(tapPrevious, LayoutKit.PressBump(previous.GameObject));
         previous.GameObject.SetActive(false);
-        var next = kit.Picture("NextArrow", category, ResourceNames.ArrowRight, CellsPerPage * CellWidth + 50, arrowY, new Vector2(80, 106));
-        var tapNext = kit.TapArea(next.GameObject, new Vector2(100, 130), pager, nameof(MyScrollView.NextPage));
+        var next = kit.Picture("NextArrow", category, ResourceNames.ArrowRight, StripLeft + CellsPerPage * CellWidth + ArrowTapSize.X / 2, arrowY, ArrowSize);
+        var tapNext = kit.TapArea(next.GameObject, ArrowTapSize, pager, nameof(MyScrollView.NextPage));
         LayoutKit.BumpOnTap(tapNext, LayoutKit.PressBump(next.GameObject));
         pager.previousArrow = previous;
         pager.nextArrow = next;
@@ -196,7 +221,7 @@ internal static class ToppingsLayout
             var small = kit.Art(ResourceNames.Thumbnail(picture.Name));
             kit.Picture("Picture", cell, small, 0, 0, LayoutKit.Fit(picture, CellSize * 0.8f));
         }
-        var badge = kit.Picture("Lock", cell, ResourceNames.Lock, 48, -44, new Vector2(56, 56)).GameObject;
+        var badge = LayoutKit.LockBadge(kit, cell, new Vector2(48, -44), 56);
         cell.AddComponent<LockUnlockItems>(i => i.lock_image = badge);
         return cell;
     }

@@ -6,9 +6,12 @@ using Brothwick.Engine.UI;
 
 /// <summary>
 /// Turns a scrolling strip of item cells into a paged one: it sits on the grid object inside a scroll view, moves
-/// the strip by whole pages (with a spring motion) when an arrow is tapped, and after every frame shows the
-/// previous arrow while the first cell lies before 0 and the next arrow while the last cell lies beyond 0 on the
-/// watched axis, positions mapped by the scene camera's transform. Page moves always run along x.
+/// the strip by whole pages (with a spring motion) when an arrow is tapped, settles it on the nearest page when a
+/// drag ends, and after every frame shows the previous arrow exactly while a cell lies before the strip's visible
+/// window and the next arrow exactly while one lies after it, on the watched axis (before: left of, or above, the
+/// window). The window's edges are taken from the scroll view's clipping, or, for a strip that does not clip or
+/// that opts out, from <see cref="previousArrowPosition"/> and <see cref="nextArrowPosition"/> as the layout sets
+/// them. Cell positions and edges are mapped by the scene camera's transform. Page moves always run along x.
 /// </summary>
 public sealed class MyScrollView : Component
 {
@@ -33,9 +36,17 @@ public sealed class MyScrollView : Component
     public Movement movement;
     public Vector3 firstItemPosition;
     public Vector3 lastItemPosition;
-    /// <summary>The arrows' thresholds; nothing sets them, so both arrows are measured against 0.</summary>
+    /// <summary>Where the window starts: the previous arrow shows while the first cell lies before it.</summary>
     public Vector3 previousArrowPosition;
+    /// <summary>Where the window ends: the next arrow shows while the last cell lies after it.</summary>
     public Vector3 nextArrowPosition;
+    /// <summary>
+    /// Take the two thresholds from the scroll view's clip window every frame (when it clips); off, the values the
+    /// layout gave them stay.
+    /// </summary>
+    public bool thresholdsFromClipping = true;
+    /// <summary>Strength of the spring that settles the strip on a page after a drag.</summary>
+    public float settleStrength = 13f;
     /// <summary>The camera whose transform maps the cell positions.</summary>
     public Camera? SceneCamera;
 
@@ -53,6 +64,7 @@ public sealed class MyScrollView : Component
         if (grid is null) Log.Warning($"{GameObject.Path}: {nameof(MyScrollView)} has no grid on its object; the pages cannot move.");
         currentScrolledElements = 0;
         startingScrollPosition = scrollView.GameObject.LocalPosition;
+        scrollView.OnDragEnded.Add(this, nameof(SettleOnNearestPage));
     }
 
     protected override void LateUpdate()
@@ -66,13 +78,20 @@ public sealed class MyScrollView : Component
             ShowArrow(nextArrow, false);
             return;
         }
-        firstItemPosition = Mapped(cells[0]);
-        lastItemPosition = Mapped(cells[^1]);
+        firstItemPosition = Mapped(cells[0].WorldPosition);
+        lastItemPosition = Mapped(cells[^1].WorldPosition);
+        if (thresholdsFromClipping && scrollView is { IsDestroyed: false, Panel: { Clipping: true } panel })
+        {
+            var window = panel.WorldClipRect;
+            previousArrowPosition = Mapped(new Vector2(window.Left, window.Top));
+            nextArrowPosition = Mapped(new Vector2(window.Right, window.Bottom));
+        }
         switch (movement)
         {
+            // Screen y grows downwards: a cell before the window lies above it.
             case Movement.Vertical:
-                ShowArrow(previousArrow, firstItemPosition.Y > previousArrowPosition.Y);
-                ShowArrow(nextArrow, lastItemPosition.Y < nextArrowPosition.Y);
+                ShowArrow(previousArrow, firstItemPosition.Y < previousArrowPosition.Y);
+                ShowArrow(nextArrow, lastItemPosition.Y > nextArrowPosition.Y);
                 break;
             case Movement.Horizontal:
                 ShowArrow(previousArrow, firstItemPosition.X < previousArrowPosition.X);
@@ -81,9 +100,8 @@ public sealed class MyScrollView : Component
         }
     }
 
-    private Vector3 Mapped(GameObject cell)
+    private Vector3 Mapped(Vector2 world)
     {
-        var world = cell.WorldPosition;
         var p = SceneCamera is { IsDestroyed: false } cam ? cam.LocalToWorld(world) : world;
         return new Vector3(p, 0);
     }
@@ -109,6 +127,25 @@ public sealed class MyScrollView : Component
         if (!HasPanel()) return;
         currentScrolledElements = Math.Max(currentScrolledElements - elementsPerPage, 0);
         MoveBy(new Vector3(CellWidth * currentScrolledElements, 0, 0));
+    }
+
+    /// <summary>
+    /// After a drag: the strip springs to the page nearest to where the hand left it (a page starts at a multiple
+    /// of <see cref="elementsPerPage"/>, and the last one shows the last full page), so no cell is left cut in half.
+    /// </summary>
+    public void SettleOnNearestPage()
+    {
+        if (!HasPanel() || CellWidth <= 0 || elementsPerPage <= 0) return;
+        var scrolled = (startingScrollPosition.X - scrollView!.GameObject.LocalPosition.X) / CellWidth;
+        var last = Math.Max(GameObject.Children.Count - elementsPerPage, 0);
+        var best = 0;
+        for (var page = 0; ; page = Math.Min(page + elementsPerPage, last))
+        {
+            if (MathF.Abs(page - scrolled) < MathF.Abs(best - scrolled)) best = page;
+            if (page == last) break;
+        }
+        currentScrolledElements = best;
+        SpringPanel.Begin(scrollView.GameObject, startingScrollPosition - new Vector3(CellWidth * best, 0, 0), settleStrength);
     }
 
     /// <summary>Springs the panel to the starting position minus <paramref name="target"/>.</summary>

@@ -5,10 +5,13 @@ using Brothwick.Engine;
 using Brothwick.Engine.UI;
 
 /// <summary>
-/// Moves the cutting screen's presser the way a child expects: a tap drops it onto the pieces, and it can also be
-/// pulled down by hand. At the bottom it presses for a moment, then pushes past <see cref="pressHeight"/>, where
-/// the screen puts it back on top; if nothing does, it rises back by itself. Heights are local y, measured
-/// upwards (the presser's parent is flipped so that up is up).
+/// Moves the cutting screen's presser the way a child expects: a tap on it (or on the piece below it, see
+/// <see cref="PieceTap"/>) drops it onto the piece, and a finger can drag it: it follows the finger (along the
+/// board with its <see cref="carriage"/>, and down) and presses when let go over the next piece, or when pulled
+/// all the way down. While the next piece is not ready yet (the wait after a cut) a tap only makes it wobble. At
+/// the bottom it presses for a moment, then pushes past <see cref="pressHeight"/>, where the screen puts it back
+/// on top; if nothing does, it rises back by itself. Heights are local y, measured upwards (the presser's parent
+/// is flipped so that up is up).
 /// </summary>
 public sealed class PresserControl : Component, IPointerHandler
 {
@@ -26,11 +29,15 @@ public sealed class PresserControl : Component, IPointerHandler
     public float dragThreshold = 12f;
     /// <summary>Fired when a press begins (by a tap or by pulling).</summary>
     public UIEvent OnPressed = new();
+    /// <summary>The carriage it hangs from: it knows whether the next piece is ready and follows a dragging finger.</summary>
+    public PresserCarriage? carriage;
+    /// <summary>The small "not yet" answer to a tap while the next piece is not ready.</summary>
+    public Wobble? wobble;
 
     private Motion motion;
     private float pressLeft;
     private Vector2 pressPoint;
-    private float grabOffset;
+    private float grabOffset, grabX;
     private bool held, pulled, pressedThisHold;
 
     /// <summary>True while the presser is on its way down, pressing, or held by the player.</summary>
@@ -42,7 +49,22 @@ public sealed class PresserControl : Component, IPointerHandler
         set => GameObject.LocalPosition = GameObject.LocalPosition with { Y = value };
     }
 
-    /// <summary>Drops the presser onto whatever lies below it, as a tap does.</summary>
+    /// <summary>
+    /// A tap on the presser or on the piece to cut: it drops onto the piece when the piece is ready, and only
+    /// wobbles while the piece still waits.
+    /// </summary>
+    public void TapPress()
+    {
+        if (motion is Motion.Dropping or Motion.Pressing) return;
+        if (carriage is { } c && c.IsWaiting)
+        {
+            wobble?.Play();
+            return;
+        }
+        Drop();
+    }
+
+    /// <summary>Drops the presser onto whatever lies below it.</summary>
     public void Drop()
     {
         if (motion is Motion.Dropping or Motion.Pressing) return;
@@ -85,6 +107,7 @@ public sealed class PresserControl : Component, IPointerHandler
         pulled = pressedThisHold = false;
         pressPoint = position;
         grabOffset = Height - LocalHeightOf(position);
+        grabX = position.X - (carriage?.GameObject.WorldPosition.X ?? position.X);
     }
 
     void IPointerHandler.OnPointerDrag(Vector2 position)
@@ -101,6 +124,7 @@ public sealed class PresserControl : Component, IPointerHandler
             motion = Motion.Dragging;
             OnPressed.Invoke(Log);
         }
+        carriage?.Follow(position.X - grabX);
         var h = Math.Clamp(LocalHeightOf(position) + grabOffset, pressHeight, restHeight);
         Height = h;
         if (h <= pressHeight)
@@ -115,12 +139,15 @@ public sealed class PresserControl : Component, IPointerHandler
     void IPointerHandler.OnPointerUp(Vector2 position)
     {
         held = false;
-        if (motion == Motion.Dragging) motion = Motion.Rising;
+        if (motion != Motion.Dragging) return;
+        // Let go over the piece to cut: it presses there; anywhere else it goes back up (and back over the piece).
+        if (carriage is { IsNextReady: true }) motion = Motion.Dropping;
+        else motion = Motion.Rising;
     }
 
     void IPointerHandler.OnPointerClick(Vector2 position)
     {
-        if (!pulled) Drop();
+        if (!pulled) TapPress();
     }
 
     /// <summary>The height a world point has in the presser's parent space.</summary>

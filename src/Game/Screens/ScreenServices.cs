@@ -22,8 +22,21 @@ internal static class ScreenServices
     /// <summary>An interstitial with rate control on and no completion callback: the framework decides whether one shows.</summary>
     public static void ShowInterstitial() => QFUtilities.Instance?.ShowInterstitialAd(true, null);
 
-    /// <summary>Asks for a rewarded video; <paramref name="reward"/> runs once if the player earns it. Without a ready video nothing visible happens.</summary>
-    public static void ShowRewardedVideo(RewardedVideoAction reward) => QFUtilities.Instance?.ShowVideoAd(reward, null);
+    /// <summary>
+    /// Asks for a rewarded video; <paramref name="reward"/> runs once if the player earns it. Without a ready video
+    /// (or without the framework) <paramref name="notAvailable"/> runs at once instead.
+    /// </summary>
+    public static void ShowRewardedVideo(RewardedVideoAction reward, RewardedVideoAction? notAvailable = null)
+    {
+        if (QFUtilities.Instance is { } qf) qf.ShowVideoAd(reward, notAvailable);
+        else notAvailable?.Invoke();
+    }
+
+    /// <summary>The gentle answer of a locked item with no video ready: its padlock wobbles, with a soft sound.</summary>
+    public static void NudgeLock(Items.LockUnlockItems item)
+    {
+        if (item.lock_image is { IsDestroyed: false } badge && badge.GetComponent<Wobble>() is { } wobble) wobble.Play();
+    }
 
     public static void PlayClick() => SoundManager.Instance?.PlayButtonClickSound();
 

@@ -43,7 +43,8 @@ public sealed class SelectionScreenPanel : BasePanel
         baseItem = cell;
         if (cell.isLocked)
         {
-            ScreenServices.ShowRewardedVideo(RewardUser);
+            // With no video ready the padlock wobbles, so the child is not left tapping at nothing.
+            ScreenServices.ShowRewardedVideo(RewardUser, () => ScreenServices.NudgeLock(cell));
             return;
         }
         if (GameManager.Instance is { } gm) gm.shapeName = item.Name;

@@ -73,7 +73,8 @@ public sealed class ToppingsScene : BasePanel
     public void AdonItemClicked(GameObject? item) => ItemClicked(item, adonsBig, adonTxt, pop: true);
 
     /// <summary>
-    /// One body for the five shelves: a locked item asks for a video (no sound); an unlocked one puts its large
+    /// One body for the five shelves: a locked item asks for a video (with none ready its padlock wobbles with a
+    /// soft sound); an unlocked one puts its large
     /// picture (entry k − 1 for the cell named k) on its layer, pops sticks and add-ons in, and sparkles.
     /// </summary>
     private void ItemClicked(GameObject? item, Texture?[] pictures, UITexture? layer, bool pop)
@@ -86,7 +87,8 @@ public sealed class ToppingsScene : BasePanel
         baseItem = cell;
         if (cell.isLocked)
         {
-            ScreenServices.ShowRewardedVideo(RewardUser);
+            // With no video ready the padlock wobbles, so the child is not left tapping at nothing.
+            ScreenServices.ShowRewardedVideo(RewardUser, () => ScreenServices.NudgeLock(cell));
             return;
         }
         if (PictureAt(pictures, item.Name, "item") is not { } picture) return;

@@ -23,6 +23,7 @@ public class SoundLibraryTests(ContentFixture content)
     [InlineData("sounds/bonus", 1, 0.8, 2.5, false)]
     [InlineData("sounds/salt", 1, 1.0, 4.0, true)]
     [InlineData("sounds/blender", 1, 1.0, 4.0, true)]
+    [InlineData("sounds/locked", 1, 0.2, 0.8, false)]
     [InlineData("music/menu", 2, 20, 40, true)]
     [InlineData("music/game", 2, 20, 40, true)]
     [InlineData("music/endgame", 2, 20, 40, true)]
@@ -38,7 +39,7 @@ public class SoundLibraryTests(ContentFixture content)
 
     [Fact]
     public void Library_ListsEverySoundTheGameUses() =>
-        Assert.Equal(["sounds/click", "sounds/pouring", "sounds/water", "sounds/sparkle", "sounds/bonus", "sounds/salt", "sounds/blender",
+        Assert.Equal(["sounds/click", "sounds/pouring", "sounds/water", "sounds/sparkle", "sounds/bonus", "sounds/salt", "sounds/blender", "sounds/locked",
             "music/menu", "music/game", "music/endgame"], _sounds.Names);
 
     public static IEnumerable<object[]> AllNames() => new SoundLibrary().Names.Select(n => new object[] { n });

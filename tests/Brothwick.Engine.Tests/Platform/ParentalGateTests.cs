@@ -63,4 +63,55 @@ public class ParentalGateTests
             gate.Cancel();
         }
     }
+
+    [Fact]
+    public void WrongAnswer_KeepsTheGateUpWithANewQuestion_AndTheRightAnswerToThatOneGoesOn()
+    {
+        var (gate, inner) = Make();
+        var posed = new List<GateChallenge>();
+        var closed = 0;
+        gate.ChallengePosed += posed.Add;
+        gate.ChallengeClosed += () => closed++;
+
+        gate.Open("https://example.org/privacy");
+        var first = gate.Pending!;
+        Assert.False(gate.Answer(first.Answer + 1));
+        var second = gate.Pending;
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.Equal(2, second!.Attempt);
+        Assert.Equal(first.Purpose, second.Purpose);
+        Assert.Equal([first, second], posed);
+        Assert.Equal(0, closed);
+        Assert.Empty(inner.Opened);
+
+        // The first question's answer no longer counts unless it happens to be the new one's too.
+        if (first.Answer != second.Answer) Assert.False(gate.Answer(first.Answer));
+        Assert.True(gate.Answer(gate.Pending!.Answer));
+        Assert.Equal(1, closed);
+        Assert.Null(gate.Pending);
+        Assert.Equal(["https://example.org/privacy"], inner.Opened);
+    }
+
+    [Fact]
+    public void Ask_RunsItsActionOnceOnTheRightAnswer_AlsoWithLinksLetThrough_AndNeverAfterCancel()
+    {
+        var (gate, inner) = Make();
+        gate.Enabled = false;
+        var ran = 0;
+        gate.Ask("consent", () => ran++);
+        Assert.Equal(0, ran);
+        Assert.Equal("consent", gate.Pending!.Purpose);
+        gate.Answer(gate.Pending.Answer);
+        Assert.Equal(1, ran);
+        Assert.False(gate.Answer(10));
+        Assert.Equal(1, ran);
+
+        gate.Ask("consent", () => ran++);
+        gate.Answer(gate.Pending!.Answer + 1);
+        gate.Cancel();
+        Assert.Null(gate.Pending);
+        Assert.Equal(1, ran);
+        Assert.Empty(inner.Opened);
+    }
 }

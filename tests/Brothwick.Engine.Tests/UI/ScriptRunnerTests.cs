@@ -56,6 +56,8 @@ public class ScriptRunnerTests
         { "\n\nkey Banana", "line 3: unknown key \"Banana\"" },
         { "tap", "line 1: \"tap\" needs an argument" },
         { "wait 0\ntap Menu/Nowhere\nquit", "line 2: no object at \"Menu/Nowhere\"" },
+        { "grownup\nquit", "line 1: no grown-ups' question is on screen" },
+        { "grownup now", "line 1: \"grownup\" takes no argument" },
     };
 
     [Theory, MemberData(nameof(BadScripts))]
@@ -77,5 +79,34 @@ public class ScriptRunnerTests
         using var _h = host;
         Run(host, ScriptRunner.Parse(host.Game, new InputQueueScriptHost(host.Game), "tap Menu/Buttons/Play\nfly\ntap Menu/Buttons/Play"));
         Assert.Equal(["Clicked"], counter.Calls);
+    }
+
+    [Fact]
+    public void Script_AGrownUpStepAnswersTheGateOnItsKeypad_AndTheScriptGoesOn()
+    {
+        var (host, counter) = Scene();
+        using var _h = host;
+        var gate = new ParentalGate(host.Urls, host.Game.Log, new Random(5));
+        ParentalGateView.Install(host.Game, gate);
+        host.Step();
+        gate.Open("https://example.org/privacy");
+        host.Step();
+        Run(host, ScriptRunner.Parse(host.Game, new InputQueueScriptHost(host.Game), "grownup\nwait 0.2\ntap Menu/Buttons/Play\nquit"));
+        Assert.Equal(["https://example.org/privacy"], host.Urls.Opened);
+        Assert.Null(gate.Pending);
+        Assert.Equal(["Clicked"], counter.Calls);
+        Assert.True(host.Game.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("What is seven plus nine?", true, 16)]
+    [InlineData("What is five plus five?", true, 10)]
+    [InlineData("What is seven plus?", false, 0)]
+    [InlineData("What is 7 plus 9?", false, 0)]
+    [InlineData("Who is seven plus nine?", false, 0)]
+    public void Gate_QuestionsReadAsAGrownUpReadsThem(string question, bool readable, int answer)
+    {
+        Assert.Equal(readable, ParentalGate.TrySolve(question, out var got));
+        Assert.Equal(answer, got);
     }
 }

@@ -127,14 +127,15 @@ public class CuttingScreenTests
     [Fact]
     public void CuttingScreen_APressThatStopsShortRisesBackWithoutCutting()
     {
+        // Let go away from the piece to cut (let go over it, the presser presses there).
         using var s = AtCutting();
         var presser = s.Cutting().presser!;
         var grab = presser.GetComponent<BoxCollider2D>()!.WorldCenter;
         s.Game.Input.QueuePointerDown(grab);
-        s.Game.Input.QueuePointerMove(grab + new Vector2(0, 60));
+        s.Game.Input.QueuePointerMove(grab + new Vector2(300, 60));
         s.Host.Step();
         Assert.True(presser.LocalPosition.Y < CuttingScene.PresserRestHeight);
-        s.Game.Input.QueuePointerUp(grab + new Vector2(0, 60));
+        s.Game.Input.QueuePointerUp(grab + new Vector2(300, 60));
         s.Host.Advance(1);
         Assert.Equal(0, CuttingController.Counter(s.Game));
         Assert.Equal(CuttingScene.PresserRestHeight, presser.LocalPosition.Y);
@@ -169,5 +170,132 @@ public class CuttingScreenTests
         Assert.Equal([SoundManager.Instance!.buttonClickSound!.Name], s.OneShots());
         s.Host.Step();
         Assert.Equal(GameState.Toppings, s.Current);
+    }
+
+    private static GameObject TapArea(CuttingScene c, int k) => Piece(c, k).FindChild("Tap")!;
+
+    [Fact]
+    public void CuttingScreen_AllEightPiecesLieOnTheBoardsBody()
+    {
+        using var s = AtCutting();
+        var c = s.Cutting();
+        var board = c.GameObject.FindChild("Board")!.GetComponent<Brothwick.Engine.UI.UITexture>()!.WorldRect;
+        // The board picture is 1000 wide; its body spans 20 to 920 of it, the handle the rest.
+        var bodyLeft = board.Left + board.Width * 20 / 1000;
+        var bodyRight = board.Left + board.Width * 920 / 1000;
+        for (var k = 1; k <= CuttingController.CutsNeeded; k++)
+        {
+            foreach (var piece in new[] { Piece(c, k), CutPicture(c, k) })
+            {
+                var r = piece.GetComponent<Brothwick.Engine.UI.UITexture>()!.WorldRect;
+                Assert.True(r.Left >= bodyLeft && r.Right <= bodyRight, $"{piece.Name} spans {r.Left}..{r.Right}, the board's body {bodyLeft}..{bodyRight}");
+                Assert.True(r.Top >= board.Top && r.Bottom <= board.Bottom, $"{piece.Name} sticks out above or below the board");
+            }
+        }
+    }
+
+    [Fact]
+    public void CuttingScreen_ATapOnThePieceToCutPressesThere()
+    {
+        using var s = AtCutting();
+        var c = s.Cutting();
+        for (var k = 1; k <= 3; k++)
+        {
+            s.Tap(TapArea(c, k));
+            s.Host.Advance(PlayFlow.BetweenCuts);
+            Assert.Equal(k, CuttingController.Counter(s.Game));
+            Assert.True(CutPicture(c, k).ActiveSelf);
+        }
+        Assert.False(c.hand!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CuttingScreen_ATapDuringTheWaitWobblesThePresser_AndCutsNothing(bool onThePiece)
+    {
+        using var s = AtCutting();
+        var c = s.Cutting();
+        var presser = c.presser!;
+        s.Tap(TapArea(c, 1));
+        s.Host.Advance(0.5);
+        Assert.Equal(1, CuttingController.Counter(s.Game));
+
+        s.Tap(onThePiece ? TapArea(c, 2) : presser);
+        var wobble = presser.GetComponent<Wobble>()!;
+        Assert.True(wobble.IsWobbling);
+        var swing = 0f;
+        for (var i = 0; i < 12; i++)
+        {
+            s.Host.Step();
+            swing = MathF.Max(swing, MathF.Abs(presser.LocalRotation));
+            Assert.Equal(CuttingScene.PresserRestHeight, presser.LocalPosition.Y); // it does not drop
+        }
+        Assert.InRange(swing, 2f, 12f);
+        s.Host.Advance(0.6);
+        Assert.False(wobble.IsWobbling);
+        Assert.Equal(0f, presser.LocalRotation);
+        Assert.Equal(1, CuttingController.Counter(s.Game));
+
+        // Once the wait is over the same tap cuts.
+        s.Tap(onThePiece ? TapArea(c, 2) : presser);
+        s.Host.Advance(PlayFlow.BetweenCuts);
+        Assert.Equal(2, CuttingController.Counter(s.Game));
+    }
+
+    [Fact]
+    public void CuttingScreen_ThePresserFollowsADraggingFinger_AndPressesWhenLetGoOverThePiece()
+    {
+        using var s = AtCutting();
+        var c = s.Cutting();
+        var presser = c.presser!;
+        var rig = presser.Parent!;
+        var grab = presser.GetComponent<BoxCollider2D>()!.WorldCenter;
+        var pieceX = Piece(c, 1).WorldPosition.X;
+        var input = s.Game.Input;
+        input.QueuePointerDown(grab);
+        s.Host.Step();
+        // Away along the board and a little down: it follows the finger.
+        for (var i = 1; i <= 10; i++)
+        {
+            input.QueuePointerMove(grab + new Vector2(30 * i, 4 * i));
+            s.Host.Step();
+        }
+        Assert.Equal(pieceX + 300, rig.WorldPosition.X, 1);
+        Assert.True(presser.LocalPosition.Y < CuttingScene.PresserRestHeight - 30);
+        Assert.Equal(0, CuttingController.Counter(s.Game));
+        // Back over the piece, and let go: it presses there.
+        for (var i = 9; i >= 0; i--)
+        {
+            input.QueuePointerMove(grab + new Vector2(30 * i, 40));
+            s.Host.Step();
+        }
+        input.QueuePointerUp(grab + new Vector2(0, 40));
+        s.Host.Advance(0.6);
+        Assert.Equal(1, CuttingController.Counter(s.Game));
+        Assert.Equal(CuttingScene.PresserRestHeight, presser.LocalPosition.Y);
+        // The carriage then takes it on to the next piece.
+        s.Host.Advance(1.5);
+        Assert.Equal(Piece(c, 2).WorldPosition.X, rig.WorldPosition.X, 1);
+    }
+
+    [Fact]
+    public void CuttingScreen_APresserLetGoAwayFromThePieceGoesBackOverIt()
+    {
+        using var s = AtCutting();
+        var c = s.Cutting();
+        var presser = c.presser!;
+        var grab = presser.GetComponent<BoxCollider2D>()!.WorldCenter;
+        s.Game.Input.QueuePointerDown(grab);
+        s.Host.Step();
+        s.Game.Input.QueuePointerMove(grab + new Vector2(-400, 0)); // past the first piece: it stops there
+        s.Host.Step();
+        s.Game.Input.QueuePointerMove(grab + new Vector2(450, 20));
+        s.Host.Step();
+        s.Game.Input.QueuePointerUp(grab + new Vector2(450, 20));
+        s.Host.Advance(2);
+        Assert.Equal(0, CuttingController.Counter(s.Game));
+        Assert.Equal(Piece(c, 1).WorldPosition.X, presser.Parent!.WorldPosition.X, 1);
+        Assert.Equal(CuttingScene.PresserRestHeight, presser.LocalPosition.Y);
     }
 }

@@ -21,6 +21,17 @@ public class DecorationScreenTests
         return (s, d, net);
     }
 
+    /// <summary>Opens a tab; the sticks and add-on tabs belong to the second phase, so the first next button is tapped before them.</summary>
+    private static void OpenTab(StartScene s, ToppingsScene d, string tab)
+    {
+        if (tab is "Sticks" or "Adons" && d.nextBtn!.ActiveSelf)
+        {
+            s.Tap(d.nextBtn);
+            s.Host.Advance(1);
+        }
+        s.Tap(StartScene.Part(d, "Shelf/Tabs/" + tab));
+    }
+
     /// <summary>How often the game has asked the framework for an interstitial (the framework logs every ask).</summary>
     private static int InterstitialAsks(StartScene s) => s.Host.LogTexts(LogLevel.Info).Count(t => t == "IN SHOW INTERSTITIAL");
 
@@ -97,7 +108,7 @@ public class DecorationScreenTests
     {
         var (s, d, _) = Decorating();
         using var _s = s;
-        s.Tap(StartScene.Part(d, "Shelf/Tabs/Sticks"));
+        OpenTab(s, d, "Sticks");
         var pop = d.stickTxt!.GetComponent<TweenScale>()!;
         s.Host.Tap(d.sticks[1]!);
         Assert.Same(d.sticksBig[1], d.stickTxt.MainTexture);
@@ -113,18 +124,19 @@ public class DecorationScreenTests
     }
 
     [Fact]
-    public void Decoration_ALockedBackgroundWithoutAVideoChangesNothingAndIsSilent()
+    public void Decoration_ALockedBackgroundWithoutAVideoChangesNothingButItsPadlockWobblesWithASoftSound()
     {
         var (s, d, net) = Decorating();
         using var _s = s;
-        s.Tap(StartScene.Part(d, "Shelf/Tabs/Backgrounds"));
+        OpenTab(s, d, "Backgrounds");
         s.Host.Advance(1);
         var before = d.bgTxt!.MainTexture;
         var cell = d.backgrounds[2]!;
         Assert.True(cell.GetComponent<LockUnlockItems>()!.isLocked);
         s.Host.Tap(cell);
         Assert.Same(before, d.bgTxt.MainTexture);
-        Assert.Empty(s.OneShots());
+        Assert.Equal(["sounds/locked"], s.OneShots());
+        Assert.True(cell.FindChild("Lock")!.GetComponent<Wobble>()!.IsWobbling);
         Assert.Equal(UnlockRecord.Missing, s.Game.Prefs.GetString("03_bg", UnlockRecord.Missing));
         Assert.Equal(1, net.Count(nameof(ScriptedNetwork.RequestVideoAd)));
         Assert.True(cell.FindChild("Lock")!.ActiveSelf);
@@ -136,7 +148,7 @@ public class DecorationScreenTests
         var (s, d, net) = Decorating();
         using var _s = s;
         net.LoadVideo();
-        s.Tap(StartScene.Part(d, "Shelf/Tabs/Adons"));
+        OpenTab(s, d, "Adons");
         var cell = d.adons[2]!;
         var before = d.adonTxt!.MainTexture;
         s.Tap(cell);
@@ -159,7 +171,7 @@ public class DecorationScreenTests
     {
         var (s, d, _) = Decorating();
         using var _s = s;
-        s.Tap(StartScene.Part(d, "Shelf/Tabs/" + tab));
+        OpenTab(s, d, tab);
         Assert.Equal([tab], d.grids.Where(g => g!.ActiveSelf).Select(g => g!.Name));
     }
 
@@ -207,5 +219,42 @@ public class DecorationScreenTests
         s.Tap(StartScene.Part(d, "FinalButtons/HomeButton"));
         Assert.Equal([GameState.MainMenu], s.Nav.navigationStack);
         Assert.Equal([GameState.MainMenu], s.Visible());
+    }
+
+    [Fact]
+    public void Decoration_TheChangeOfPhaseIsSeen_ADifferentButtonAndTheShelfMovingToTheSecondPhasesTabs()
+    {
+        var (s, d, _) = Decorating();
+        using var _s = s;
+        var tabs = StartScene.Part(d, "Shelf/Tabs");
+        string[] Shown() => tabs.Children.Where(t => t.ActiveSelf).Select(t => t.Name).OrderBy(n => n).ToArray();
+        Assert.Equal(["Backgrounds", "Bowls", "Cloths"], Shown());
+        var firstLook = d.nextBtn!.GetComponent<UISprite>()!.SpriteName;
+        var secondLook = d.nextBtn2!.GetComponent<UISprite>()!.SpriteName;
+        Assert.NotEqual(firstLook, secondLook);
+        Assert.True(s.Game.Resources.TryLoad<Texture>("ui/" + secondLook) is not null);
+        // Same place, so the finger that tapped the first finds the second, but another look.
+        Assert.Equal(d.nextBtn.WorldPosition, d.nextBtn2.WorldPosition);
+
+        var shelf = d.shelf!;
+        var rest = shelf.LocalPosition;
+        s.Tap(d.nextBtn);
+        var lowest = rest.Y;
+        for (var i = 0; i < 60; i++)
+        {
+            s.Host.Step();
+            lowest = MathF.Max(lowest, shelf.LocalPosition.Y);
+        }
+        Assert.True(lowest - rest.Y > 150, $"the shelf went down only {lowest - rest.Y} px");
+        Assert.Equal(rest, shelf.LocalPosition);
+        Assert.Equal(["Adons", "Sticks"], Shown());
+        Assert.Equal(["Adons"], d.grids.Where(g => g!.ActiveSelf).Select(g => g!.Name));
+        // Each shown tab sits in its phase's column from the top, and its highlight with it.
+        var adons = StartScene.Part(d, "Shelf/Tabs/Adons");
+        Assert.Equal(StartScene.Part(d, "Shelf/Tabs/Bowls").WorldPosition, adons.WorldPosition);
+        Assert.Equal(adons.WorldPosition, StartScene.Part(d, "Shelf/Adons/TabHighlight").WorldPosition);
+        // The second phase's tabs work as tabs.
+        s.Tap(StartScene.Part(d, "Shelf/Tabs/Sticks"));
+        Assert.Equal(["Sticks"], d.grids.Where(g => g!.ActiveSelf).Select(g => g!.Name));
     }
 }

@@ -33,7 +33,7 @@ public class SelectionScreenTests
     }
 
     [Fact]
-    public void Selection_ALockedShapeWithoutAVideoOnlyClicks()
+    public void Selection_ALockedShapeWithoutAVideoClicksAndItsPadlockWobblesWithASoftSound()
     {
         ScriptedNetwork net = null!;
         using var s = StartScene.Load(configureFramework: f => net = f.AddComponent<ScriptedNetwork>(n => n.FillAtOnce = false));
@@ -42,7 +42,14 @@ public class SelectionScreenTests
         s.Host.Advance(1);
         var cell = selection.shapes[2]!;
         s.Host.Tap(cell);
-        Assert.Equal([SoundManager.Instance!.buttonClickSound!.Name], s.OneShots());
+        Assert.Equal([SoundManager.Instance!.buttonClickSound!.Name, "sounds/locked"], s.OneShots());
+        var padlock = cell.FindChild("Lock")!;
+        Assert.True(padlock.GetComponent<Wobble>()!.IsWobbling);
+        var swing = 0f;
+        for (var i = 0; i < 20; i++) { s.Host.Step(); swing = MathF.Max(swing, MathF.Abs(padlock.LocalRotation)); }
+        Assert.InRange(swing, 5f, 20f);
+        s.Host.Advance(1);
+        Assert.Equal(0f, padlock.LocalRotation);
         s.Host.Step();
         Assert.Equal(GameState.SelectionScene, s.Current);
         Assert.True(Badge(cell));
@@ -104,5 +111,27 @@ public class SelectionScreenTests
         var selection = s.ToSelection();
         Assert.False(Badge(selection.shapes[5]!));
         Assert.True(Badge(selection.shapes[4]!)); // only exactly "True" unlocks
+    }
+
+    [Fact]
+    public void Selection_EveryLockBadgeCarriesTheVideoMark_AndAReadyVideoShowsWithoutAWobble()
+    {
+        ScriptedNetwork net = null!;
+        using var s = StartScene.Load(configureFramework: f => net = f.AddComponent<ScriptedNetwork>());
+        net.MakeOnlyNetwork();
+        s.Framework.RequestTopPriorityVideoAd();
+        var selection = s.ToSelection();
+        foreach (var cell in selection.shapes)
+        {
+            var mark = cell!.FindChild("Lock/VideoMark")!;
+            Assert.Equal("ui/video_mark", mark.GetComponent<Brothwick.Engine.UI.UITexture>()!.MainTexture!.Name);
+            // It goes with its badge: shown on a locked shape, hidden on a free one.
+            Assert.Equal(Badge(cell), mark.ActiveInHierarchy);
+        }
+        var locked = selection.shapes[2]!;
+        s.Host.Tap(locked);
+        Assert.Equal(1, net.Count(nameof(ScriptedNetwork.ShowVideoAd)));
+        Assert.False(locked.FindChild("Lock")!.GetComponent<Wobble>()!.IsWobbling);
+        Assert.DoesNotContain("sounds/locked", s.OneShots());
     }
 }

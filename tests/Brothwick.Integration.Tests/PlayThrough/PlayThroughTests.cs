@@ -33,7 +33,7 @@ public sealed class PlayThroughTests : IAsyncLifetime
         Assert.DoesNotContain("the script stops there", output);
 
         var shots = Path.Combine(dataDir, "screenshots");
-        foreach (var name in new[] { "01-consent", "02-main-menu", "03-selection", "04-rewarded-advert", "07-cooking", "09-soup-ready",
+        foreach (var name in new[] { "01-consent", "01-consent-gate", "02-main-menu", "03-selection", "04-rewarded-advert", "07-cooking", "09-soup-ready",
                                      "10-cutting", "12-eight-cuts", "14-decoration", "15-bowl-unlocked", "16-second-phase", "17-final-view", "19-home" })
             AssertIsAPicture(Path.Combine(shots, name + ".png"));
 

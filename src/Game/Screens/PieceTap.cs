@@ -1,0 +1,16 @@
+namespace Brothwick.Game.Screens;
+
+using System.Numerics;
+using Brothwick.Engine;
+
+/// <summary>
+/// A tap area on a piece of the cutting screen: a child taps the dough, not the tool, so a tap on the piece
+/// works like a tap on the presser above it (it presses there, or wobbles while the piece is not ready yet).
+/// </summary>
+public sealed class PieceTap : Component, IPointerHandler
+{
+    /// <summary>The presser that presses on the piece.</summary>
+    public PresserControl? presser;
+
+    void IPointerHandler.OnPointerClick(Vector2 position) => presser?.TapPress();
+}
