@@ -19,7 +19,8 @@ public sealed partial class FrameworkSettings
     public const string BaseUrlSuffix = "GSrvrsControl/";
 
     private static readonly string[] TopLevel =
-        ["androidTarget", "gameBundle", "domain", "baseUrl", "orientation", "enableEditorTesting", "adNetworks", "admobTestDevices", "privacyPolicies"];
+        ["androidTarget", "gameBundle", "domain", "baseUrl", "orientation", "enableEditorTesting", "adNetworks", "admobTestDevices", "privacyPolicies",
+         "downloadStallSeconds", "downloadMaxMegabytes", "downloadRetryMinutes", "downloadRetryMaxHours"];
 
     private Dictionary<string, AdNetworkSettings> adNetworks = new(StringComparer.Ordinal);
 
@@ -43,6 +44,14 @@ public sealed partial class FrameworkSettings
     public IReadOnlyList<string> AdMobTestDevices { get; private set; } = [];
     /// <summary>The privacy table, tried in order.</summary>
     public IReadOnlyList<PrivacyPolicyLink> PrivacyPolicies { get; private set; } = [];
+    /// <summary>Seconds a configuration request or a download may go without a byte before it fails (default 30).</summary>
+    public double DownloadStallSeconds { get; private set; } = 30;
+    /// <summary>The largest answer or promo file accepted, in megabytes (default 64, room for a real promo video).</summary>
+    public double DownloadMaxMegabytes { get; private set; } = 64;
+    /// <summary>Minutes before a promo file whose download failed is tried again; the wait doubles with each failure (default 10).</summary>
+    public double DownloadRetryMinutes { get; private set; } = 10;
+    /// <summary>The longest wait before a failed promo file is tried again, in hours (default 24).</summary>
+    public double DownloadRetryMaxHours { get; private set; } = 24;
     /// <summary>The ad networks' identifiers, by network identifier ("QFIronSource", "QFOrvaneAds").</summary>
     public IReadOnlyDictionary<string, AdNetworkSettings> AdNetworks => adNetworks;
 
@@ -90,6 +99,10 @@ public sealed partial class FrameworkSettings
             s.AdMobTestDevices = TestDevices(root, errors);
             s.PrivacyPolicies = Privacy(root, errors);
             s.adNetworks = Networks(root, source, errors);
+            s.DownloadStallSeconds = Number(root, "downloadStallSeconds", errors, s.DownloadStallSeconds, 1, 3600);
+            s.DownloadMaxMegabytes = Number(root, "downloadMaxMegabytes", errors, s.DownloadMaxMegabytes, 1, 1024);
+            s.DownloadRetryMinutes = Number(root, "downloadRetryMinutes", errors, s.DownloadRetryMinutes, 0, 7 * 24 * 60);
+            s.DownloadRetryMaxHours = Number(root, "downloadRetryMaxHours", errors, s.DownloadRetryMaxHours, 0, 30 * 24);
 
             if (errors.Count > 0) throw new FrameworkSettingsException($"{source}: " + string.Join("; ", errors) + ".");
             return s;
@@ -188,6 +201,14 @@ public sealed partial class FrameworkSettings
         if (v.ValueKind == JsonValueKind.String) return v.GetString()!;
         errors.Add($"{name} must be a text");
         return "";
+    }
+
+    private static double Number(JsonElement root, string name, List<string> errors, double fallback, double min, double max)
+    {
+        if (!Has(root, name, out var v)) return fallback;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && d >= min && d <= max) return d;
+        errors.Add($"{name} must be a number from {min} to {max}");
+        return fallback;
     }
 
     private static bool Bool(JsonElement root, string name, List<string> errors)

@@ -12,7 +12,7 @@ namespace Brothwick.Integration.Tests.Net;
 /// <summary>A Kestrel server on a free loopback port with one route per behaviour the web client must survive.</summary>
 public sealed class LoopbackServer : IAsyncDisposable
 {
-    public const long HugeBytes = 50L * 1024 * 1024;
+    public const long HugeBytes = 80L * 1024 * 1024;
 
     private readonly WebApplication app;
     private readonly TaskCompletionSource hugeEnded = new(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -103,7 +103,7 @@ public sealed class WebClientTests : IAsyncLifetime
     [InlineData("reset", WebFailure.Network)]
     public void BrokenAnswer_FailsCleanly(string route, WebFailure failure)
     {
-        using var client = Client(new WebClientSettings { Timeout = TimeSpan.FromSeconds(1) });
+        using var client = Client(new WebClientSettings { StallTimeout = TimeSpan.FromSeconds(1) });
         var result = Await(client.GetBytes(server.Base + route));
 
         Assert.Equal(failure, result.Failure);
@@ -140,7 +140,7 @@ public sealed class WebClientTests : IAsyncLifetime
     }
 
     [Fact]
-    public void DefaultLimit_RefusesFiftyMegabytes()
+    public void DefaultLimit_RefusesEightyMegabytes()
     {
         using var client = Client();
 

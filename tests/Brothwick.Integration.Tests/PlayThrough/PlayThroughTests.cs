@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Brothwick.Engine.Net;
+using Brothwick.Engine.Imaging;
 using Brothwick.Integration.Tests.ConfigServer;
 
 namespace Brothwick.Integration.Tests.PlayThrough;
@@ -78,7 +78,7 @@ public sealed class PlayThroughTests : IAsyncLifetime
     private static void AssertIsAPicture(string path)
     {
         Assert.True(File.Exists(path), $"missing screenshot {path}");
-        Assert.True(PngDecoder.TryDecode(File.ReadAllBytes(path), 4096, out var image, out var error), error);
+        Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 4096, out var image, out var error), error);
         Assert.Equal((1280, 720), (image!.Width, image.Height));
         var distinct = new HashSet<int>();
         for (var i = 0; i < image.Pixels.Length && distinct.Count < 64; i += 4 * 997)
