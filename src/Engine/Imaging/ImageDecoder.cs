@@ -48,7 +48,8 @@ public static class ImageDecoder
     /// <summary>
     /// Decodes <paramref name="data"/>; pictures wider or taller than <paramref name="maxSide"/> are refused from
     /// their header. When <paramref name="fitWidth"/> and <paramref name="fitHeight"/> are positive, a larger
-    /// picture comes back scaled down (proportions kept) to fit them. On failure <paramref name="error"/> says why.
+    /// picture comes back brought down to them (<see cref="RgbaImage.ShrinkTo"/>) before anything else keeps it. On
+    /// failure <paramref name="error"/> says why.
     /// </summary>
     public static bool TryDecode(byte[] data, int maxSide, int fitWidth, int fitHeight, [NotNullWhen(true)] out RgbaImage? image, out string error)
     {
@@ -61,6 +62,14 @@ public static class ImageDecoder
             return false;
         }
         if (format == Format.WebP) return TryDecodeWebP(data, maxSide, fitWidth, fitHeight, out image, out error);
+
+        // The decoder can spin for ever on a JPEG segment that runs past the end of the file, so the segments up to
+        // the picture data are walked first.
+        if (format == Format.Jpeg && CheckJpeg(data) is { } cut)
+        {
+            error = cut;
+            return false;
+        }
 
         ImageInfo? info;
         try
@@ -99,7 +108,7 @@ public static class ImageDecoder
             error = $"the {Name(format)} picture does not match its header";
             return false;
         }
-        image = new RgbaImage(decoded.Width, decoded.Height, decoded.Data).FitWithin(fitWidth, fitHeight);
+        image = new RgbaImage(decoded.Width, decoded.Height, decoded.Data).ShrinkTo(fitWidth, fitHeight);
         error = "";
         return true;
     }
@@ -137,6 +146,27 @@ public static class ImageDecoder
                 case "IEND":
                     return packed.Length == 0 || width <= 0 || height <= 0 || bitsPerPixel <= 0 ? null : CheckInflatedSize(packed, width, height, bitsPerPixel, interlace);
             }
+        }
+    }
+
+    private static string? CheckJpeg(byte[] data)
+    {
+        for (var at = 2; ;)
+        {
+            if (at >= data.Length || data[at] != 0xFF) return "the JPEG file ends early or has a broken segment";
+            while (at < data.Length && data[at] == 0xFF) at++;
+            if (at >= data.Length) return "the JPEG file ends early";
+            var marker = data[at++];
+            switch (marker)
+            {
+                case 0xDA: return null;  // start of scan: the picture data follows, and the decoder copes with its end
+                case 0xD9: return "the JPEG file has no picture data";
+                case 0x01 or (>= 0xD0 and <= 0xD7): continue;  // markers without a length
+            }
+            if (data.Length - at < 2) return "the JPEG file ends early";
+            var length = data[at] << 8 | data[at + 1];
+            if (length < 2 || length > data.Length - at) return "the JPEG file ends inside a segment";
+            at += length;
         }
     }
 
@@ -202,7 +232,7 @@ public static class ImageDecoder
             error = "corrupt WebP picture";
             return false;
         }
-        image = decoded.FitWithin(fitWidth, fitHeight);
+        image = decoded.ShrinkTo(fitWidth, fitHeight);
         error = "";
         return true;
     }

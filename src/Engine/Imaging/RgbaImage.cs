@@ -85,15 +85,14 @@ public sealed class RgbaImage
     }
 
     /// <summary>
-    /// This picture when it fits within <paramref name="maxWidth"/> × <paramref name="maxHeight"/>, else a copy
-    /// scaled down, proportions kept, to the largest size that fits (at least one pixel a side).
+    /// This picture when it is no larger than <paramref name="maxWidth"/> × <paramref name="maxHeight"/>, else a
+    /// copy brought down to them on each side that is larger. It is meant for a view that stretches its picture over
+    /// a box of that size: the copy shows there exactly as the whole picture would, at a fraction of the memory.
+    /// A size of 0 or less leaves the picture as it is.
     /// </summary>
-    public RgbaImage FitWithin(int maxWidth, int maxHeight)
+    public RgbaImage ShrinkTo(int maxWidth, int maxHeight)
     {
         if (maxWidth <= 0 || maxHeight <= 0 || (Width <= maxWidth && Height <= maxHeight)) return this;
-        var scale = Math.Min((double)maxWidth / Width, (double)maxHeight / Height);
-        var w = Math.Clamp((int)Math.Round(Width * scale), 1, Width);
-        var h = Math.Clamp((int)Math.Round(Height * scale), 1, Height);
-        return Downscaled(w, h);
+        return Downscaled(Math.Min(Width, maxWidth), Math.Min(Height, maxHeight));
     }
 }

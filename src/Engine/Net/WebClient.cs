@@ -64,7 +64,7 @@ public sealed partial class WebClient : IDisposable
     /// <summary>
     /// GETs a picture (PNG, JPEG, GIF, BMP, TGA, WebP where the system can) and decodes it in the background into
     /// <see cref="WebResult.Image"/>. With a positive <paramref name="fitWidth"/> and <paramref name="fitHeight"/>
-    /// a larger picture is scaled down to fit them right after decoding, so only the small copy is kept; the
+    /// a larger picture is brought down to them right after decoding, so only the small copy is kept; the
     /// downloaded bytes are not kept either.
     /// </summary>
     public WebRequest GetImage(string url, Action<WebResult>? done = null, int fitWidth = 0, int fitHeight = 0) =>

@@ -188,6 +188,8 @@ public sealed class ImageDecoderTests : IDisposable
     [Theory]
     [InlineData("empty")]
     [InlineData("jpeg")]
+    [InlineData("jpeg-cut-in-a-segment")]
+    [InlineData("jpeg-without-picture-data")]
     [InlineData("text")]
     [InlineData("bad-crc")]
     [InlineData("cut")]
@@ -206,6 +208,8 @@ public sealed class ImageDecoderTests : IDisposable
         {
             "empty" => [],
             "jpeg" => [0xFF, 0xD8, 0xFF, 0xE0, 0, 16, (byte)'J', (byte)'F', (byte)'I', (byte)'F'],
+            "jpeg-cut-in-a-segment" => [0xFF, 0xD8, 0xFF, 0xE0, 0, 16, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0, 1, 1, 0, 0xFF, 0xD9],
+            "jpeg-without-picture-data" => [0xFF, 0xD8, 0xFF, 0xE0, 0, 4, 0, 0, 0xFF, 0xD9],
             "text" => "<AdNetwork/>"u8.ToArray(),
             "bad-crc" => Flip(good, good.Length - 20),
             "cut" => good[..(good.Length - 15)],
@@ -223,7 +227,29 @@ public sealed class ImageDecoderTests : IDisposable
         Assert.False(ImageDecoder.TryDecode(bytes, 4096, out var image, out var error));
         Assert.Null(image);
         Assert.False(string.IsNullOrWhiteSpace(error));
-        if (kind == "jpeg") Assert.Contains("JPEG", error);
+        if (kind.StartsWith("jpeg", StringComparison.Ordinal)) Assert.Contains("JPEG", error);
+    }
+
+    [Theory]
+    [InlineData("jpg")]
+    [InlineData("gif")]
+    [InlineData("png")]
+    [InlineData("bmp")]
+    [InlineData("webp")]
+    public async Task PictureCutAnywhere_IsRefusedOrDecodedAndNeverHangs(string extension)
+    {
+        // A download that ended early can stop at any byte.
+        var path = Path.Combine(folder, "cut." + extension);
+        Ffmpeg.Run("convert", ["-size", "24x16", "plasma:", path]);
+        var whole = File.ReadAllBytes(path);
+        var decoding = Task.Run(() =>
+        {
+            for (var n = 0; n < whole.Length; n++)
+                if (ImageDecoder.TryDecode(whole[..n], 4096, out var image, out var error)) Assert.Equal((24, 16), (image.Width, image.Height));
+                else Assert.False(string.IsNullOrWhiteSpace(error));
+        });
+        Assert.Same(decoding, await Task.WhenAny(decoding, Task.Delay(TimeSpan.FromSeconds(60))));
+        await decoding;
     }
 
     [Fact]
