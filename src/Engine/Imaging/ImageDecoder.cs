@@ -87,7 +87,7 @@ public static class ImageDecoder
             return false;
         }
         if (TooLarge(found.Width, found.Height, maxSide, format, out error)) return false;
-        if (format == Format.Png && CheckPng(data) is { } bad)
+        if (format == Format.Png && CheckPng(ref data) is { } bad)
         {
             error = bad;
             return false;
@@ -113,13 +113,13 @@ public static class ImageDecoder
         return true;
     }
 
-    // The decoder trusts a PNG's checksums and inflates all of its image data, so both are checked first: every
-    // chunk's CRC, and that the data inflates to no more than the picture needs (a small file must not be able to
-    // cost hundreds of megabytes).
-    private static string? CheckPng(byte[] data)
+    // The decoder trusts a PNG's checksums and inflates all of its image data, so both are seen to first: every
+    // chunk's CRC is checked, and image data that inflates to more than the picture needs (a small file that would
+    // cost hundreds of megabytes) is cut to what it needs, so only that much is ever inflated.
+    private static string? CheckPng(ref byte[] data)
     {
         const int signature = 8;
-        int width = 0, height = 0, bitsPerPixel = 0, interlace = 0;
+        int width = 0, height = 0, bitsPerPixel = 0, interlace = 0, firstData = -1;
         using var packed = new MemoryStream();
         for (var offset = signature; ;)
         {
@@ -130,7 +130,6 @@ public static class ImageDecoder
             var crc = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(offset + 8 + (int)length));
             if (Crc32.Compute(typeAndBody) != crc) return $"PNG chunk {ChunkName(typeAndBody[..4])} has a bad checksum";
             var body = typeAndBody[4..];
-            offset += 12 + (int)length;
             switch (ChunkName(typeAndBody[..4]))
             {
                 case "IHDR" when body.Length == 13:
@@ -141,12 +140,40 @@ public static class ImageDecoder
                     interlace = body[12];
                     break;
                 case "IDAT":
+                    if (firstData < 0) firstData = offset;
                     packed.Write(body);
                     break;
                 case "IEND":
-                    return packed.Length == 0 || width <= 0 || height <= 0 || bitsPerPixel <= 0 ? null : CheckInflatedSize(packed, width, height, bitsPerPixel, interlace);
+                    if (packed.Length == 0 || width <= 0 || height <= 0 || bitsPerPixel <= 0) return null;
+                    var problem = CheckInflatedSize(packed, width, height, bitsPerPixel, interlace, out var needed);
+                    if (problem is null && needed is not null) data = WithImageData(data.AsSpan(0, firstData), needed);
+                    return problem;
             }
+            offset += 12 + (int)length;
         }
+    }
+
+    // The chunks before the image data, then the image data given, then the end.
+    private static byte[] WithImageData(ReadOnlySpan<byte> head, byte[] inflated)
+    {
+        using var compressed = new MemoryStream();
+        using (var z = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(inflated);
+        using var output = new MemoryStream();
+        output.Write(head);
+        WriteChunk(output, "IDAT"u8, compressed.GetBuffer().AsSpan(0, (int)compressed.Length));
+        WriteChunk(output, "IEND"u8, []);
+        return output.ToArray();
+    }
+
+    private static void WriteChunk(Stream s, ReadOnlySpan<byte> type, ReadOnlySpan<byte> body)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, body.Length);
+        s.Write(word);
+        s.Write(type);
+        s.Write(body);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.Compute(body, Crc32.Compute(type)));
+        s.Write(word);
     }
 
     private static string? CheckJpeg(byte[] data)
@@ -170,8 +197,11 @@ public static class ImageDecoder
         }
     }
 
-    private static string? CheckInflatedSize(MemoryStream packed, int width, int height, int bitsPerPixel, int interlace)
+    // Null when the data inflates cleanly; when it inflates to more than the picture needs, needed holds just the
+    // part it needs (nothing past that is inflated).
+    private static string? CheckInflatedSize(MemoryStream packed, int width, int height, int bitsPerPixel, int interlace, out byte[]? needed)
     {
+        needed = null;
         long RowBytes(long w) => (w * bitsPerPixel + 7) / 8;
         long need = 0;
         if (interlace == 0) need = height * (1 + RowBytes(width));
@@ -183,23 +213,29 @@ public static class ImageDecoder
                 if (w > 0 && h > 0) need += h * (1 + RowBytes(w));
             }
         }
-        packed.Position = 0;
-        var buffer = new byte[81920];
+        if (need > Array.MaxLength) return $"the {width}x{height} PNG picture is too large";
         long total = 0;
         try
         {
-            using var inflater = new ZLibStream(packed, CompressionMode.Decompress);
-            for (int n; (n = inflater.Read(buffer)) > 0;)
-            {
-                total += n;
-                if (total > need) return $"the PNG image data inflates to more than the {width}x{height} picture needs";
-            }
+            packed.Position = 0;
+            var buffer = new byte[81920];
+            using (var inflater = new ZLibStream(packed, CompressionMode.Decompress, leaveOpen: true))
+                for (int n; total <= need && (n = inflater.Read(buffer)) > 0;) total += n;
+            if (total <= need) return null;
+
+            // Only a file made to hurt gets here; the part the picture needs is taken again, and no more.
+            packed.Position = 0;
+            needed = new byte[(int)need];
+            using var again = new ZLibStream(packed, CompressionMode.Decompress, leaveOpen: true);
+            again.ReadExactly(needed);
+            return null;
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
         {
+            // A fault past what the picture needs does not matter: that part is never used.
+            if (total > need) return null;
             return "corrupt PNG image data: " + e.Message;
         }
-        return null;
     }
 
     // Adam7 passes: first column, first row, column step, row step.

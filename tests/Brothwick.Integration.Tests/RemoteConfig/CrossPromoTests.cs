@@ -191,7 +191,7 @@ public sealed class CrossPromoTests : ConfigServerTest
     [InlineData("banner.jpg", 640, 100, 400, 100)]
     [InlineData("banner.gif", 640, 100, 400, 100)]
     [InlineData("banner.png", 300, 80, 300, 80)]
-    [InlineData("banner.bmp", 400, 100, 400, 100)]
+    [InlineData("banner.webp", 400, 100, 400, 100)]
     [InlineData("huge.png", 4096, 4096, 400, 100)]
     public void PromoBanner_OfEachFormat_IsDecodedOnceAtMostThePlacementsSizeAndShown(string file, int width, int height, int shownWidth, int shownHeight)
     {
