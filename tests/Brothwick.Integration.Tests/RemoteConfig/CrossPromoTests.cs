@@ -1,3 +1,4 @@
+using Brothwick.Engine.Net;
 using Brothwick.Engine.UI.CanvasUI;
 using Brothwick.Engine.Video;
 using Brothwick.Framework;
@@ -173,7 +174,9 @@ public sealed class CrossPromoTests : ConfigServerTest
         WriteReply(ReplyXml.With("crossPromoAdType=Video", "isConsistent=1"));
         var data = DataFolder();
 
-        var first = StartAndAwaitReply(dataDir: data);
+        // A stall time-out far shorter than the whole download: only silence may end it, not the time it takes.
+        var first = StartAndAwaitReply(o => o.Web = new WebClientSettings { StallTimeout = TimeSpan.FromSeconds(5) }, dataDir: data);
+        Assert.Equal(64L * 1024 * 1024, first.Qf.WebSettings.MaxBodyBytes);
         Assert.True(first.PumpUntil(() => first.Layout.VideoHolder.ActiveSelf, seconds: 90), string.Join("\n", first.Warnings));
         var local = Path.Combine(AppData(first), VideoName);
         Assert.Equal(new FileInfo(source).Length, new FileInfo(local).Length);
