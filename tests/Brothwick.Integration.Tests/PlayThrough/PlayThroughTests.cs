@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Brothwick.Engine.Imaging;
 using Brothwick.Integration.Tests.ConfigServer;
+using Brothwick.Integration.Tests.Support;
 
 namespace Brothwick.Integration.Tests.PlayThrough;
 
@@ -10,6 +11,7 @@ namespace Brothwick.Integration.Tests.PlayThrough;
 /// through the same input road as the mouse: consent, a shape and a bowl unlocked by rewarded test adverts, the
 /// cooking, the eight cuts, both decoration phases, the final view, home. Then a second start on the same data.
 /// </summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class PlayThroughTests : IAsyncLifetime
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("brothwick-play-").FullName;

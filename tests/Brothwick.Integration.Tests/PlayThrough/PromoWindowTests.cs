@@ -13,6 +13,7 @@ namespace Brothwick.Integration.Tests.PlayThrough;
 /// with pictures made by ImageMagick and a clip made by ffmpeg, and the screenshot's pixels checked where the
 /// placement is.
 /// </summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class PromoWindowTests : IAsyncLifetime
 {
     private static readonly (int R, int G, int B) Orange = (0xFF, 0x80, 0x00), Blue = (0x20, 0x60, 0xC0), Magenta = (0xE0, 0x18, 0x90);
