@@ -1,5 +1,5 @@
 using Brothwick.Engine;
-using Brothwick.Engine.Net;
+using Brothwick.Engine.Imaging;
 using Raylib_cs;
 
 namespace Brothwick.Window;
@@ -7,11 +7,11 @@ namespace Brothwick.Window;
 /// <summary>Screenshots as PNG files, and reading them back (tests look at them).</summary>
 public static unsafe class PngFile
 {
-    /// <summary>Reads a PNG as an RGBA texture with the engine's own decoder; null when it cannot be read.</summary>
+    /// <summary>Reads a PNG as an RGBA texture with the engine's picture decoder; null when it cannot be read.</summary>
     public static Engine.Texture? Load(string path)
     {
         if (!File.Exists(path)) return null;
-        if (!PngDecoder.TryDecode(File.ReadAllBytes(path), maxSide: 8192, out var image, out _)) return null;
+        if (!ImageDecoder.TryDecode(File.ReadAllBytes(path), maxSide: 8192, out var image, out _)) return null;
         return new Engine.Texture(Path.GetFileNameWithoutExtension(path), image.Width, image.Height, image.Pixels);
     }
 

@@ -19,10 +19,14 @@ public enum FaultMode
     Malformed,
     /// <summary>Answer at once, then send the body 16 bytes a second.</summary>
     Slow,
-    /// <summary>Stream a 50 MiB body without announcing its length.</summary>
+    /// <summary>Stream a 80 MiB body without announcing its length.</summary>
     Oversize,
-    /// <summary>Announce and stream a 50 MiB body.</summary>
+    /// <summary>Announce and stream a 80 MiB body.</summary>
     OversizeDeclared,
+    /// <summary>Say nothing for 20 seconds, then answer normally (a reply that comes late).</summary>
+    Late,
+    /// <summary>Answer at once and send the body in even pieces over 30 seconds (a large file on a slow line).</summary>
+    Trickle,
 }
 
 /// <summary>The command-line and sidecar-file names of the fault modes.</summary>
@@ -40,6 +44,8 @@ public static class FaultModes
         ("slow", FaultMode.Slow),
         ("oversize", FaultMode.Oversize),
         ("oversize-declared", FaultMode.OversizeDeclared),
+        ("late", FaultMode.Late),
+        ("trickle", FaultMode.Trickle),
     ];
 
     /// <summary>Reads a mode by its name (case-insensitive, surrounding blanks ignored).</summary>

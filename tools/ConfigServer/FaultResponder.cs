@@ -6,10 +6,16 @@ namespace Brothwick.ConfigServer;
 public static class FaultResponder
 {
     /// <summary>The size of the oversize bodies: well past what the game accepts.</summary>
-    public const long OversizeBytes = 50L * 1024 * 1024;
+    public const long OversizeBytes = 80L * 1024 * 1024;
 
     /// <summary>The longest a hanging request is held before the server drops it.</summary>
     public static readonly TimeSpan MaxHang = TimeSpan.FromMinutes(10);
+
+    /// <summary>How long a late answer keeps silent before it comes.</summary>
+    public static readonly TimeSpan LateBy = TimeSpan.FromSeconds(20);
+
+    /// <summary>How long a trickled body takes from its first byte to its last.</summary>
+    public static readonly TimeSpan TrickleTime = TimeSpan.FromSeconds(30);
 
     /// <summary>What a malformed answer carries: broken XML, and no image either.</summary>
     public static readonly byte[] MalformedBody = Encoding.UTF8.GetBytes("<AdNetwork><showCrossPromo>1</showCrossPromo");
@@ -71,6 +77,29 @@ public static class FaultResponder
                         await Task.Delay(TimeSpan.FromSeconds(1), token);
                     }
                     break;
+                case FaultMode.Late:
+                    await Task.Delay(LateBy, token);
+                    await WriteAsync(response, StatusCodes.Status200OK, contentType, body, token);
+                    break;
+                case FaultMode.Trickle:
+                {
+                    response.StatusCode = StatusCodes.Status200OK;
+                    response.ContentType = contentType;
+                    response.ContentLength = body.Length;
+                    await response.Body.FlushAsync(token);
+                    // A piece every quarter second, paced against the clock so the whole takes the trickle time.
+                    var pieces = Math.Max(1, (int)(TrickleTime.TotalSeconds * 4));
+                    var clock = System.Diagnostics.Stopwatch.StartNew();
+                    for (var i = 0; i < pieces; i++)
+                    {
+                        int from = (int)((long)body.Length * i / pieces), to = (int)((long)body.Length * (i + 1) / pieces);
+                        await response.Body.WriteAsync(body.AsMemory(from, to - from), token);
+                        await response.Body.FlushAsync(token);
+                        var due = TrickleTime * (i + 1) / pieces - clock.Elapsed;
+                        if (due > TimeSpan.Zero) await Task.Delay(due, token);
+                    }
+                    break;
+                }
                 case FaultMode.Oversize:
                 case FaultMode.OversizeDeclared:
                     response.StatusCode = StatusCodes.Status200OK;

@@ -1,5 +1,6 @@
 using Brothwick.Content.Art;
 using Brothwick.Content.Audio;
+using Brothwick.Content.Raster;
 
 namespace Brothwick.Content.Export;
 

@@ -106,7 +106,7 @@ public sealed partial class Canvas
     public Canvas Clear(Rgba c)
     {
         var px = Target.Pixels;
-        byte r = RgbaImage.ToByte(c.R), g = RgbaImage.ToByte(c.G), b = RgbaImage.ToByte(c.B), a = RgbaImage.ToByte(c.A);
+        byte r = RgbaImageDrawing.ToByte(c.R), g = RgbaImageDrawing.ToByte(c.G), b = RgbaImageDrawing.ToByte(c.B), a = RgbaImageDrawing.ToByte(c.A);
         for (int i = 0; i < px.Length; i += 4) { px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a; }
         return this;
     }
@@ -139,7 +139,7 @@ public sealed partial class Canvas
                 float cov = m.Values[y * m.Stride + x] * ClipAt(m.X + x, m.Y + y) * Alpha;
                 if (cov <= 0) continue;
                 int i = ((m.Y + y) * Width + m.X + x) * 4 + 3;
-                px[i] = RgbaImage.ToByte(px[i] / 255f * (1 - cov));
+                px[i] = RgbaImageDrawing.ToByte(px[i] / 255f * (1 - cov));
             }
         return this;
     }

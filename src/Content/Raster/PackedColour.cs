@@ -14,7 +14,7 @@ internal static class PackedColour
     public static uint Pack(byte r, byte g, byte b, byte a) =>
         Little ? (uint)(r | g << 8 | b << 16 | a << 24) : (uint)(a | b << 8 | g << 16 | r << 24);
 
-    public static uint Pack(Rgba c) => Pack(RgbaImage.ToByte(c.R), RgbaImage.ToByte(c.G), RgbaImage.ToByte(c.B), RgbaImage.ToByte(c.A));
+    public static uint Pack(Rgba c) => Pack(RgbaImageDrawing.ToByte(c.R), RgbaImageDrawing.ToByte(c.G), RgbaImageDrawing.ToByte(c.B), RgbaImageDrawing.ToByte(c.A));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Unpack(uint v, out int r, out int g, out int b, out int a)
@@ -40,6 +40,6 @@ internal static class PackedColour
         }
         if (da == 0) return Pack((byte)sr, (byte)sg, (byte)sb, (byte)((sa * 255 + 128) >> 8));
         float fa = sa / 256f, fd = da / 255f * (1 - fa), oa = fa + fd, inv = 1f / oa;
-        return Pack((byte)((sr * fa + dr * fd) * inv + 0.5f), (byte)((sg * fa + dg * fd) * inv + 0.5f), (byte)((sb * fa + db * fd) * inv + 0.5f), RgbaImage.ToByte(oa));
+        return Pack((byte)((sr * fa + dr * fd) * inv + 0.5f), (byte)((sg * fa + dg * fd) * inv + 0.5f), (byte)((sb * fa + db * fd) * inv + 0.5f), RgbaImageDrawing.ToByte(oa));
     }
 }

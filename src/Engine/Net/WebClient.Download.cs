@@ -25,7 +25,7 @@ public sealed partial class WebClient
         }
 
         var target = Path.Combine(Path.GetFullPath(folder), fileName);
-        return Start(folderUrl + Uri.EscapeDataString(fileName), done, (uri, token) => DownloadAsync(uri, target, token));
+        return Start(folderUrl + Uri.EscapeDataString(fileName), done, (uri, stall, token) => DownloadAsync(uri, target, stall, token));
     }
 
     /// <summary>True for a name that stays inside its folder: not empty, no separator or control character, no "..", no leading '.'.</summary>
@@ -34,14 +34,13 @@ public sealed partial class WebClient
         && name.IndexOfAny(['/', '\\']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && !name.Any(char.IsControl)
         && name.Trim() == name;
 
-    private async Task<WebResult> DownloadAsync(Uri uri, string target, CancellationToken token)
+    private async Task<WebResult> DownloadAsync(Uri uri, string target, StallWatch stall, CancellationToken token)
     {
-        using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-        using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token);
+        using var response = await FollowAsync(uri, HttpMethod.Get, null, stall, token);
         var status = (int)response.StatusCode;
         if (!response.IsSuccessStatusCode)
         {
-            var body = await ReadBodyAsync(response, status, token);
+            var body = await ReadBodyAsync(response, status, stall, token);
             return WebResult.Fail(WebFailure.HttpStatus, $"HTTP {status} {response.ReasonPhrase}".TrimEnd(), status, body);
         }
         var announced = response.Content.Headers.ContentLength;
@@ -67,7 +66,7 @@ public sealed partial class WebClient
                 }
                 await using (file)
                 {
-                    await CopyCappedAsync(body, file, status, token);
+                    await CopyCappedAsync(body, file, status, stall, token);
                     if (announced is { } length && file.Length != length)
                         return WebResult.Fail(WebFailure.Truncated, $"the answer ended after {file.Length} of {length} bytes", status);
                     await file.FlushAsync(token);

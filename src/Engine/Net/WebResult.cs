@@ -1,4 +1,5 @@
 using System.Text;
+using Brothwick.Engine.Imaging;
 
 namespace Brothwick.Engine.Net;
 
@@ -27,6 +28,8 @@ public enum WebFailure
     Decode,
     /// <summary>The downloaded file could not be written.</summary>
     File,
+    /// <summary>The server redirected to an address that is not allowed, too often, or a form to another host; nothing was sent there.</summary>
+    RedirectRefused,
 }
 
 /// <summary>The outcome of one web request, handed to its callback on the main thread.</summary>

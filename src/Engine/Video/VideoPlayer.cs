@@ -9,7 +9,10 @@ public delegate void FrameReadyHandler(byte[] rgba, int width, int height);
 
 /// <summary>
 /// Plays a local video file by running ffmpeg as a child process and reading raw RGBA frames from its output pipe on a
-/// background thread. Frames are paced to the clip's rate, and only the latest one is handed to the main thread
+/// background thread. The clip keeps its proportions inside the frame size: what it does not cover is transparent,
+/// so whatever lies behind the picture shows there. A looping clip is looped by ffmpeg itself, one process for the
+/// whole play, so the end runs into the start without a gap. Frames are paced to the clip's rate, and only the
+/// latest one is handed to the main thread
 /// (through <see cref="IMainThread"/>), so a slow frame never queues up old ones. Every event runs on the main thread.
 /// Without ffmpeg, or when the file cannot be decoded, <see cref="NoDecoder"/> is raised once for that play and the
 /// caller shows its fallback.
@@ -25,6 +28,7 @@ public sealed class VideoPlayer : IDisposable
     private readonly IMainThread mainThread;
     private Session? current;
     private bool loop;
+    private long framesPlayed;
 
     /// <summary>Creates a stopped player.</summary>
     public VideoPlayer(IMainThread mainThread, VideoPlayerSettings? settings = null)
@@ -52,6 +56,9 @@ public sealed class VideoPlayer : IDisposable
     /// <summary>True from <see cref="Play"/> until the clip finishes, fails or is stopped.</summary>
     public bool IsPlaying { get; private set; }
 
+    /// <summary>How many frames the current (or last) play has decoded and paced, whether or not the main thread took each one.</summary>
+    public long FramesPlayed => Volatile.Read(ref framesPlayed);
+
     /// <summary>Raised on the main thread with the latest decoded frame.</summary>
     public event FrameReadyHandler? FrameReady;
 
@@ -70,6 +77,7 @@ public sealed class VideoPlayer : IDisposable
         if (IsPlaying) return;
         var session = new Session(this, ResolveSource(Source, out var problem));
         current = session;
+        Volatile.Write(ref framesPlayed, 0);
         IsPlaying = true;
         if (session.File is null)
         {
@@ -210,13 +218,22 @@ public sealed class VideoPlayer : IDisposable
                 UseShellExecute = false,
                 CreateNoWindow = true,
             };
+            int w = player.Settings.Width, h = player.Settings.Height;
+            // The clip is fitted inside the frame with its proportions, and the rest is transparent (the pad runs
+            // after the conversion to RGBA, so it has an alpha channel to be clear in).
+            var fit = $"scale={w}:{h}:force_original_aspect_ratio=decrease,format=rgba,pad={w}:{h}:(ow-iw)/2:(oh-ih)/2:color=black@0";
             // The "file:" prefix keeps any name from being read as another input kind or an option.
+            foreach (var a in new[] { "-nostdin", "-hide_banner", "-loglevel", "error", "-protocol_whitelist", "file" }) start.ArgumentList.Add(a);
+            if (player.Loop)
+            {
+                start.ArgumentList.Add("-stream_loop");
+                start.ArgumentList.Add("-1");
+            }
             foreach (var a in new[]
             {
-                "-nostdin", "-hide_banner", "-loglevel", "error", "-protocol_whitelist", "file",
                 "-i", "file:" + File, "-an", "-sn", "-dn",
                 "-f", "rawvideo", "-pix_fmt", "rgba",
-                "-vf", $"scale={player.Settings.Width}:{player.Settings.Height}", "-r", player.Settings.FramesPerSecond.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "-vf", fit, "-r", player.Settings.FramesPerSecond.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 "pipe:1",
             }) start.ArgumentList.Add(a);
 
@@ -253,6 +270,7 @@ public sealed class VideoPlayer : IDisposable
                         if (due > TimeSpan.Zero && stopped.Wait(due)) break;
                         Publish();
                         frames++;
+                        Interlocked.Increment(ref player.framesPlayed);
                     }
 
                     if (stopped.IsSet) return null;

@@ -70,6 +70,12 @@ public sealed partial class QFUtilities : Component
         orientation = p_settings.Orientation;
         ENABLE_EDITOR_TESTING = p_settings.EnableEditorTesting;
         privacyPolicyLinks = new List<PrivacyPolicyLink>(p_settings.PrivacyPolicies);
+        WebSettings = WebSettings with
+        {
+            StallTimeout = TimeSpan.FromSeconds(p_settings.DownloadStallSeconds),
+            MaxBodyBytes = (long)(p_settings.DownloadMaxMegabytes * 1024 * 1024),
+        };
+        PromoRetry = new PromoDownloadRetry(TimeSpan.FromMinutes(p_settings.DownloadRetryMinutes), TimeSpan.FromHours(p_settings.DownloadRetryMaxHours));
     }
 
     /// <summary>

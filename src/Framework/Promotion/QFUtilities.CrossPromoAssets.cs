@@ -1,5 +1,6 @@
 using System.Collections;
 using Brothwick.Engine;
+using Brothwick.Engine.Imaging;
 using Brothwick.Engine.Net;
 using Brothwick.Engine.UI;
 using Brothwick.Engine.UI.CanvasUI;
@@ -8,9 +9,13 @@ namespace Brothwick.Framework;
 
 // Cross-promotion assets: the banner picture is downloaded on every run and kept in memory; the promo video is
 // downloaded once into the data folder and reused while a file of its name is there. The engine's download
-// writes to a temporary file and renames it only when complete, so a file that exists is always whole.
+// writes to a temporary file and renames it only when complete, so a file that exists is always whole. A file
+// whose download failed waits before it is tried again (PromoRetry), across starts.
 public sealed partial class QFUtilities
 {
+    /// <summary>When a promo file whose download failed may be tried again; the build's settings replace it.</summary>
+    public PromoDownloadRetry PromoRetry { get; set; } = new(TimeSpan.FromMinutes(10), TimeSpan.FromHours(24));
+
     /// <summary>Seconds of game time between a banner picture's arrival and its setup on the canvas.</summary>
     public const float PromoBannerDelay = 4f;
 
@@ -26,8 +31,9 @@ public sealed partial class QFUtilities
 
     /// <summary>
     /// Fetches one game's asset. For the video placement: the promo video from the data folder, downloaded first
-    /// when it is not there, then set up. Otherwise: the banner picture, set up on the canvas four seconds after
-    /// it arrived. A failed download is logged and sets nothing up.
+    /// when it is not there, then set up. Otherwise: the banner picture, decoded once and scaled down to its
+    /// placement's size when larger, set up on the canvas four seconds after it arrived. A failed download is
+    /// logged, sets nothing up, and is not tried again before its wait (<see cref="PromoRetry"/>) is over.
     /// </summary>
     public IEnumerator FetchSingleImage(Param p)
     {
@@ -47,26 +53,34 @@ public sealed partial class QFUtilities
                 SetVideoOnCanvas(g, p.isConsistent);
                 yield break;
             }
+            if (!MayDownload(g.videoName, "promo video")) yield break;
             var download = Web.DownloadToFile(baseUrl + QFConfigProtocol.PromoVideosRoute, folder, g.videoName);
             yield return download;
             var failure = download.Result is not { Succeeded: true } ? download.Result?.Error ?? "no answer"
                 : !HasPlayableFile(local) ? "the answer was empty" : null;
             if (failure is not null)
             {
-                Log.Warning($"The promo video \"{GameLog.OutsideText(g.videoName, 200)}\" could not be downloaded ({failure}); it is tried again on the next run.");
+                var wait = PromoRetry.Failed(Game, g.videoName);
+                Log.Warning($"The promo video \"{GameLog.OutsideText(g.videoName, 200)}\" could not be downloaded ({failure}); it is tried again in {Describe(wait)}.");
                 yield break;
             }
+            PromoRetry.Succeeded(Game, g.videoName);
             SetVideoOnCanvas(g, p.isConsistent);
             yield break;
         }
 
-        var request = Web.GetImage(baseUrl + QFConfigProtocol.PromoImagesRoute + Uri.EscapeDataString(g.ImageURL));
+        if (!MayDownload(g.ImageURL, "promo banner")) yield break;
+        var (fitWidth, fitHeight) = PlacementSize(p.crossPromoAdType);
+        var request = Web.GetImage(baseUrl + QFConfigProtocol.PromoImagesRoute + Uri.EscapeDataString(g.ImageURL), fitWidth: fitWidth, fitHeight: fitHeight);
         yield return request;
         if (request.Result is not { Succeeded: true, Image: { } image })
         {
-            Log.Warning($"The promo banner \"{GameLog.OutsideText(g.ImageURL, 200)}\" could not be fetched ({request.Result?.Error}); no banner is shown this run.");
+            var wait = PromoRetry.Failed(Game, g.ImageURL);
+            Log.Warning($"The promo banner \"{GameLog.OutsideText(g.ImageURL, 200)}\" could not be fetched ({request.Result?.Error}); no banner is shown, and it is tried again in {Describe(wait)}.");
             yield break;
         }
+        PromoRetry.Succeeded(Game, g.ImageURL);
+        // Decoded once: the game's record and the canvas's picture share one pixel buffer.
         g.Image = ToTexture(g.ImageURL, image);
         crossPromoImage = ToTexture(g.ImageURL, image);
         yield return new WaitForSeconds(PromoBannerDelay);
@@ -90,7 +104,25 @@ public sealed partial class QFUtilities
         return false;
     }
 
-    private static Texture ToTexture(string name, RgbaImage image) => new(name, image.Width, image.Height, (byte[])image.Pixels.Clone());
+    private static Texture ToTexture(string name, RgbaImage image) => new(name, image.Width, image.Height, image.Pixels);
+
+    private bool MayDownload(string file, string what)
+    {
+        if (!PromoRetry.IsWaiting(Game, file, out var until)) return true;
+        Log.Warning($"The {what} \"{file}\" failed to download before; it is not tried again until {until:yyyy-MM-dd HH:mm} UTC.");
+        return false;
+    }
+
+    private static string Describe(TimeSpan wait) =>
+        wait.TotalHours >= 1 ? $"{wait.TotalHours:0.#} h" : wait.TotalMinutes >= 1 ? $"{wait.TotalMinutes:0.#} min" : $"{wait.TotalSeconds:0} s";
+
+    // The size the placement shows a banner at; a larger picture is scaled down to it as soon as it is decoded.
+    private (int Width, int Height) PlacementSize(CrossPromoAdType placement)
+    {
+        var canvas = Alive(bannerCanvas) ? bannerCanvas : Game.Find(QFSceneNames.CrossPromoBannerCanvas);
+        if (canvas?.FindChild(placement.ToString())?.GetComponentInChildren<RawImage>(includeInactive: true) is not { } view) return (0, 0);
+        return ((int)MathF.Ceiling(view.Size.X), (int)MathF.Ceiling(view.Size.Y));
+    }
 
     /// <summary>
     /// Puts the banner picture into the placement's child of the banner canvas and shows that child. Unless the

@@ -20,7 +20,8 @@ public sealed partial class FrameworkSettings
     public const string BaseUrlSuffix = "GSrvrsControl/";
 
     private static readonly string[] TopLevel =
-        ["androidTarget", "gameBundle", "domain", "baseUrl", "orientation", "enableEditorTesting", "adNetworks", "admobTestDevices", "privacyPolicies"];
+        ["androidTarget", "gameBundle", "domain", "baseUrl", "orientation", "enableEditorTesting", "adNetworks", "admobTestDevices", "privacyPolicies",
+         "downloadStallSeconds", "downloadMaxMegabytes", "downloadRetryMinutes", "downloadRetryMaxHours"];
 
     private Dictionary<string, AdNetworkSettings> adNetworks = new(StringComparer.Ordinal);
 
@@ -44,6 +45,14 @@ public sealed partial class FrameworkSettings
     public IReadOnlyList<string> AdMobTestDevices { get; private set; } = [];
     /// <summary>The privacy table, tried in order.</summary>
     public IReadOnlyList<PrivacyPolicyLink> PrivacyPolicies { get; private set; } = [];
+    /// <summary>Seconds a configuration request or a download may go without a byte before it fails (default 30).</summary>
+    public double DownloadStallSeconds { get; private set; } = 30;
+    /// <summary>The largest answer or promo file accepted, in megabytes (default 64, room for a real promo video).</summary>
+    public double DownloadMaxMegabytes { get; private set; } = 64;
+    /// <summary>Minutes before a promo file whose download failed is tried again; the wait doubles with each failure (default 10).</summary>
+    public double DownloadRetryMinutes { get; private set; } = 10;
+    /// <summary>The longest wait before a failed promo file is tried again, in hours (default 24).</summary>
+    public double DownloadRetryMaxHours { get; private set; } = 24;
     /// <summary>The ad networks' identifiers, by network identifier ("QFIronSource", "QFOrvaneAds").</summary>
     public IReadOnlyDictionary<string, AdNetworkSettings> AdNetworks => adNetworks;
 
@@ -97,6 +106,10 @@ public sealed partial class FrameworkSettings
             s.AdMobTestDevices = TestDevices(root);
             s.PrivacyPolicies = Privacy(root);
             s.adNetworks = Networks(root, source);
+            s.DownloadStallSeconds = root.Number("downloadStallSeconds", s.DownloadStallSeconds, 1, 3600);
+            s.DownloadMaxMegabytes = root.Number("downloadMaxMegabytes", s.DownloadMaxMegabytes, 1, 1024);
+            s.DownloadRetryMinutes = root.Number("downloadRetryMinutes", s.DownloadRetryMinutes, 0, 7 * 24 * 60);
+            s.DownloadRetryMaxHours = root.Number("downloadRetryMaxHours", s.DownloadRetryMaxHours, 0, 30 * 24);
             s.Warnings = file.Warnings.ToArray();
 
             if (errors.Count > 0) throw new FrameworkSettingsException($"{source} line {file.LineOf(errors[0].Split(' ')[0])}: " + string.Join("; ", errors) + ".");

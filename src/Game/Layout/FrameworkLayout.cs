@@ -31,7 +31,12 @@ public static class FrameworkLayout
     public const string MessagePopUp = "QFMessagePopUp";
     public const string LogCanvas = "QFLogCanvas";
 
+    public const string VideoScreen = "Screen";
+
     public static readonly Vector2 BannerSize = new(400, 100);
+    public static readonly Vector2 VideoFrameSize = new(404, 254);
+    public static readonly Vector2 VideoScreenSize = new(384, 216);
+
     /// <summary>Where the promo video box stands until a screen moves it (each screen has its own place for it).</summary>
     public static readonly Vector2 VideoPlace = new(1040, 560);
 
@@ -83,13 +88,20 @@ public static class FrameworkLayout
 
         var video = canvas.Canvas(VideoCanvas, root, 11);
         var holder = kit.Node(VideoHolder, video, VideoPlace.X, VideoPlace.Y);
-        canvas.Image("Frame", holder, 0, 0, new Vector2(404, 254), null, Palette.Ink);
-        var screen = holder.AddComponent<RawImage>(r => r.Size = new Vector2(384, 216));
+        // The frame is drawn first and the picture inside it, so the frame shows around the video and wherever a
+        // clip of other proportions leaves the screen clear.
+        canvas.Image("Frame", holder, 0, 0, VideoFrameSize, null, Palette.Ink);
+        var screen = kit.Node(VideoScreen, holder).AddComponent<RawImage>(r => r.Size = VideoScreenSize);
         canvas.Text(NameLabel, holder, "", 0, 150, new Vector2(400, 44), 30, Palette.Ink);
         LayoutKit.Collider(holder, new Vector2(404, 254));
         holder.AddComponent<CanvasButton>().OnClick.Add(qf, nameof(QFUtilities.ItemClicked));
         holder.SetActive(false);
-        kit.Node(VideoPlayer, video).AddComponent<QFVideoPlayer>(p => p.targetImages = [screen]);
+        kit.Node(VideoPlayer, video).AddComponent<QFVideoPlayer>(p =>
+        {
+            p.targetImages = [screen];
+            // Frames come at the screen's own size, one pixel for each.
+            p.Settings = p.Settings with { Width = (int)VideoScreenSize.X, Height = (int)VideoScreenSize.Y };
+        });
 
         // The framework finds the share canvas switched off too; it is never shown in this game.
         var share = canvas.Canvas(SocialShareCanvas, root, 20, active: false);

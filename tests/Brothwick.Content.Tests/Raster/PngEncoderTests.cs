@@ -35,5 +35,5 @@ public class PngEncoderTests
 
     [Fact]
     public void Crc32_MatchesTheKnownValueOfTheEndChunk() =>
-        Assert.Equal(0xAE426082u, PngEncoder.Crc32("IEND"u8));
+        Assert.Equal(0xAE426082u, Crc32.Compute("IEND"u8));
 }

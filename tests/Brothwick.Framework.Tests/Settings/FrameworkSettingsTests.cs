@@ -37,6 +37,28 @@ public class FrameworkSettingsTests
         Assert.Equal("Android", f.Qf.platform);
         Assert.Equal(7, f.Qf.privacyPolicyLinks.Count);
         Assert.Same(s, f.Qf.Settings);
+        // Downloads: a stall time-out rather than a total time, room for a real promo video, a growing wait after a failure.
+        Assert.Equal(TimeSpan.FromSeconds(30), f.Qf.WebSettings.StallTimeout);
+        Assert.Equal(64L * 1024 * 1024, f.Qf.WebSettings.MaxBodyBytes);
+        Assert.Equal(TimeSpan.FromMinutes(10), f.Qf.PromoRetry.FirstWait);
+        Assert.Equal(TimeSpan.FromHours(24), f.Qf.PromoRetry.LongestWait);
+    }
+
+    [Fact]
+    public void DownloadSettings_ComeFromTheFile()
+    {
+        using var f = new FrameworkHost();
+        var doc = JsonNode.Parse(ShippedText)!.AsObject();
+        doc["downloadStallSeconds"] = 12;
+        doc["downloadMaxMegabytes"] = 100;
+        doc["downloadRetryMinutes"] = 3;
+        doc["downloadRetryMaxHours"] = 2;
+        f.Qf.ApplySettings(FrameworkSettings.Parse(doc.ToJsonString(), "test.settings.json"));
+
+        Assert.Equal(TimeSpan.FromSeconds(12), f.Qf.WebSettings.StallTimeout);
+        Assert.Equal(100L * 1024 * 1024, f.Qf.WebSettings.MaxBodyBytes);
+        Assert.Equal(TimeSpan.FromMinutes(3), f.Qf.PromoRetry.FirstWait);
+        Assert.Equal(TimeSpan.FromHours(2), f.Qf.PromoRetry.LongestWait);
     }
 
     // What the game cannot run without: a clear error naming the file, the line and the entry.
@@ -77,6 +99,10 @@ public class FrameworkSettingsTests
         { "admobTestDevices", "[\"1234\"]", "admobTestDevices[0] must be 32 hexadecimal digits", "1234" },
         { "adNetworks", "{\"QFIronSource\": {\"appKeyAndroid\": [1]}}", "adNetworks.QFIronSource.appKeyAndroid must be a text", "appKeyAndroid" },
         { "colour", "\"blue\"", "unknown key \"colour\"", "colour" },
+        { "downloadStallSeconds", "0", "downloadStallSeconds 0 is outside 1 to 3600; using 1", "downloadStallSeconds" },
+        { "downloadMaxMegabytes", "\"64\"", "downloadMaxMegabytes must be a number, not \"64\"; using 64", "downloadMaxMegabytes" },
+        { "downloadRetryMinutes", "-1", "downloadRetryMinutes -1 is outside 0 to 10080; using 0", "downloadRetryMinutes" },
+        { "downloadRetryMaxHours", "1e9", "downloadRetryMaxHours 1000000000 is outside 0 to 720; using 720", "downloadRetryMaxHours" },
     };
 
     [Theory]

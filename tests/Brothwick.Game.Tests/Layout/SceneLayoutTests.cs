@@ -68,7 +68,14 @@ public class SceneLayoutTests
         Assert.Equal(QFSceneNames.CrossPromoVideoHolder, qf.crossPromoVideoHolder!.Name);
         Assert.NotNull(qf.crossPromoVideoHolder.FindChild(QFSceneNames.NameLabel)!.GetComponent<UIText>());
         Assert.Equal(QFSceneNames.CrossPromoVideoPlayer, qf.crossPromoVideoPlayer!.GameObject.Name);
-        Assert.Same(qf.crossPromoVideoHolder.GetComponent<RawImage>(), qf.crossPromoVideoPlayer.targetImages.Single());
+        // The video shows inside its frame: the frame comes first among the holder's children, the screen after it.
+        var screen = qf.crossPromoVideoHolder.FindChild(FrameworkLayout.VideoScreen)!;
+        Assert.Same(screen.GetComponent<RawImage>(), qf.crossPromoVideoPlayer.targetImages.Single());
+        Assert.Null(qf.crossPromoVideoHolder.GetComponent<RawImage>());
+        var children = qf.crossPromoVideoHolder.Children.Select(c => c.Name).ToList();
+        Assert.True(children.IndexOf("Frame") < children.IndexOf(FrameworkLayout.VideoScreen), string.Join(", ", children));
+        Assert.Equal(((int)FrameworkLayout.VideoScreenSize.X, (int)FrameworkLayout.VideoScreenSize.Y),
+            (qf.crossPromoVideoPlayer.Settings.Width, qf.crossPromoVideoPlayer.Settings.Height));
         Assert.Equal(QFSceneNames.SocialShareCanvas, qf.socialSharePanel!.Name);
         Assert.Same(qf.GameObject.FindChild(QFSceneNames.SocialShareImage)!.GetComponent<UIImage>(), qf.image_socialShareTexture);
         Assert.Equal(QFSceneNames.SocialShareTextureResource, qf.image_socialShareTexture!.Sprite!.Name);

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Brothwick.Engine;
+using Brothwick.Engine.Imaging;
 using Brothwick.Engine.Net;
 using Brothwick.Integration.Tests.ConfigServer;
 using Xunit.Abstractions;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Brothwick.Engine;
+using Brothwick.Engine.Imaging;
 using Brothwick.Engine.Net;
 using Brothwick.Window;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Brothwick.Engine.Imaging;
 using Brothwick.Engine.Net;
 
 namespace Brothwick.Integration.Tests.ChildsHand;
@@ -96,7 +97,7 @@ public sealed class PrivateDisplay : IDisposable
         {
             var r = Run("import", "-window", "root", "-crop", $"{width}x{height}+{x}+{y}", "+repage", "-depth", "8", "PNG32:" + path);
             if (r.Code != 0) throw new InvalidOperationException("import failed: " + r.Output);
-            if (!PngDecoder.TryDecode(File.ReadAllBytes(path), 8192, out var image, out var error)) throw new InvalidOperationException($"{path}: {error}");
+            if (!ImageDecoder.TryDecode(File.ReadAllBytes(path), 8192, out var image, out var error)) throw new InvalidOperationException($"{path}: {error}");
             return image;
         }
         finally { File.Delete(path); }
@@ -107,7 +108,7 @@ public sealed class PrivateDisplay : IDisposable
     {
         var r = Run("import", "-window", "root", "-depth", "8", "PNG32:" + path);
         if (r.Code != 0) throw new InvalidOperationException("import failed: " + r.Output);
-        if (!PngDecoder.TryDecode(File.ReadAllBytes(path), 8192, out var image, out var error)) throw new InvalidOperationException($"{path}: {error}");
+        if (!ImageDecoder.TryDecode(File.ReadAllBytes(path), 8192, out var image, out var error)) throw new InvalidOperationException($"{path}: {error}");
         return image;
     }
 

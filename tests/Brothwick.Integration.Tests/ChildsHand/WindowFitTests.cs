@@ -1,3 +1,4 @@
+using Brothwick.Engine.Imaging;
 using Brothwick.Engine.Net;
 using Brothwick.Integration.Tests.ConfigServer;
 using Brothwick.Window;

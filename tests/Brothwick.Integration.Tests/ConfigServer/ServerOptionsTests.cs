@@ -61,6 +61,8 @@ public sealed class ServerOptionsTests
     [InlineData("slow", FaultMode.Slow)]
     [InlineData("oversize", FaultMode.Oversize)]
     [InlineData("oversize-declared", FaultMode.OversizeDeclared)]
+    [InlineData("late", FaultMode.Late)]
+    [InlineData("trickle", FaultMode.Trickle)]
     public void FaultName_RoundTrips(string name, FaultMode mode)
     {
         Assert.True(FaultModes.TryParse(name, out var parsed));

@@ -66,7 +66,7 @@ public sealed class DownloadToFileTests : IAsyncLifetime
     public void FailedDownload_LeavesNoFileBehind(string route)
     {
         server.Files["promo.mp4"] = new byte[200_000];
-        var settings = new WebClientSettings { Timeout = TimeSpan.FromSeconds(1), MaxBodyBytes = 1024 * 1024 };
+        var settings = new WebClientSettings { StallTimeout = TimeSpan.FromSeconds(1), MaxBodyBytes = 1024 * 1024 };
         // "files" with a name the server does not have answers 404.
         var name = route == "files" ? "missing.mp4" : "promo.mp4";
         var folderUrl = route.StartsWith("status", StringComparison.Ordinal) ? server.Base + route + "?" : server.Base + route + "/";

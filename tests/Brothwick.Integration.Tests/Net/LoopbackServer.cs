@@ -12,7 +12,7 @@ namespace Brothwick.Integration.Tests.Net;
 /// <summary>A Kestrel server on a free loopback port with one route per behaviour the web client must survive.</summary>
 public sealed class LoopbackServer : IAsyncDisposable
 {
-    public const long HugeBytes = 50L * 1024 * 1024;
+    public const long HugeBytes = 80L * 1024 * 1024;
 
     private readonly WebApplication app;
     private readonly TaskCompletionSource hugeEnded = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -78,6 +78,35 @@ public sealed class LoopbackServer : IAsyncDisposable
             c.Response.ContentLength = bytes.Length;
             await c.Response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2));
             await c.Response.Body.FlushAsync();
+        });
+
+        // Ten pieces a third of a second apart: never a long silence, but three seconds in all.
+        app.MapGet("/drip", async (HttpContext c) =>
+        {
+            c.Response.ContentLength = 10;
+            for (var i = 0; i < 10; i++)
+            {
+                await c.Response.Body.WriteAsync(new[] { (byte)('0' + i) });
+                await c.Response.Body.FlushAsync();
+                await Task.Delay(TimeSpan.FromMilliseconds(330));
+            }
+        });
+        // Redirects: "/redirect/CODE?to=ADDRESS" answers CODE with that location; "/loop" redirects to itself; "/away/PATH"
+        // sends a 307 to the same path on a host that never resolves.
+        app.MapMethods("/redirect/{code:int}", ["GET", "POST"], (HttpContext c, int code) =>
+        {
+            c.Response.StatusCode = code;
+            c.Response.Headers.Location = c.Request.Query["to"].ToString();
+        });
+        app.MapMethods("/loop", ["GET", "POST"], (HttpContext c) =>
+        {
+            c.Response.StatusCode = 302;
+            c.Response.Headers.Location = "/loop";
+        });
+        app.MapMethods("/away/{**rest}", ["GET", "POST"], (HttpContext c, string rest) =>
+        {
+            c.Response.StatusCode = 307;
+            c.Response.Headers.Location = "http://config.invalid/" + rest;
         });
 
         await app.StartAsync();

@@ -103,12 +103,70 @@ public sealed class WebClientTests : IAsyncLifetime
     [InlineData("reset", WebFailure.Network)]
     public void BrokenAnswer_FailsCleanly(string route, WebFailure failure)
     {
-        using var client = Client(new WebClientSettings { Timeout = TimeSpan.FromSeconds(1) });
+        using var client = Client(new WebClientSettings { StallTimeout = TimeSpan.FromSeconds(1) });
         var result = Await(client.GetBytes(server.Base + route));
 
         Assert.Equal(failure, result.Failure);
         Assert.False(result.Succeeded);
         Assert.False(string.IsNullOrEmpty(result.Error));
+    }
+
+    [Fact]
+    public void SlowAnswerThatKeepsComing_IsNotCutOffByTheStallTimeOut()
+    {
+        using var client = Client(new WebClientSettings { StallTimeout = TimeSpan.FromSeconds(1) });
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var result = Await(client.GetText(server.Base + "drip"));
+
+        Assert.True(result.Succeeded, result.Error);
+        Assert.Equal("0123456789", result.Text);
+        Assert.True(clock.Elapsed > TimeSpan.FromSeconds(2), "the answer was meant to take longer than the stall time-out");
+    }
+
+    public static TheoryData<string, string, bool, string> Redirects => new()
+    {
+        // route (with {base} for this server and {other} for the same server under another loopback name), form?, outcome
+        { "redirect/302?to=/text", "GET", false, "text:Grüße, soup" },
+        { "redirect/301?to={base}text", "GET", false, "text:Grüße, soup" },
+        // After a form, a 302 or 303 is followed as a plain GET without the form.
+        { "redirect/302?to=/text", "POST", true, "text:Grüße, soup" },
+        { "redirect/303?to=/text", "POST", true, "text:Grüße, soup" },
+        // A 307 or 308 keeps the form, but only on the same host.
+        { "redirect/307?to=/echo-form", "POST", true, "text:application/x-www-form-urlencoded\nbundle=x" },
+        { "redirect/308?to={other}echo-form", "POST", true, "refused:the form is never sent to another host" },
+        { "redirect/307?to={other}echo-form", "POST", true, "refused:the form is never sent to another host" },
+        // Plain http only on this machine, at every hop.
+        { "redirect/302?to=http://promo.invalid/text", "GET", false, "refused:https, or http on this machine only" },
+        { "redirect/307?to=http://config.invalid/ADN/Seladn.php", "POST", true, "refused:https, or http on this machine only" },
+        { "redirect/302?to=ftp://127.0.0.1/x", "GET", false, "refused:https, or http on this machine only" },
+        { "loop", "GET", false, "refused:more than 5 redirects" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public void Redirect_IsCheckedAtEveryHop(string route, string method, bool form, string outcome)
+    {
+        var other = server.Base.Replace("127.0.0.1", "localhost", StringComparison.Ordinal);
+        var url = server.Base + route.Replace("{base}", server.Base, StringComparison.Ordinal).Replace("{other}", other, StringComparison.Ordinal);
+        using var client = Client();
+
+        var result = Await(method == "POST" && form ? client.PostForm(url, [new("bundle", "x")]) : client.GetText(url));
+
+        var (kind, text) = (outcome[..outcome.IndexOf(':')], outcome[(outcome.IndexOf(':') + 1)..]);
+        if (kind == "text")
+        {
+            Assert.True(result.Succeeded, result.Error);
+            Assert.Equal(text, result.Text);
+            return;
+        }
+        Assert.Equal(WebFailure.RedirectRefused, result.Failure);
+        Assert.Contains(text, result.Error);
+        Assert.Contains("refused", result.Error);
+        // Refused before anything went to the next hop: the form reached no second address.
+        Assert.DoesNotContain(server.Targets, t => t.StartsWith("/echo-form", StringComparison.Ordinal));
+        if (route == "loop") Assert.Equal(6, server.Targets.Count(t => t == "/loop"));
+        else Assert.Single(server.Targets);
     }
 
     [Fact]
@@ -140,7 +198,7 @@ public sealed class WebClientTests : IAsyncLifetime
     }
 
     [Fact]
-    public void DefaultLimit_RefusesFiftyMegabytes()
+    public void DefaultLimit_RefusesEightyMegabytes()
     {
         using var client = Client();
 

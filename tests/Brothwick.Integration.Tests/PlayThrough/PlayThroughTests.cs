@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Brothwick.Engine.Net;
+using Brothwick.Engine.Imaging;
 using Brothwick.Integration.Tests.ConfigServer;
+using Brothwick.Integration.Tests.Support;
 
 namespace Brothwick.Integration.Tests.PlayThrough;
 
@@ -10,6 +11,7 @@ namespace Brothwick.Integration.Tests.PlayThrough;
 /// through the same input road as the mouse: consent, a shape and a bowl unlocked by rewarded test adverts, the
 /// cooking, the eight cuts, both decoration phases, the final view, home. Then a second start on the same data.
 /// </summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class PlayThroughTests : IAsyncLifetime
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("brothwick-play-").FullName;
@@ -78,7 +80,7 @@ public sealed class PlayThroughTests : IAsyncLifetime
     private static void AssertIsAPicture(string path)
     {
         Assert.True(File.Exists(path), $"missing screenshot {path}");
-        Assert.True(PngDecoder.TryDecode(File.ReadAllBytes(path), 4096, out var image, out var error), error);
+        Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 4096, out var image, out var error), error);
         Assert.Equal((1280, 720), (image!.Width, image.Height));
         var distinct = new HashSet<int>();
         for (var i = 0; i < image.Pixels.Length && distinct.Count < 64; i += 4 * 997)

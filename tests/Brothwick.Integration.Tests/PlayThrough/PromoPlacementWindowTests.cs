@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.RegularExpressions;
+using Brothwick.Engine.Imaging;
 using Brothwick.Engine.Net;
 using Brothwick.Integration.Tests.ConfigServer;
 
@@ -41,10 +42,10 @@ public sealed class PromoPlacementWindowTests : IAsyncLifetime
             .Replace("<crossPromoAdType>Video</crossPromoAdType>", "<crossPromoAdType>BannerBottomRight</crossPromoAdType>", StringComparison.Ordinal);
         Assert.Contains("<isConsistent>1</isConsistent>", reply);
         File.WriteAllText(Path.Combine(server.Replies, "com.larkspur.brothwick.xml"), reply);
-        var banner = new Content.Raster.RgbaImage(400, 100);
+        var banner = new RgbaImage(400, 100);
         for (var i = 0; i < banner.Pixels.Length; i += 4)
             (banner.Pixels[i], banner.Pixels[i + 1], banner.Pixels[i + 2], banner.Pixels[i + 3]) = (BannerColour.R, BannerColour.G, BannerColour.B, 255);
-        File.WriteAllBytes(Path.Combine(server.Images, "pancakeparlour_banner.png"), Content.Raster.PngEncoder.Encode(banner));
+        File.WriteAllBytes(Path.Combine(server.Images, "pancakeparlour_banner.png"), PngEncoder.Encode(banner));
         // Consent was answered on an earlier start, so the game goes straight to the menu.
         File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{ \"USERCONSENT\": 1 }");
         var script = Path.Combine(dataDir, "promo.script");
@@ -164,7 +165,7 @@ public sealed class PromoPlacementWindowTests : IAsyncLifetime
     private static RgbaImage Load(string path)
     {
         Assert.True(File.Exists(path), $"missing screenshot {path}");
-        Assert.True(PngDecoder.TryDecode(File.ReadAllBytes(path), 4096, out var image, out var error), error);
+        Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 4096, out var image, out var error), error);
         return image!;
     }
 

@@ -1,3 +1,4 @@
+using Brothwick.Engine.Net;
 using Brothwick.Engine.UI.CanvasUI;
 using Brothwick.Engine.Video;
 using Brothwick.Framework;
@@ -25,8 +26,11 @@ public sealed class CrossPromoTests : ConfigServerTest
 
         Assert.True(run.PumpUntil(() => run.Qf.crossPromoImage is not null));
         Assert.Contains("GET /GSrvrsControl/ADN/PromoImages/pancakeparlour_banner.png -> 200", ServerLines());
-        Assert.Equal((640, 100), (run.Qf.crossPromoImage!.Width, run.Qf.crossPromoImage.Height));
+        // The server's 640 x 100 banner is brought down to the 400 x 100 placement as it is decoded, and decoded once:
+        // the game's record and the canvas's picture share its pixels.
+        Assert.Equal((400, 100), (run.Qf.crossPromoImage!.Width, run.Qf.crossPromoImage.Height));
         Assert.NotSame(run.Qf.crossPromoImage, run.Qf.Games![0].Image);
+        Assert.Same(run.Qf.crossPromoImage.Pixels, run.Qf.Games[0].Image!.Pixels);
         run.AdvanceGameTime(QFUtilities.PromoBannerDelay - 0.1);
         Assert.False(placement.ActiveSelf);
 
@@ -119,23 +123,104 @@ public sealed class CrossPromoTests : ConfigServerTest
     [InlineData("reset")]
     [InlineData("500")]
     [InlineData("empty")]
-    public void FailedVideoDownload_LeavesNoFileAndIsTriedAgainOnTheNextRun(string fault)
+    public void FailedVideoDownload_LeavesNoFileAndWaitsAGrowingTimeAcrossStartsBeforeItIsTriedAgain(string fault)
     {
         Ffmpeg.MakeClip(Path.Combine(Server.Videos, VideoName), 1.0, 10);
         File.WriteAllText(Path.Combine(Server.Videos, VideoName + ".fault"), fault);
         WriteReply(ReplyXml.With("crossPromoAdType=Video", "isConsistent=1"));
         var data = DataFolder();
+        var now = new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc);
 
-        var first = StartAndAwaitReply(dataDir: data);
+        var first = StartAndAwaitReply(o => o.Clock = () => now, dataDir: data);
         Assert.True(first.PumpUntil(() => first.Warnings.Any(w => w.StartsWith($"The promo video \"{VideoName}\" could not be downloaded", StringComparison.Ordinal))));
+        Assert.Contains(first.Warnings, w => w.EndsWith("it is tried again in 10 min.", StringComparison.Ordinal));
         // Nothing is left that a later run could take for the video: no partial file, no empty one.
         Assert.Empty(Directory.GetFiles(AppData(first), "*", SearchOption.AllDirectories));
         Assert.False(first.Layout.VideoHolder.ActiveSelf);
         Assert.Equal("", first.Layout.VideoName.Text);
         first.Dispose();
 
+        // The next start, five minutes later, does not try the same file again.
+        now = now.AddMinutes(5);
+        var second = StartAndAwaitReply(o => o.Clock = () => now, dataDir: data);
+        Assert.True(second.PumpUntil(() => second.Warnings.Any(w => w.Contains("failed to download before; it is not tried again until 2026-03-01 09:10 UTC", StringComparison.Ordinal))));
+        second.Host.Step(30);
+        Assert.Equal(1, VideoDownloads());
+        second.Dispose();
+
+        // Once the wait is over it is tried again; failing again doubles the wait.
+        now = now.AddMinutes(6);
+        var third = StartAndAwaitReply(o => o.Clock = () => now, dataDir: data);
+        Assert.True(third.PumpUntil(() => third.Warnings.Any(w => w.EndsWith("it is tried again in 20 min.", StringComparison.Ordinal))));
+        Assert.Equal(2, VideoDownloads());
+        third.Dispose();
+
+        // Mended on the server: the next try after the wait downloads it, and the record of failures is gone.
+        File.Delete(Path.Combine(Server.Videos, VideoName + ".fault"));
+        now = now.AddMinutes(21);
+        var fourth = StartAndAwaitReply(o => o.Clock = () => now, dataDir: data);
+        Assert.True(fourth.PumpUntil(() => fourth.Layout.VideoHolder.ActiveSelf));
+        Assert.Equal(3, VideoDownloads());
+        Assert.False(fourth.Game.Prefs.HasKey(PromoDownloadRetry.KeyPrefix + VideoName));
+    }
+
+    [Fact]
+    public void LargeVideoOnASlowLine_IsDownloadedWhileItKeepsComingAndReusedOnTheNextStart()
+    {
+        // A 40 MB clip (more than the old 16 MB cap) that the server trickles over 30 s (longer than the old 15 s limit).
+        var source = Path.Combine(Server.Videos, VideoName);
+        Ffmpeg.MakeLargeClip(source, 40L * 1024 * 1024);
+        File.WriteAllText(source + ".fault", "trickle");
+        WriteReply(ReplyXml.With("crossPromoAdType=Video", "isConsistent=1"));
+        var data = DataFolder();
+
+        // A stall time-out far shorter than the whole download: only silence may end it, not the time it takes.
+        var first = StartAndAwaitReply(o => o.Web = new WebClientSettings { StallTimeout = TimeSpan.FromSeconds(5) }, dataDir: data);
+        Assert.Equal(64L * 1024 * 1024, first.Qf.WebSettings.MaxBodyBytes);
+        Assert.True(first.PumpUntil(() => first.Layout.VideoHolder.ActiveSelf, seconds: 90), string.Join("\n", first.Warnings));
+        var local = Path.Combine(AppData(first), VideoName);
+        Assert.Equal(new FileInfo(source).Length, new FileInfo(local).Length);
+        Assert.True(File.ReadAllBytes(source).AsSpan().SequenceEqual(File.ReadAllBytes(local)));
+        Assert.True(first.PumpUntil(() => first.Layout.Player.FramesShown > 0));
+        first.Dispose();
+
         var second = StartAndAwaitReply(dataDir: data);
-        Assert.True(second.PumpUntil(() => VideoDownloads() == 2));
+        Assert.True(second.Layout.VideoHolder.ActiveSelf);
+        Assert.True(second.PumpUntil(() => second.Layout.Player.FramesShown > 0));
+        Assert.Equal(1, VideoDownloads());
+    }
+
+    [Theory]
+    [InlineData("banner.jpg", 640, 100, 400, 100)]
+    [InlineData("banner.gif", 640, 100, 400, 100)]
+    [InlineData("banner.png", 300, 80, 300, 80)]
+    [InlineData("banner.webp", 400, 100, 400, 100)]
+    [InlineData("huge.png", 4096, 4096, 400, 100)]
+    public void PromoBanner_OfEachFormat_IsDecodedOnceAtMostThePlacementsSizeAndShown(string file, int width, int height, int shownWidth, int shownHeight)
+    {
+        // Orange on the left half, blue on the right, as ImageMagick writes each format.
+        Ffmpeg.Run("convert", ["-size", $"{width / 2}x{height}", "xc:#FF8000", "(", "-size", $"{width - width / 2}x{height}", "xc:#2060C0", ")", "+append",
+            Path.Combine(Server.Images, file)]);
+        WriteReply(ReplyXml.With("crossPromoAdType=BannerBottom", "isConsistent=1", "crossPromoBannerImageName=" + file));
+        var run = StartAndAwaitReply();
+
+        Assert.True(run.PumpUntil(() => run.Qf.crossPromoImage is not null), string.Join("\n", run.Warnings));
+        var image = run.Qf.crossPromoImage!;
+        Assert.Equal((shownWidth, shownHeight), (image.Width, image.Height));
+        Assert.Same(image.Pixels, run.Qf.Games![0].Image!.Pixels);
+        AssertPixelNear(image.Pixels, image.Width, image.Width / 4, image.Height / 2, (0xFF, 0x80, 0x00));
+        AssertPixelNear(image.Pixels, image.Width, image.Width * 3 / 4, image.Height / 2, (0x20, 0x60, 0xC0));
+        run.AdvanceGameTime(QFUtilities.PromoBannerDelay + 0.1);
+        Assert.True(run.Layout.Placement(CrossPromoAdType.BannerBottom).ActiveSelf);
+        Assert.Same(image, run.Layout.Placement(CrossPromoAdType.BannerBottom).GetComponent<RawImage>()!.Texture);
+    }
+
+    private static void AssertPixelNear(byte[] pixels, int width, int x, int y, (int R, int G, int B) expected, int tolerance = 8)
+    {
+        var i = (y * width + x) * 4;
+        var actual = (R: (int)pixels[i], G: (int)pixels[i + 1], B: (int)pixels[i + 2]);
+        Assert.True(Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance,
+            $"pixel ({x}, {y}) is {actual}, expected {expected}");
     }
 
     [Theory]

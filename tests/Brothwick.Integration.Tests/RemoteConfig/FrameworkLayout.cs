@@ -41,7 +41,8 @@ public sealed class FrameworkLayout
             {
                 if (placement == CrossPromoAdType.Video) continue;
                 var child = Inactive(game, placement.ToString(), l.BannerCanvas);
-                child.AddComponent<RawImage>();
+                // The game's placement size: a larger banner is brought down to it.
+                child.AddComponent<RawImage>(r => r.Size = new System.Numerics.Vector2(400, 100));
             }
 
             var videoCanvas = game.CreateObject(QFSceneNames.CrossPromoVideoCanvas, l.Framework);

@@ -23,6 +23,8 @@ public sealed class RunOptions
     public VideoPlayerSettings? Video;
     /// <summary>Seconds the stand-in SDKs take to answer; by default they never answer within a test.</summary>
     public double StandInLatency = 3600;
+    /// <summary>The machine's clock as the game reads it; the real one by default.</summary>
+    public Func<DateTime>? Clock;
 }
 
 /// <summary>
@@ -37,7 +39,7 @@ public sealed class GameRun : IDisposable
     {
         var options = new RunOptions();
         configure?.Invoke(options);
-        Host = new HeadlessHost(dataDir);
+        Host = new HeadlessHost(dataDir, clock: options.Clock);
         if (options.StoredConsent is { } consent) Game.Prefs.SetInt("USERCONSENT", consent);
         if (options.ShowAds is { } showAds) Game.Prefs.SetInt("showAds", showAds ? 1 : 0);
 

@@ -43,6 +43,31 @@ public sealed class LateReplyTests : ConfigServerTest
     }
 
     [Fact]
+    public void ReplyThatTakesTwentySeconds_IsStillWaitedForAndApplied()
+    {
+        // The server keeps silent for 20 s, longer than any total time limit a request used to have.
+        WriteReply(ReplyXml.With("interstitialRateGameOver=11", "crossPromoAdType=BannerLeft", "bannerPriorityPattern=QFIronSource"));
+        WriteFault("late");
+        var run = Start();
+        AwaitRequest(run);
+        var sent = System.Diagnostics.Stopwatch.StartNew();
+        run.AdvanceGameTime(QFUtilities.AdNetworkFallbackDelay + 0.1);
+        Assert.True(run.Qf.ADNETWORKSTARTED);
+        Assert.Equal(QFUtilities.StartedFromTimer, run.StartReason);
+
+        Assert.True(run.PumpUntil(() => run.QfLines().Any(l => l.StartsWith("Xml Text = ", StringComparison.Ordinal)), seconds: 60));
+        Assert.True(sent.Elapsed > TimeSpan.FromSeconds(15), $"the reply came after {sent.Elapsed.TotalSeconds:0.#} s");
+        Assert.DoesNotContain(run.Warnings, w => w.Contains("nothing arrived", StringComparison.Ordinal));
+        Assert.Equal(11, run.Qf.INTERSTITIALRATE);
+        Assert.Same(run.Networks.IronSource, run.Qf.BANNERNETWORK);
+        Assert.Equal("Pancake Parlour", Assert.Single(run.Qf.Games!).Name);
+        Assert.Equal(CrossPromoAdType.BannerLeft, run.Qf.fetchedGameCrossPromoAdType);
+        Assert.Equal("IronSource,Orvane", Labels(run.Qf.interstitialImplementsPrioritized));
+        Assert.Equal(1, run.Starts);
+        Assert.Equal(QFUtilities.StartedFromTimer, run.StartReason);
+    }
+
+    [Fact]
     public async Task ReplyBeforeTheTimer_StartsTheNetworksAndTheTimerThenDoesNothing()
     {
         await using var gated = await GatedConfigServer.StartAsync();

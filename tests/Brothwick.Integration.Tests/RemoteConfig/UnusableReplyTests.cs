@@ -76,8 +76,8 @@ public sealed class UnusableReplyTests : ConfigServerTest
         { "external entity", "text:" + ExternalEntity, "document type" },
         { "another document element", "text:<Config><interstitialRateGameOver>7</interstitialRateGameOver></Config>", "has no /AdNetwork/interstitialRateGameOver" },
         { "unknown game (404, empty body)", "none", "HTTP 404" },
-        { "50 MB streamed", "fault:oversize", "allowed)" },
-        { "50 MB announced", "fault:oversize-declared", "allowed)" },
+        { "80 MB streamed", "fault:oversize", "allowed)" },
+        { "80 MB announced", "fault:oversize-declared", "allowed)" },
         { "status 500", "fault:500", "HTTP 500" },
         { "truncated body", "fault:truncate", "ended early" },
         { "reset connection", "fault:reset", "connection failed" },
@@ -138,14 +138,14 @@ public sealed class UnusableReplyTests : ConfigServerTest
     {
         WriteReply(ReplyXml.With());
         WriteFault("hang");
-        var run = Start(o => o.Web = new WebClientSettings { Timeout = TimeSpan.FromSeconds(2) });
+        var run = Start(o => o.Web = new WebClientSettings { StallTimeout = TimeSpan.FromSeconds(2) });
         AwaitRequest(run);
 
         AssertStartedOnceByTheTimer(run, "IronSource,Orvane");
 
         // The web client's own time-out ends the request; the late failure applies nothing and starts nothing.
         Assert.True(run.PumpUntil(() => run.QfLines().Contains("Xml Text = ")));
-        Assert.Contains(run.Warnings, w => w.Contains("no complete answer within 2 s", StringComparison.Ordinal));
+        Assert.Contains(run.Warnings, w => w.Contains("nothing arrived for 2 s", StringComparison.Ordinal));
         Assert.Equal(1, run.Starts);
         Assert.Equal(QFUtilities.StartedFromTimer, run.StartReason);
     }

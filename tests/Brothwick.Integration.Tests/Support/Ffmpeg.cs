@@ -41,4 +41,17 @@ public static class Ffmpeg
     public static void MakeClip(string path, double seconds, int fps, int width = 64, int height = 48) =>
         Ff("-f", "lavfi", "-i", $"testsrc2=size={width}x{height}:rate={fps}:duration={seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}",
             "-c:v", "libx264", "-preset", "ultrafast", "-pix_fmt", "yuv420p", "-f", "mp4", path);
+
+    /// <summary>
+    /// Makes a playable clip of at least <paramref name="bytes"/> bytes: lossless noise, which no encoder can make
+    /// small, for as many frames as the size needs.
+    /// </summary>
+    public static void MakeLargeClip(string path, long bytes)
+    {
+        // A 640 x 360 frame of noise encodes losslessly to about 330 KB.
+        var frames = (int)(bytes / 300_000) + 10;
+        Ff("-f", "lavfi", "-i", "nullsrc=size=640x360:rate=25,geq=lum='random(1)*255':cb=128:cr=128", "-frames:v", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "-c:v", "libx264", "-preset", "ultrafast", "-qp", "0", "-pix_fmt", "yuv420p", "-f", "mp4", path);
+        if (new FileInfo(path).Length < bytes) throw new InvalidOperationException($"the clip came out smaller than {bytes} bytes");
+    }
 }

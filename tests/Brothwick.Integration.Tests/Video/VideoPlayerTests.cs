@@ -114,6 +114,56 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void Loop_RunsIntoItsStartWithoutAGap()
+    {
+        // A clip of ten frames at 25 a second: ten seams in four seconds. Restarting the decoder at each seam costs
+        // a few frames every time; one decoder for the whole play keeps to the clock.
+        const int fps = 25;
+        var path = Path.Combine(folder, "seam.mp4");
+        Ffmpeg.MakeClip(path, 0.4, fps);
+        using var player = new VideoPlayer(main, new VideoPlayerSettings { Width = Width, Height = Height, FramesPerSecond = fps });
+        player.Source = path;
+        player.Loop = true;
+        player.Play();
+        Assert.True(SpinWait.SpinUntil(() => player.FramesPlayed > 0, TimeSpan.FromSeconds(20)), "no first frame");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var first = player.FramesPlayed;
+
+        main.PumpFor(TimeSpan.FromSeconds(4));
+        var played = player.FramesPlayed - first;
+        var due = (long)(clock.Elapsed.TotalSeconds * fps);
+
+        Assert.True(player.IsPlaying);
+        Assert.True(due - played <= 2, $"{played} frames played in {clock.Elapsed.TotalSeconds:0.00} s, {due - played} fewer than the clock asks over ten seams");
+        Assert.Equal(0, finished);
+        Assert.Empty(noDecoder);
+    }
+
+    [Fact]
+    public void ClipOfOtherProportions_KeepsThemAndLeavesTheRestClear()
+    {
+        // A square clip in a 32 x 24 frame: 24 x 24 in the middle, 4 clear columns on each side.
+        var path = Path.Combine(folder, "square.mp4");
+        Ffmpeg.Ff("-f", "lavfi", "-i", "color=c=0xE01890:size=96x96:rate=10:duration=0.5", "-c:v", "libx264", "-preset", "ultrafast", "-pix_fmt", "yuv420p", path);
+        using var player = Player();
+        player.Source = path;
+        player.Play();
+
+        Assert.True(main.PumpUntil(() => frames.Count > 0));
+        var frame = frames[0].Copy;
+        byte Alpha(int x, int y) => frame[(y * Width + x) * 4 + 3];
+        int Red(int x, int y) => frame[(y * Width + x) * 4];
+        Assert.All(new[] { 0, 1, 2, 3, 28, 29, 30, 31 }, x => Assert.Equal(0, Alpha(x, 12)));
+        Assert.All(new[] { 5, 16, 26 }, x =>
+        {
+            Assert.Equal(255, Alpha(x, 12));
+            Assert.InRange(Red(x, 12), 0xE0 - 12, 0xE0 + 12);
+        });
+        Assert.Equal(255, Alpha(16, 0));
+        Assert.Equal(255, Alpha(16, 23));
+    }
+
+    [Fact]
     public void Stop_EndsThePlayWithoutFurtherEvents()
     {
         using var player = Player();

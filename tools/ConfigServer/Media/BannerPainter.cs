@@ -12,9 +12,9 @@ public static class BannerPainter
     /// <summary>The PNG file of the banner for <paramref name="name"/>.</summary>
     public static byte[] PaintPng(string name)
     {
-        var image = new Brothwick.Content.Raster.RgbaImage(Width, Height);
+        var image = new Brothwick.Engine.Imaging.RgbaImage(Width, Height);
         Paint(name).CopyTo(image.Pixels, 0);
-        return Brothwick.Content.Raster.PngEncoder.Encode(image);
+        return Brothwick.Engine.Imaging.PngEncoder.Encode(image);
     }
 
     /// <summary>The RGBA pixels of the banner for <paramref name="name"/>, rows top-down.</summary>

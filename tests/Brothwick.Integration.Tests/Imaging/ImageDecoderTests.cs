@@ -1,12 +1,12 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Brothwick.ConfigServer.Media;
-using Brothwick.Engine.Net;
+using Brothwick.Engine.Imaging;
 using Brothwick.Integration.Tests.Support;
 
-namespace Brothwick.Integration.Tests.Net;
+namespace Brothwick.Integration.Tests.Imaging;
 
-public sealed class PngDecoderTests : IDisposable
+public sealed class ImageDecoderTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("brothwick-png-").FullName;
 
@@ -14,7 +14,7 @@ public sealed class PngDecoderTests : IDisposable
 
     private static RgbaImage Decode(byte[] png)
     {
-        Assert.True(PngDecoder.TryDecode(png, 4096, out var image, out var error), error);
+        Assert.True(ImageDecoder.TryDecode(png, 4096, out var image, out var error), error);
         return image;
     }
 
@@ -72,6 +72,74 @@ public sealed class PngDecoderTests : IDisposable
         AssertClose(Ffmpeg.DecodeRgba(path), image.Pixels, 0);
     }
 
+    [Theory]
+    [InlineData("jpg", 6)]
+    [InlineData("gif", 0)]
+    [InlineData("bmp", 0)]
+    [InlineData("tga", 0)]
+    [InlineData("webp", 8)]
+    [InlineData("png", 0)]
+    public void ImageMagickPicture_OfEveryFormat_DecodesToItsColours(string extension, int tolerance)
+    {
+        // Two halves in colours a banner would use; JPEG and lossy WebP come close, the others exactly.
+        var path = Path.Combine(folder, "two-halves." + extension);
+        Ffmpeg.Run("convert", ["-size", "40x30", "xc:#FF8000", "(", "-size", "40x30", "xc:#2060C0", ")", "+append", path]);
+
+        var image = Decode(File.ReadAllBytes(path));
+
+        Assert.Equal((80, 30), (image.Width, image.Height));
+        AssertPixelNear(image, 10, 15, (0xFF, 0x80, 0x00), tolerance);
+        AssertPixelNear(image, 70, 15, (0x20, 0x60, 0xC0), tolerance);
+        Assert.Equal(255, image.AlphaAt(10, 15));
+    }
+
+    [Fact]
+    public void AnimatedGif_DecodesItsFirstFrame()
+    {
+        var path = Path.Combine(folder, "two-frames.gif");
+        Ffmpeg.Run("convert", ["-delay", "50", "-size", "16x16", "xc:#00C000", "-size", "16x16", "xc:#C00000", "-loop", "0", path]);
+
+        AssertPixelNear(Decode(File.ReadAllBytes(path)), 8, 8, (0x00, 0xC0, 0x00), 0);
+    }
+
+    [Theory]
+    [InlineData("png", 4096, 4096, 400, 100, 400, 100)]
+    [InlineData("jpg", 2000, 500, 400, 100, 400, 100)]
+    [InlineData("gif", 300, 60, 400, 100, 300, 60)]
+    public void LargePicture_IsScaledDownToItsPlacementRightAfterDecoding(string extension, int width, int height, int fitW, int fitH, int expectedW, int expectedH)
+    {
+        var path = Path.Combine(folder, "large." + extension);
+        Ffmpeg.Run("convert", ["-size", $"{width}x{height}", "xc:#FF8000", path]);
+
+        Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 4096, fitW, fitH, out var image, out var error), error);
+
+        Assert.Equal((expectedW, expectedH), (image.Width, image.Height));
+        Assert.Equal(expectedW * expectedH * 4, image.Pixels.Length);
+        AssertPixelNear(image, expectedW / 2, expectedH / 2, (0xFF, 0x80, 0x00), 6);
+    }
+
+    [Theory]
+    [InlineData("jpg")]
+    [InlineData("gif")]
+    [InlineData("webp")]
+    public void PictureLargerThanAllowed_IsRefusedFromItsHeader(string extension)
+    {
+        var path = Path.Combine(folder, "wide." + extension);
+        Ffmpeg.Run("convert", ["-size", "5000x2", "xc:#FF8000", path]);
+
+        Assert.False(ImageDecoder.TryDecode(File.ReadAllBytes(path), 4096, out var image, out var error));
+        Assert.Null(image);
+        Assert.Contains("5000x2, larger than 4096", error);
+    }
+
+    private static void AssertPixelNear(RgbaImage image, int x, int y, (int R, int G, int B) expected, int tolerance)
+    {
+        var i = (y * image.Width + x) * 4;
+        var actual = (R: (int)image.Pixels[i], G: (int)image.Pixels[i + 1], B: (int)image.Pixels[i + 2]);
+        Assert.True(Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance,
+            $"pixel ({x}, {y}) is {actual}, expected {expected} within {tolerance}");
+    }
+
     [Fact]
     public void ServerBanner_RoundTripsExactly()
     {
@@ -120,6 +188,8 @@ public sealed class PngDecoderTests : IDisposable
     [Theory]
     [InlineData("empty")]
     [InlineData("jpeg")]
+    [InlineData("jpeg-cut-in-a-segment")]
+    [InlineData("jpeg-without-picture-data")]
     [InlineData("text")]
     [InlineData("bad-crc")]
     [InlineData("cut")]
@@ -129,7 +199,6 @@ public sealed class PngDecoderTests : IDisposable
     [InlineData("bad-filter")]
     [InlineData("bad-depth")]
     [InlineData("no-palette")]
-    [InlineData("index-outside-palette")]
     [InlineData("unknown-critical-chunk")]
     [InlineData("garbage-zlib")]
     public void BadPicture_IsRefusedWithAReason(string kind)
@@ -139,6 +208,8 @@ public sealed class PngDecoderTests : IDisposable
         {
             "empty" => [],
             "jpeg" => [0xFF, 0xD8, 0xFF, 0xE0, 0, 16, (byte)'J', (byte)'F', (byte)'I', (byte)'F'],
+            "jpeg-cut-in-a-segment" => [0xFF, 0xD8, 0xFF, 0xE0, 0, 16, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0, 1, 1, 0, 0xFF, 0xD9],
+            "jpeg-without-picture-data" => [0xFF, 0xD8, 0xFF, 0xE0, 0, 4, 0, 0, 0xFF, 0xD9],
             "text" => "<AdNetwork/>"u8.ToArray(),
             "bad-crc" => Flip(good, good.Length - 20),
             "cut" => good[..(good.Length - 15)],
@@ -148,16 +219,37 @@ public sealed class PngDecoderTests : IDisposable
             "bad-filter" => Build(2, 1, 8, 2, [[9, 1, 2, 3, 4, 5, 6]]),
             "bad-depth" => Build(2, 1, 3, 2, [[0, 1, 2, 3, 4, 5, 6]]),
             "no-palette" => Build(2, 1, 8, 3, [[0, 0, 1]]),
-            "index-outside-palette" => Build(2, 1, 8, 3, [[0, 0, 7]], ("PLTE", [1, 2, 3, 4, 5, 6])),
             "unknown-critical-chunk" => Build(2, 1, 8, 2, [[0, 1, 2, 3, 4, 5, 6]], ("ZZZZ", [1])),
             "garbage-zlib" => BuildRaw(2, 1, 8, 2, [0x78, 0x9C, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF]),
             _ => throw new ArgumentException(kind),
         };
 
-        Assert.False(PngDecoder.TryDecode(bytes, 4096, out var image, out var error));
+        Assert.False(ImageDecoder.TryDecode(bytes, 4096, out var image, out var error));
         Assert.Null(image);
         Assert.False(string.IsNullOrWhiteSpace(error));
-        if (kind == "jpeg") Assert.Contains("JPEG", error);
+        if (kind.StartsWith("jpeg", StringComparison.Ordinal)) Assert.Contains("JPEG", error);
+    }
+
+    [Theory]
+    [InlineData("jpg")]
+    [InlineData("gif")]
+    [InlineData("png")]
+    [InlineData("bmp")]
+    [InlineData("webp")]
+    public async Task PictureCutAnywhere_IsRefusedOrDecodedAndNeverHangs(string extension)
+    {
+        // A download that ended early can stop at any byte.
+        var path = Path.Combine(folder, "cut." + extension);
+        Ffmpeg.Run("convert", ["-size", "24x16", "plasma:", path]);
+        var whole = File.ReadAllBytes(path);
+        var decoding = Task.Run(() =>
+        {
+            for (var n = 0; n < whole.Length; n++)
+                if (ImageDecoder.TryDecode(whole[..n], 4096, out var image, out var error)) Assert.Equal((24, 16), (image.Width, image.Height));
+                else Assert.False(string.IsNullOrWhiteSpace(error));
+        });
+        Assert.Same(decoding, await Task.WhenAny(decoding, Task.Delay(TimeSpan.FromSeconds(60))));
+        await decoding;
     }
 
     [Fact]

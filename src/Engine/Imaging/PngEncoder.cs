@@ -1,13 +1,12 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Brothwick.Content.Raster;
+namespace Brothwick.Engine.Imaging;
 
 /// <summary>Writes RGBA pictures as PNG files (8 bits per channel, one zlib stream, "Sub" row filter).</summary>
 public static class PngEncoder
 {
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
-    private static readonly uint[] CrcTable = BuildCrcTable();
 
     /// <summary>The PNG bytes of a picture.</summary>
     public static byte[] Encode(RgbaImage image)
@@ -48,13 +47,8 @@ public static class PngEncoder
         return output.ToArray();
     }
 
-    /// <summary>The CRC-32 that PNG chunks carry.</summary>
-    public static uint Crc32(ReadOnlySpan<byte> data, uint crc = 0)
-    {
-        crc = ~crc;
-        foreach (byte b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return ~crc;
-    }
+    /// <summary>Writes the picture as a PNG file.</summary>
+    public static void Save(RgbaImage image, string path) => File.WriteAllBytes(path, Encode(image));
 
     private static void WriteChunk(Stream s, string type, ReadOnlySpan<byte> data)
     {
@@ -65,19 +59,7 @@ public static class PngEncoder
         for (int i = 0; i < 4; i++) typeBytes[i] = (byte)type[i];
         s.Write(typeBytes);
         s.Write(data);
-        BinaryPrimitives.WriteUInt32BigEndian(buf, Crc32(data, Crc32(typeBytes)));
+        BinaryPrimitives.WriteUInt32BigEndian(buf, Crc32.Compute(data, Crc32.Compute(typeBytes)));
         s.Write(buf);
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
     }
 }

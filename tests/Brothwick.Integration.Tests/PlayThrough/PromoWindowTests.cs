@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brothwick.Engine.Imaging;
+using Brothwick.Integration.Tests.ConfigServer;
+using Brothwick.Integration.Tests.RemoteConfig;
+using Brothwick.Integration.Tests.Support;
+using Layout = global::Brothwick.Game.Layout.FrameworkLayout;
+
+namespace Brothwick.Integration.Tests.PlayThrough;
+
+/// <summary>
+/// The promotion as a player sees it: the game in its real window against the configuration server on loopback,
+/// with pictures made by ImageMagick and a clip made by ffmpeg, and the screenshot's pixels checked where the
+/// placement is.
+/// </summary>
+[Collection(RealWindowCollection.Name)]
+public sealed class PromoWindowTests : IAsyncLifetime
+{
+    private static readonly (int R, int G, int B) Orange = (0xFF, 0x80, 0x00), Blue = (0x20, 0x60, 0xC0), Magenta = (0xE0, 0x18, 0x90);
+    private static readonly (int R, int G, int B) FrameColour = (74, 44, 24);
+
+    private readonly string dataDir = Directory.CreateTempSubdirectory("brothwick-promo-").FullName;
+    private ConfigServerFixture server = null!;
+
+    public async Task InitializeAsync()
+    {
+        server = await ConfigServerFixture.StartAsync();
+        // Consent is already given, so the promotion comes without a popup in front of it.
+        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{ \"USERCONSENT\": 1 }");
+    }
+
+    public async Task DisposeAsync()
+    {
+        await server.DisposeAsync();
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("banner.jpg")]
+    [InlineData("banner.gif")]
+    [InlineData("banner.png")]
+    public void PromoBanner_IsShownInItsPlacement(string file)
+    {
+        // Orange on the left half, blue on the right, at the placement's own size.
+        var size = Layout.BannerSize;
+        Ffmpeg.Run("convert", ["-size", $"{size.X / 2}x{size.Y}", "xc:#FF8000", "(", "-size", $"{size.X / 2}x{size.Y}", "xc:#2060C0", ")", "+append",
+            Path.Combine(server.Images, file)]);
+        WriteReply("crossPromoAdType=BannerBottom", "isConsistent=1", "crossPromoBannerImageName=" + file);
+
+        var shot = RunAndShoot("banner-" + Path.GetExtension(file)[1..]);
+
+        var place = Layout.BannerPlaces.Single(p => p.Placement == Brothwick.Framework.CrossPromoAdType.BannerBottom).Place;
+        var y = (int)place.Y;
+        AssertColour(shot, (int)(place.X - size.X / 4), y, Orange, 10);
+        AssertColour(shot, (int)(place.X + size.X / 4), y, Blue, 10);
+        AssertColour(shot, (int)(place.X - size.X / 2 + 6), (int)(place.Y - size.Y / 2 + 6), Orange, 10);
+        AssertColour(shot, (int)(place.X + size.X / 2 - 6), (int)(place.Y + size.Y / 2 - 6), Blue, 10);
+    }
+
+    [Fact]
+    public void PromoVideo_IsSeenInsideItsFrameWithItsProportions()
+    {
+        // A square clip: in the wide screen it keeps its square, and the frame's colour fills the sides.
+        Ffmpeg.Ff("-f", "lavfi", "-i", "color=c=0xE01890:size=240x240:rate=25:duration=1", "-c:v", "libx264", "-preset", "ultrafast", "-pix_fmt", "yuv420p",
+            "-f", "mp4", Path.Combine(server.Videos, "square.mp4"));
+        WriteReply("crossPromoAdType=Video", "isConsistent=1", "promoVideoName=square.mp4");
+
+        var shot = RunAndShoot("video");
+
+        var centre = new Vector2(1040, 560);
+        var screen = Layout.VideoScreenSize;
+        var half = screen.Y / 2;  // the square's half side
+        AssertColour(shot, (int)centre.X, (int)centre.Y, Magenta, 16);
+        AssertColour(shot, (int)(centre.X - half + 8), (int)(centre.Y - half + 8), Magenta, 16);
+        AssertColour(shot, (int)(centre.X + half - 8), (int)(centre.Y + half - 8), Magenta, 16);
+        // Beside the square, inside the screen: the frame's colour, not a stretched picture.
+        AssertColour(shot, (int)(centre.X - half - 30), (int)centre.Y, FrameColour, 10);
+        AssertColour(shot, (int)(centre.X + half + 30), (int)centre.Y, FrameColour, 10);
+        // The frame's border around the screen.
+        AssertColour(shot, (int)centre.X, (int)(centre.Y - Layout.VideoFrameSize.Y / 2 + 4), FrameColour, 10);
+    }
+
+    private void WriteReply(params string[] changes) =>
+        File.WriteAllText(Path.Combine(server.Replies, ConfigServerTest.Bundle + ".xml"), ReplyXml.With(changes));
+
+    // Starts the game, waits past the reply, the download and the banner's four seconds, and takes a screenshot.
+    private RgbaImage RunAndShoot(string name)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "this test needs a display: run it through ./brothwick test");
+        var script = Path.Combine(dataDir, name + ".script");
+        File.WriteAllLines(script, ["wait 9", $"screenshot {name}.png", "quit"]);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Brothwick.dll"), "--data-dir", dataDir, "--base-url", server.BaseAddress.AbsoluteUri, "--script", script })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not quit");
+        }
+        var output = stdout.Result + stderr.Result;
+        Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}:\n{output}");
+        var path = Path.Combine(dataDir, "screenshots", name + ".png");
+        Assert.True(File.Exists(path), $"no screenshot:\n{output}");
+        // Kept for a person to look at when asked to.
+        if (Environment.GetEnvironmentVariable("BROTHWICK_KEEP_SCREENSHOTS") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(path, Path.Combine(keep, name + ".png"), overwrite: true);
+        }
+        Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 4096, out var image, out var error), error);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        return image;
+    }
+
+    private static void AssertColour(RgbaImage shot, int x, int y, (int R, int G, int B) expected, int tolerance)
+    {
+        var i = (y * shot.Width + x) * 4;
+        var actual = (R: (int)shot.Pixels[i], G: (int)shot.Pixels[i + 1], B: (int)shot.Pixels[i + 2]);
+        Assert.True(Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance,
+            $"the screenshot at ({x}, {y}) is {actual}, expected {expected}");
+    }
+}
