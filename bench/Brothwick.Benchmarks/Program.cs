@@ -19,6 +19,8 @@ public static class Program
                                              process start to the first drawn frame in the real window (median, warm caches)
           memory [--script FILE] [--app game|demo] [--out FILE]
                                              peak resident memory (VmHWM) of a scripted play-through in the real window
+          power [--rounds N] [--seconds S] [--screen NAME]... [--out FILE]
+                                             CPU of each screen at rest and of the window out of sight, against a bare 60 fps loop in the same run
           bdn [BenchmarkDotNet options]      BenchmarkDotNet's own switcher over every benchmark class
         """;
 
@@ -43,6 +45,10 @@ public static class Program
                     return Startup.StartupCommand.Run(rest);
                 case "memory":
                     return Startup.MemoryCommand.Run(rest);
+                case "power":
+                    return Power.PowerCommand.Run(rest);
+                case "power-run": // one measured window, started by "power"
+                    return Power.PowerRun.Run(rest);
                 case "window-run": // one measured window, started by "window"
                     return Window.WindowRun.Run(rest);
                 case "bdn":

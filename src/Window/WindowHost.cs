@@ -85,6 +85,10 @@ public sealed class WindowHost : IDisposable
     public Game Game { get; }
     /// <summary>The letterbox of the last frame.</summary>
     public Letterbox Letterbox => input.Letterbox;
+    /// <summary>Frames drawn (and shown) since the window opened.</summary>
+    public long FramesDrawn { get; private set; }
+    /// <summary>Whether the window is out of sight (hidden, minimised or without focus) and drawn only now and then.</summary>
+    public bool DrawingRarely => false;
     /// <summary>The play script, when one was given and has been started.</summary>
     public ScriptRunner? Script => script;
 
@@ -116,6 +120,7 @@ public sealed class WindowHost : IDisposable
         script?.Update(dt);
         Game.RunFrame(dt);
         Draw();
+        FramesDrawn++;
         if (!ready)
         {
             ready = true;
