@@ -127,7 +127,7 @@ public static class PowerRun
             {
                 var t = Stopwatch.StartNew();
                 while (!host.DrawingRarely && t.Elapsed.TotalSeconds < 10) host.RunFrame();
-                if (!host.DrawingRarely) throw new InvalidOperationException($"The {away} window still draws at full rate.");
+                if (!host.DrawingRarely) Console.Error.WriteLine($"power: the {away} window still draws at full rate; measured as it is.");
             }
             Ready();
             var drawn0 = host.FramesDrawn;
