@@ -9,7 +9,10 @@ namespace Brothwick.Window;
 /// <summary>
 /// Paints the engine's draw list into the window: the design space is scaled into the letterbox, quads go
 /// straight to the batch with their four transformed corners, text is drawn from the font atlas that matches its
-/// size on screen, and clip windows become scissor rectangles. Textures are uploaded on first use and again
+/// size on screen, and clip windows become scissor rectangles. The frame is cleared with the scene's background
+/// and only the letterbox bars are painted black, since a software rasterizer pays for every pixel filled. A quad
+/// that lands texel for pixel on the screen (unscaled, unrotated, on whole pixels) is sampled nearest, which gives
+/// the same pixels as bilinear filtering there and costs the rasterizer less; every other quad is filtered. Textures are uploaded on first use and again
 /// whenever their version changes; copies of textures the game has dropped are released, and so are, when the game
 /// asks (<see cref="ReleaseUnseen"/>), those of packaged pictures it has not drawn for a while.
 /// </summary>
@@ -21,19 +24,28 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         public int Version;
         public WeakReference<ETexture> Owner = null!;
         public double LastDrawn;
+        /// <summary>Whether the texture is set to nearest sampling now (bilinear otherwise).</summary>
+        public bool Nearest;
     }
+
+    /// <summary>How far from a whole pixel (or from texel for pixel) a corner may be and still count as on it.</summary>
+    private const float PixelTolerance = 1f / 512;
 
     private readonly List<Gpu> uploaded = new();
     private double lastSweep;
     private double frameTime;
+    private Letterbox letterbox;
 
     public void Paint(DrawList list, Letterbox lb, Engine.Color background)
     {
         frameTime = Raylib.GetTime();
-        Raylib.ClearBackground(RColor.Black);
+        letterbox = lb;
         var area = lb.DesignArea;
+        // The background as it would show over black, cleared in one go; then black where the bars are.
+        var a = background.A;
+        Raylib.ClearBackground(new RColor((byte)(background.R * a / 255), (byte)(background.G * a / 255), (byte)(background.B * a / 255), (byte)255));
+        Bars(area, lb.WindowWidth, lb.WindowHeight);
         Scissor(area);
-        Raylib.DrawRectangle((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height), ToNative(background));
         var camera = new Camera2D { Offset = lb.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = lb.Scale };
         Raylib.BeginMode2D(camera);
         foreach (ref readonly var c in list.Commands)
@@ -59,6 +71,19 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         Sweep();
     }
 
+    /// <summary>Paints black the parts of the window outside the pixels the design area fills.</summary>
+    private static void Bars(Rect area, int width, int height)
+    {
+        var x0 = Math.Max(0, (int)MathF.Floor(area.X));
+        var y0 = Math.Max(0, (int)MathF.Floor(area.Y));
+        var x1 = Math.Min(width, Math.Min((int)area.X + (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Right)));
+        var y1 = Math.Min(height, Math.Min((int)area.Y + (int)MathF.Ceiling(area.Height), (int)MathF.Ceiling(area.Bottom)));
+        if (x0 > 0) Raylib.DrawRectangle(0, 0, x0, height, RColor.Black);
+        if (x1 < width) Raylib.DrawRectangle(x1, 0, width - x1, height, RColor.Black);
+        if (y0 > 0) Raylib.DrawRectangle(x0, 0, x1 - x0, y0, RColor.Black);
+        if (y1 < height) Raylib.DrawRectangle(x0, y1, x1 - x0, height - y1, RColor.Black);
+    }
+
     private static void Scissor(Rect r)
     {
         var x = (int)MathF.Floor(r.X);
@@ -73,18 +98,6 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         // The batch keeps the last texture when given 0, so solid quads name the default white texture.
         var id = Rlgl.GetTextureIdDefault();
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
-        if (c.Texture is { } tex)
-        {
-            var gpu = Upload(tex);
-            if (gpu is null) return;
-            id = gpu.Texture.Id;
-            var s = c.Source;
-            if (s.Width != 0 || s.Height != 0)
-            {
-                u0 = s.X / tex.Width; v0 = s.Y / tex.Height;
-                u1 = (s.X + s.Width) / tex.Width; v1 = (s.Y + s.Height) / tex.Height;
-            }
-        }
         var x0 = -c.Pivot.X * c.Size.X;
         var y0 = -c.Pivot.Y * c.Size.Y;
         var m = c.World;
@@ -92,6 +105,21 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         var bl = Vector2.Transform(new Vector2(x0, y0 + c.Size.Y), m);
         var br = Vector2.Transform(new Vector2(x0 + c.Size.X, y0 + c.Size.Y), m);
         var tr = Vector2.Transform(new Vector2(x0 + c.Size.X, y0), m);
+        if (c.Texture is { } tex)
+        {
+            var gpu = Upload(tex);
+            if (gpu is null) return;
+            id = gpu.Texture.Id;
+            var s = c.Source;
+            float texelsX = tex.Width, texelsY = tex.Height;
+            if (s.Width != 0 || s.Height != 0)
+            {
+                u0 = s.X / tex.Width; v0 = s.Y / tex.Height;
+                u1 = (s.X + s.Width) / tex.Width; v1 = (s.Y + s.Height) / tex.Height;
+                texelsX = s.Width; texelsY = s.Height;
+            }
+            Sampling(gpu, TexelForPixel(tl, tr, bl, texelsX, texelsY));
+        }
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
@@ -102,6 +130,35 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
+    }
+
+    /// <summary>
+    /// Whether the quad with these design-space corners covers the window texel for pixel: edges along the axes,
+    /// as many pixels as texels each way, the corner on a whole pixel. Pixel centres then fall on texel centres,
+    /// where nearest and bilinear sampling give the same colour.
+    /// </summary>
+    private bool TexelForPixel(Vector2 tl, Vector2 tr, Vector2 bl, float texelsX, float texelsY)
+    {
+        var lb = letterbox;
+        var a = lb.DesignToWindow(tl);
+        var b = lb.DesignToWindow(tr);
+        var d = lb.DesignToWindow(bl);
+        return Near(a.Y, b.Y) && Near(a.X, d.X) && Near(b.X - a.X, texelsX) && Near(d.Y - a.Y, texelsY)
+            && Near(a.X, MathF.Round(a.X)) && Near(a.Y, MathF.Round(a.Y));
+    }
+
+    private static bool Near(float x, float y) => MathF.Abs(x - y) <= PixelTolerance;
+
+    /// <summary>
+    /// Sets the texture's sampling for the next quad. The batch draws its quads only when it is flushed, with the
+    /// texture's sampling at that time, so quads already queued are drawn before the sampling changes.
+    /// </summary>
+    private static void Sampling(Gpu gpu, bool nearest)
+    {
+        if (gpu.Nearest == nearest) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetTextureFilter(gpu.Texture, nearest ? TextureFilter.Point : TextureFilter.Bilinear);
+        gpu.Nearest = nearest;
     }
 
     private void Text(in DrawCommand c, float windowScale)
