@@ -29,7 +29,10 @@ public sealed class WindowHost : IDisposable
     private ScriptRunner? script;
     private Camera? camera;
     private long cameraLookup = -1;
+    private readonly BackgroundPacer pacer = new();
     private bool focused = true, pausedForFocus, ready, closed;
+    private bool slowLast, drewLast = true;
+    private double lastFrameAt;
 
     private WindowHost(WindowHostOptions options)
     {
@@ -88,7 +91,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames drawn (and shown) since the window opened.</summary>
     public long FramesDrawn { get; private set; }
     /// <summary>Whether the window is out of sight (hidden, minimised or without focus) and drawn only now and then.</summary>
-    public bool DrawingRarely => false;
+    public bool DrawingRarely => pacer.Slow;
     /// <summary>The play script, when one was given and has been started.</summary>
     public ScriptRunner? Script => script;
 
@@ -110,17 +113,39 @@ public sealed class WindowHost : IDisposable
         return 0;
     }
 
-    /// <summary>Runs and draws one frame.</summary>
+    /// <summary>
+    /// Runs one frame and draws it; a window out of sight runs its frames at a low rate and draws only some of them
+    /// (see <see cref="BackgroundPacer"/>).
+    /// </summary>
     public void RunFrame()
     {
-        var dt = Raylib.GetFrameTime();
+        if (slowLast)
+        {
+            var wait = lastFrameAt + 1.0 / BackgroundPacer.TicksPerSecond - Raylib.GetTime();
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            // Drawing reads the devices when it shows the frame; a frame that drew nothing must read them itself.
+            if (!drewLast) Raylib.PollInputEvents();
+        }
+        var now = Raylib.GetTime();
+        // The library's frame time is measured between shown frames, which are far apart while slow.
+        var dt = slowLast ? (float)(now - lastFrameAt) : Raylib.GetFrameTime();
+        lastFrameAt = now;
         input.Letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         TrackFocus();
-        input.Poll();
+        var touched = input.Poll();
+        var away = pausedForFocus || Raylib.IsWindowHidden() || Raylib.IsWindowMinimized();
+        if (pacer.Update(now, away, touched))
+            Game.Log.Info(pacer.Slow ? "Window out of sight: drawing rarely." : "Window in sight again: full rate.");
         script?.Update(dt);
         Game.RunFrame(dt);
-        Draw();
-        FramesDrawn++;
+        drewLast = pacer.ShouldDraw(now) || pendingShots.Count > 0;
+        if (drewLast)
+        {
+            Draw();
+            pacer.Drawn(now);
+            FramesDrawn++;
+        }
+        slowLast = pacer.Slow;
         if (!ready)
         {
             ready = true;

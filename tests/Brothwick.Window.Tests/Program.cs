@@ -5,7 +5,8 @@ namespace Brothwick.Window.Tests;
 
 /// <summary>
 /// The demo entry of the window tests: <c>dotnet Brothwick.Window.Tests.dll --demo-widgets [--tone]
-/// [--data DIR] [--script FILE] [--window-size WxH]</c> opens a window showing every widget kind.
+/// [--report-frames] [--data DIR] [--script FILE] [--window-size WxH]</c> opens a window showing every widget kind
+/// (with <c>--report-frames</c> it logs how many frames it has drawn, four times a second).
 /// </summary>
 public static class Program
 {
@@ -13,7 +14,7 @@ public static class Program
     {
         if (!args.Contains("--demo-widgets"))
         {
-            Console.Error.WriteLine("usage: Brothwick.Window.Tests --demo-widgets [--tone] [--data DIR] [--script FILE] [--window-size WxH]");
+            Console.Error.WriteLine("usage: Brothwick.Window.Tests --demo-widgets [--tone] [--report-frames] [--data DIR] [--script FILE] [--window-size WxH]");
             return 2;
         }
         WindowHostOptions options;
@@ -23,7 +24,11 @@ public static class Program
         try
         {
             using var host = WindowHost.Open(options);
-            host.Game.LoadScene(g => DemoWidgets.Build(g, tone: rest.Contains("--tone")));
+            host.Game.LoadScene(g =>
+            {
+                DemoWidgets.Build(g, tone: rest.Contains("--tone"));
+                if (rest.Contains("--report-frames")) g.CreateObject("FrameReport").AddComponent<DemoFrameReport>(r => r.Drawn = () => host.FramesDrawn);
+            });
             return host.Run();
         }
         catch (WindowUnavailableException e)
