@@ -61,7 +61,11 @@ public static partial class PowerCommand
         {
             var b = Child(display, bare, seconds);
             bareRuns.Add(b);
-            foreach (var t in targets) runs[t].Add((Child(display, t, seconds), b));
+            foreach (var t in targets)
+            {
+                try { runs[t].Add((Child(display, t, seconds), b)); }
+                catch (InvalidOperationException e) { Console.Error.WriteLine($"power: {t.Label}: {e.Message}"); } // the others are still measured
+            }
         }
 
         static double Med(IEnumerable<double> xs)
@@ -82,6 +86,12 @@ public static partial class PowerCommand
         foreach (var t in targets)
         {
             var list = runs[t];
+            if (list.Count == 0)
+            {
+                missed++;
+                sb.AppendLine($"| {t.Label} | failed (see the messages above) | | | | | |");
+                continue;
+            }
             var cpu = Med(list.Select(x => x.Game.CpuPercent));
             var ratio = Med(list.Select(x => x.Game.CpuPercent / x.Bare.CpuPercent));
             var away = t.Away != "none";

@@ -152,9 +152,9 @@ public static class PowerRun
     /// Gives the window the focus and then takes it away again (to the root window), as a player does who clicks
     /// elsewhere; a display without a window manager never gives focus by itself.
     /// </summary>
-    private static unsafe void Unfocus(WindowHost host)
+    private static void Unfocus(WindowHost host)
     {
-        var id = ((nint)Raylib.GetWindowHandle()).ToString(CultureInfo.InvariantCulture);
+        var id = Tool("xdotool", "search", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "^Brothwick$").Trim().Split('\n')[0];
         Tool("xdotool", "windowfocus", "--sync", id);
         var t = Stopwatch.StartNew();
         while (!Raylib.IsWindowFocused() && t.Elapsed.TotalSeconds < 10) host.RunFrame();
