@@ -32,6 +32,8 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
     private const float PixelTolerance = 1f / 512;
 
     private readonly List<Gpu> uploaded = new();
+    private readonly LayerCache layers = new();
+    private Func<DrawCommand, float>? fillOf;
     private double lastSweep;
     private double frameTime;
     private Letterbox letterbox;
@@ -40,16 +42,50 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
     {
         frameTime = Raylib.GetTime();
         letterbox = lb;
-        var area = lb.DesignArea;
-        // The background as it would show over black, cleared in one go; then black where the bars are.
+        var commands = list.Commands;
+        var covered = layers.Covered(commands, lb, background);
+        if (covered > 0)
+        {
+            // The still layers as one opaque picture, copied as it is (its alpha is not the frame's to blend with).
+            var t = layers.Target.Texture;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTextureRec(t, new Rectangle(0, 0, t.Width, -t.Height), Vector2.Zero, RColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Touch(commands[..covered]);
+        }
+        else Start(lb, background);
+        PaintRange(commands, covered, lb);
+        var compose = layers.Remember(commands, covered, fillOf ??= Fill);
+        if (compose > 0)
+        {
+            Raylib.BeginTextureMode(layers.Begin(commands, compose, lb, background));
+            Start(lb, background);
+            PaintRange(commands[..compose], 0, lb);
+            Raylib.EndTextureMode();
+        }
+        Sweep();
+    }
+
+    /// <summary>The background as it would show over black, cleared in one go; then black where the bars are.</summary>
+    private static void Start(Letterbox lb, Engine.Color background)
+    {
         var a = background.A;
         Raylib.ClearBackground(new RColor((byte)(background.R * a / 255), (byte)(background.G * a / 255), (byte)(background.B * a / 255), (byte)255));
-        Bars(area, lb.WindowWidth, lb.WindowHeight);
+        Bars(lb.DesignArea, lb.WindowWidth, lb.WindowHeight);
+    }
+
+    /// <summary>Paints the commands from <paramref name="from"/> on, inside the design area.</summary>
+    private void PaintRange(ReadOnlySpan<DrawCommand> commands, int from, Letterbox lb)
+    {
+        var area = lb.DesignArea;
         Scissor(area);
         var camera = new Camera2D { Offset = lb.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = lb.Scale };
         Raylib.BeginMode2D(camera);
-        foreach (ref readonly var c in list.Commands)
+        for (var i = from; i < commands.Length; i++)
         {
+            ref readonly var c = ref commands[i];
             switch (c.Kind)
             {
                 case DrawCommandKind.Quad: Quad(in c); break;
@@ -68,7 +104,25 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         }
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
-        Sweep();
+    }
+
+    /// <summary>The pictures standing in the composed layers count as drawn, so they are not let go as unseen.</summary>
+    private void Touch(ReadOnlySpan<DrawCommand> commands)
+    {
+        foreach (ref readonly var c in commands)
+            if (c.Texture?.BackendHandle is Gpu g) g.LastDrawn = frameTime;
+    }
+
+    /// <summary>How much of the window a command fills, in windows (a quad's bounding box; text counts as nothing).</summary>
+    private float Fill(DrawCommand c)
+    {
+        if (c.Kind != DrawCommandKind.Quad) return 0;
+        var x0 = -c.Pivot.X * c.Size.X;
+        var y0 = -c.Pivot.Y * c.Size.Y;
+        var a = Vector2.Transform(new Vector2(x0, y0), c.World);
+        var b = Vector2.Transform(new Vector2(x0 + c.Size.X, y0 + c.Size.Y), c.World);
+        var s = letterbox.Scale;
+        return MathF.Min(1, MathF.Abs((b.X - a.X) * (b.Y - a.Y)) * s * s / ((float)letterbox.WindowWidth * letterbox.WindowHeight));
     }
 
     /// <summary>Paints black the parts of the window outside the pixels the design area fills.</summary>
@@ -250,6 +304,7 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
 
     public void Dispose()
     {
+        layers.Dispose();
         foreach (var g in uploaded)
         {
             Raylib.UnloadTexture(g.Texture);
