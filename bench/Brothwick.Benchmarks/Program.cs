@@ -45,7 +45,6 @@ public static class Program
                     return Startup.StartupCommand.Run(rest);
                 case "memory":
                     return Startup.MemoryCommand.Run(rest);
-                case "drawdump": return DrawDump.Run(rest);
                 case "power":
                     return Power.PowerCommand.Run(rest);
                 case "power-run": // one measured window, started by "power"

@@ -38,12 +38,18 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
     private double frameTime;
     private Letterbox letterbox;
 
+    /// <summary>Whether still leading layers are composed into one picture (see <see cref="LayerCache"/>).</summary>
+    public bool ComposeStillLayers { get; set; } = true;
+
+    /// <summary>How many leading commands of the last frame came from the composed picture.</summary>
+    public int Composed { get; private set; }
+
     public void Paint(DrawList list, Letterbox lb, Engine.Color background)
     {
         frameTime = Raylib.GetTime();
         letterbox = lb;
         var commands = list.Commands;
-        var covered = layers.Covered(commands, lb, background);
+        var covered = ComposeStillLayers ? layers.Covered(commands, lb, background) : 0;
         if (covered > 0)
         {
             // The still layers as one opaque picture, copied as it is (its alpha is not the frame's to blend with).
@@ -56,8 +62,9 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
             Touch(commands[..covered]);
         }
         else Start(lb, background);
+        Composed = covered;
         PaintRange(commands, covered, lb);
-        var compose = layers.Remember(commands, covered, fillOf ??= Fill);
+        var compose = ComposeStillLayers ? layers.Remember(commands, covered, fillOf ??= Fill) : 0;
         if (compose > 0)
         {
             Raylib.BeginTextureMode(layers.Begin(commands, compose, lb, background));

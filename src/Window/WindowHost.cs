@@ -67,7 +67,7 @@ public sealed class WindowHost : IDisposable
 
         fonts = new FontSet(Game.Log);
         Display.Of(Game).TextMeasurer = fonts;
-        painter = new DrawListPainter(fonts, Game.Log);
+        painter = new DrawListPainter(fonts, Game.Log) { ComposeStillLayers = options.ComposeStillLayers };
         Display.Of(Game).PictureMemory = painter;
         scene = new SceneRenderer(Game);
         input = new WindowInput(Game, HostKey);
@@ -92,6 +92,14 @@ public sealed class WindowHost : IDisposable
     public long FramesDrawn { get; private set; }
     /// <summary>Whether the window is out of sight (hidden, minimised or without focus) and drawn only now and then.</summary>
     public bool DrawingRarely => pacer.Slow;
+    /// <summary>Whether still layers are composed into one picture (see <see cref="WindowHostOptions.ComposeStillLayers"/>).</summary>
+    public bool ComposeStillLayers
+    {
+        get => painter.ComposeStillLayers;
+        set => painter.ComposeStillLayers = value;
+    }
+    /// <summary>How many leading draw commands of the last drawn frame were copied from the composed still layers.</summary>
+    public int ComposedCommands => painter.Composed;
     /// <summary>The play script, when one was given and has been started.</summary>
     public ScriptRunner? Script => script;
 

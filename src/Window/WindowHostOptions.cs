@@ -19,6 +19,11 @@ public sealed class WindowHostOptions
     public bool Fullscreen { get; init; }
     /// <summary>Whether log lines are echoed to standard error.</summary>
     public bool EchoLog { get; init; } = true;
+    /// <summary>
+    /// Whether the still layers at the back of the scene are composed once into one picture (on by default; off to
+    /// measure what composing saves).
+    /// </summary>
+    public bool ComposeStillLayers { get; init; } = true;
 
     /// <summary>The usual data folder: $XDG_DATA_HOME/brothwick, else ~/.local/share/brothwick.</summary>
     public static string DefaultDataDir()

@@ -22,7 +22,7 @@ public static partial class PowerCommand
     /// <summary>A window out of sight may use at most this share of one core, in per cent.</summary>
     public const double AwayTargetPercent = 5;
 
-    private sealed record Target(string Label, string Mode, string Screen, string Away);
+    private sealed record Target(string Label, string Mode, string Screen, string Away, bool Compose = true);
 
     private sealed record Sample(double CpuPercent, double FramesPerSecond, double LongestMs);
 
@@ -30,7 +30,8 @@ public static partial class PowerCommand
     {
         var rounds = 2;
         var seconds = 10.0;
-        string? outFile = null;
+        string? outFile = null, shots = null;
+        var compare = false;
         var names = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -41,12 +42,16 @@ public static partial class PowerCommand
                 case "--seconds": seconds = double.Parse(Value(), CultureInfo.InvariantCulture); break;
                 case "--screen": names.Add(Value()); break;
                 case "--out": outFile = Value(); break;
-                default: throw new ArgumentException($"Unknown option {args[i]} (try --rounds, --seconds, --screen, --out).");
+                case "--shots": shots = Value(); break;
+                case "--compare-compose": compare = true; break;
+                default: throw new ArgumentException($"Unknown option {args[i]} (try --rounds, --seconds, --screen, --out, --shots, --compare-compose).");
             }
         }
         if (rounds < 1) throw new ArgumentException("--rounds wants at least 1.");
         var screens = names.Count == 0 ? GameScenes.AtRest.Select(s => s.Name).ToList() : names.Select(n => PowerRun.Find(n).Name).ToList();
-        var targets = screens.Select(s => new Target(s, "game", s, "none")).ToList();
+        var targets = screens.SelectMany(s => compare
+            ? new[] { new Target(s, "game", s, "none"), new Target(s + ", still layers not composed", "game", s, "none", Compose: false) }
+            : new[] { new Target(s, "game", s, "none") }).ToList();
         if (names.Count == 0)
         {
             targets.Add(new Target("menu, window hidden", "game", "menu", "hidden"));
@@ -59,11 +64,11 @@ public static partial class PowerCommand
         var runs = targets.ToDictionary(t => t, _ => new List<(Sample Game, Sample Bare)>());
         for (var r = 0; r < rounds; r++)
         {
-            var b = Child(display, bare, seconds);
+            var b = Child(display, bare, seconds, null);
             bareRuns.Add(b);
             foreach (var t in targets)
             {
-                try { runs[t].Add((Child(display, t, seconds), b)); }
+                try { runs[t].Add((Child(display, t, seconds, r == 0 && t.Away == "none" && t.Compose ? shots : null), b)); }
                 catch (InvalidOperationException e) { Console.Error.WriteLine($"power: {t.Label}: {e.Message}"); } // the others are still measured
             }
         }
@@ -111,7 +116,7 @@ public static partial class PowerCommand
     }
 
     /// <summary>Runs one window and reads its process's CPU time between its ready and done lines.</summary>
-    private static Sample Child(TestDisplay display, Target t, double seconds)
+    private static Sample Child(TestDisplay display, Target t, double seconds, string? shots)
     {
         Console.Error.WriteLine($"power: {t.Label} …");
         var (file, lead) = Repo.Self();
@@ -119,6 +124,13 @@ public static partial class PowerCommand
         foreach (var a in lead) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "power-run", "--mode", t.Mode, "--screen", t.Screen.Length > 0 ? t.Screen : "menu", "--away", t.Away, "--seconds", seconds.ToString(CultureInfo.InvariantCulture) })
             psi.ArgumentList.Add(a);
+        if (!t.Compose) { psi.ArgumentList.Add("--compose"); psi.ArgumentList.Add("off"); }
+        if (shots is not null)
+        {
+            Directory.CreateDirectory(shots);
+            psi.ArgumentList.Add("--shot");
+            psi.ArgumentList.Add(Path.GetFullPath(Path.Combine(shots, $"{t.Screen}.png")));
+        }
         display.Apply(psi, unthrottled: false);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("The measured window could not be started.");
         var errors = p.StandardError.ReadToEndAsync();

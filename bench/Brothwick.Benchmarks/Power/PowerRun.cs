@@ -23,6 +23,8 @@ public static class PowerRun
     public static int Run(string[] args)
     {
         string mode = "game", screen = "menu", away = "none";
+        string? shot = null;
+        var compose = true;
         var seconds = 10.0;
         for (var i = 0; i < args.Length; i++)
         {
@@ -33,13 +35,15 @@ public static class PowerRun
                 case "--screen": screen = Value(); break;
                 case "--away": away = Value(); break;
                 case "--seconds": seconds = double.Parse(Value(), CultureInfo.InvariantCulture); break;
+                case "--compose": compose = Value() != "off"; break;
+                case "--shot": shot = Value(); break;
                 default: throw new ArgumentException($"Unknown option {args[i]}.");
             }
         }
         var drawn = mode switch
         {
             "bare" => Bare(seconds),
-            "game" => InGame(Find(screen), away, seconds),
+            "game" => InGame(Find(screen), away, seconds, compose, shot),
             _ => throw new ArgumentException($"Unknown mode {mode} (bare, game)."),
         };
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DoneLine} {drawn.Frames} {drawn.LongestMs:0.0}"));
@@ -103,12 +107,12 @@ public static class PowerRun
         return (frames, longest);
     }
 
-    private static (long Frames, double LongestMs) InGame(FrameScenario scenario, string away, double seconds)
+    private static (long Frames, double LongestMs) InGame(FrameScenario scenario, string away, double seconds, bool compose, string? shot)
     {
         var dir = Path.Combine(Path.GetTempPath(), "brothwick-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = WindowHost.Open(new WindowHostOptions { DataDir = dir, EchoLog = false });
+            using var host = WindowHost.Open(new WindowHostOptions { DataDir = dir, EchoLog = false, ComposeStillLayers = compose });
             scenario.Enter(new WindowDriver(host));
             void For(double s)
             {
@@ -140,7 +144,22 @@ public static class PowerRun
                 longest = Math.Max(longest, now - last);
                 last = now;
             }
-            return (host.FramesDrawn - drawn0, longest);
+            var result = (host.FramesDrawn - drawn0, longest);
+            if (shot is not null)
+            {
+                // With time standing still the same frame is taken as it is drawn now and drawn with every layer
+                // painted, to be compared pixel for pixel; the layers are still long enough to be composed first.
+                host.Game.Time.TimeScale = 0;
+                for (var i = 0; i < 90; i++) host.RunFrame();
+                host.SaveScreenshot(Path.GetFullPath(shot));
+                host.RunFrame();
+                var was = host.ComposeStillLayers;
+                host.ComposeStillLayers = false;
+                host.SaveScreenshot(Path.ChangeExtension(Path.GetFullPath(shot), null) + "-every-layer.png");
+                host.RunFrame();
+                host.ComposeStillLayers = was;
+            }
+            return result;
         }
         finally
         {
