@@ -12,8 +12,11 @@ internal sealed class BackgroundPacer
     public const double GraceSeconds = 1.0;
     /// <summary>Frames a second while slow: often enough that a looping sound's stream buffer never runs dry.</summary>
     public const int TicksPerSecond = 20;
-    /// <summary>Seconds between drawn frames while slow.</summary>
-    public const double DrawSeconds = 0.5;
+    /// <summary>
+    /// Seconds between drawn frames while slow: each drawn frame wakes every thread of a software rasterizer, which
+    /// costs far more than running a frame, so once a second.
+    /// </summary>
+    public const double DrawSeconds = 1.0;
 
     private double awaySince = double.NaN;
     private double lastDrawn = double.NegativeInfinity;

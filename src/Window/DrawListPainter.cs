@@ -37,6 +37,8 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
     private double lastSweep;
     private double frameTime;
     private Letterbox letterbox;
+    /// <summary>The window pixels the current scissor lets through.</summary>
+    private Rect clip;
 
     /// <summary>Whether still leading layers are composed into one picture (see <see cref="LayerCache"/>).</summary>
     public bool ComposeStillLayers { get; set; } = true;
@@ -145,8 +147,9 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         if (y1 < height) Raylib.DrawRectangle(x0, y1, x1 - x0, height - y1, RColor.Black);
     }
 
-    private static void Scissor(Rect r)
+    private void Scissor(Rect r)
     {
+        clip = r;
         var x = (int)MathF.Floor(r.X);
         var y = (int)MathF.Floor(r.Y);
         Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.Right) - x), Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y));
@@ -166,6 +169,13 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         var bl = Vector2.Transform(new Vector2(x0, y0 + c.Size.Y), m);
         var br = Vector2.Transform(new Vector2(x0 + c.Size.X, y0 + c.Size.Y), m);
         var tr = Vector2.Transform(new Vector2(x0 + c.Size.X, y0), m);
+        if (!Visible(tl, bl, br, tr))
+        {
+            // Nothing of it shows (a panel parked beside the screen, say): not sent to the rasterizer, which would
+            // still set up and walk its triangles; its picture counts as drawn, so it is ready when it comes in.
+            if (c.Texture?.BackendHandle is Gpu seen && seen.Version == c.Texture.Version) seen.LastDrawn = frameTime;
+            return;
+        }
         if (c.Texture is { } tex)
         {
             var gpu = Upload(tex);
@@ -191,6 +201,18 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
+    }
+
+    /// <summary>Whether the quad with these design-space corners reaches into the current scissor rectangle.</summary>
+    private bool Visible(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        var s = letterbox.Scale;
+        var o = letterbox.Offset;
+        var x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) * s + o.X;
+        var x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) * s + o.X;
+        var y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) * s + o.Y;
+        var y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) * s + o.Y;
+        return x1 > MathF.Floor(clip.X) && x0 < MathF.Ceiling(clip.Right) && y1 > MathF.Floor(clip.Y) && y0 < MathF.Ceiling(clip.Bottom);
     }
 
     /// <summary>
