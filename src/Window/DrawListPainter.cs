@@ -66,7 +66,8 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         else Start(lb, background);
         Composed = covered;
         PaintRange(commands, covered, lb);
-        var compose = ComposeStillLayers ? layers.Remember(commands, covered, fillOf ??= Fill) : 0;
+        // A minimised window may have no pixels to compose into.
+        var compose = ComposeStillLayers && lb.WindowWidth > 0 && lb.WindowHeight > 0 ? layers.Remember(commands, covered, lb, background, fillOf ??= Fill) : 0;
         if (compose > 0)
         {
             Raylib.BeginTextureMode(layers.Begin(commands, compose, lb, background));

@@ -26,7 +26,9 @@ internal sealed class LayerCache : IDisposable
     private int composedCount;
     private Letterbox composedFor;
     private Engine.Color composedBackground;
-    private int candidate, candidateFrames;
+    private int candidate = -1, candidateFrames;
+    private Letterbox rememberedFor;
+    private Engine.Color rememberedBackground;
     private RenderTexture2D target;
     private bool hasTarget;
 
@@ -47,10 +49,18 @@ internal sealed class LayerCache : IDisposable
 
     /// <summary>
     /// After the frame is drawn: remembers its commands and says how many leading ones to compose now (0 for none),
-    /// given the window area each command fills (<paramref name="fill"/>, in windows).
+    /// given the window area each command fills (<paramref name="fill"/>, in windows). The caller composes them
+    /// (<see cref="Begin"/>) when this says so.
     /// </summary>
-    public int Remember(ReadOnlySpan<DrawCommand> list, int covered, Func<DrawCommand, float> fill)
+    public int Remember(ReadOnlySpan<DrawCommand> list, int covered, Letterbox lb, Engine.Color background, Func<DrawCommand, float> fill)
     {
+        // A new window size or background spoils the picture even where the commands stay the same: count afresh.
+        if (lb != rememberedFor || background != rememberedBackground)
+        {
+            rememberedFor = lb;
+            rememberedBackground = background;
+            candidate = -1;
+        }
         var common = Math.Min(previousCount, list.Length);
         var same = 0;
         while (same < common && Equal(list[same], previous[same], previousVersions[same])) same++;
