@@ -34,6 +34,7 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
     private readonly List<Gpu> uploaded = new();
     private readonly LayerCache layers = new();
     private Func<DrawCommand, float>? fillOf;
+    private Func<DrawCommand, Rect>? boundsOf;
     private double lastSweep;
     private double frameTime;
     private Letterbox letterbox;
@@ -45,6 +46,8 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
 
     /// <summary>How many leading commands of the last frame came from the composed picture.</summary>
     public int Composed { get; private set; }
+    /// <summary>How many commands of the last frame came from the composed band.</summary>
+    public int ComposedBand { get; private set; }
 
     public void Paint(DrawList list, Letterbox lb, Engine.Color background)
     {
@@ -65,17 +68,72 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         }
         else Start(lb, background);
         Composed = covered;
-        PaintRange(commands, covered, lb);
+        var (bandStart, bandEnd) = ComposeStillLayers ? layers.Band(commands, covered, lb) : (0, 0);
+        ComposedBand = bandEnd - bandStart;
+        if (bandEnd > 0)
+        {
+            PaintRange(commands, covered, bandStart, lb);
+            LayBand();
+            Touch(commands[bandStart..bandEnd]);
+            PaintRange(commands, bandEnd, commands.Length, lb);
+        }
+        else PaintRange(commands, covered, commands.Length, lb);
         // A minimised window may have no pixels to compose into.
-        var compose = ComposeStillLayers && lb.WindowWidth > 0 && lb.WindowHeight > 0 ? layers.Remember(commands, covered, lb, background, fillOf ??= Fill) : 0;
+        if (ComposeStillLayers && lb.WindowWidth > 0 && lb.WindowHeight > 0) Compose(commands, covered, bandEnd > 0, lb, background);
+        Sweep();
+    }
+
+    /// <summary>Composes the still layers, and a band of still quads above what moves, once they have been still long enough.</summary>
+    private void Compose(ReadOnlySpan<DrawCommand> commands, int covered, bool hasBand, Letterbox lb, Engine.Color background)
+    {
+        var compose = layers.Remember(commands, covered, lb, background, fillOf ??= Fill);
         if (compose > 0)
         {
             Raylib.BeginTextureMode(layers.Begin(commands, compose, lb, background));
             Start(lb, background);
-            PaintRange(commands[..compose], 0, lb);
+            PaintRange(commands, 0, compose, lb);
             Raylib.EndTextureMode();
         }
-        Sweep();
+        if (hasBand) return;
+        var (start, end, bounds) = layers.BandToCompose(commands, Math.Max(covered, compose), lb, boundsOf ??= WindowBounds);
+        if (end == 0) return;
+        Raylib.BeginTextureMode(layers.BeginBand(commands, start, end, bounds, lb));
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        // Colour blended as usual, cover added up: the picture holds the band's colours premultiplied by its cover,
+        // ready to be laid over whatever is painted below it.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        PaintRange(commands, start, end, lb);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>Lays the band's premultiplied picture over the frame, through the rectangle it covers.</summary>
+    private void LayBand()
+    {
+        var t = layers.BandTarget.Texture;
+        var (x, y, w, h) = layers.BandRect;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // The picture's rows run bottom up, as the graphics library keeps them.
+        Raylib.DrawTextureRec(t, new Rectangle(x, t.Height - y - h, w, -h), new Vector2(x, y), RColor.White);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>A quad's bounding box in window pixels.</summary>
+    private Rect WindowBounds(DrawCommand c)
+    {
+        var x0 = -c.Pivot.X * c.Size.X;
+        var y0 = -c.Pivot.Y * c.Size.Y;
+        var a = letterbox.DesignToWindow(Vector2.Transform(new Vector2(x0, y0), c.World));
+        var b = letterbox.DesignToWindow(Vector2.Transform(new Vector2(x0, y0 + c.Size.Y), c.World));
+        var d = letterbox.DesignToWindow(Vector2.Transform(new Vector2(x0 + c.Size.X, y0 + c.Size.Y), c.World));
+        var e = letterbox.DesignToWindow(Vector2.Transform(new Vector2(x0 + c.Size.X, y0), c.World));
+        var left = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(d.X, e.X));
+        var top = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(d.Y, e.Y));
+        return new Rect(left, top, MathF.Max(MathF.Max(a.X, b.X), MathF.Max(d.X, e.X)) - left, MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(d.Y, e.Y)) - top);
     }
 
     /// <summary>The background as it would show over black, cleared in one go; then black where the bars are.</summary>
@@ -86,14 +144,14 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         Bars(lb.DesignArea, lb.WindowWidth, lb.WindowHeight);
     }
 
-    /// <summary>Paints the commands from <paramref name="from"/> on, inside the design area.</summary>
-    private void PaintRange(ReadOnlySpan<DrawCommand> commands, int from, Letterbox lb)
+    /// <summary>Paints the commands [<paramref name="from"/>, <paramref name="to"/>), inside the design area.</summary>
+    private void PaintRange(ReadOnlySpan<DrawCommand> commands, int from, int to, Letterbox lb)
     {
         var area = lb.DesignArea;
         Scissor(area);
         var camera = new Camera2D { Offset = lb.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = lb.Scale };
         Raylib.BeginMode2D(camera);
-        for (var i = from; i < commands.Length; i++)
+        for (var i = from; i < to; i++)
         {
             ref readonly var c = ref commands[i];
             switch (c.Kind)

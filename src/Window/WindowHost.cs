@@ -100,6 +100,8 @@ public sealed class WindowHost : IDisposable
     }
     /// <summary>How many leading draw commands of the last drawn frame were copied from the composed still layers.</summary>
     public int ComposedCommands => painter.Composed;
+    /// <summary>How many draw commands of the last drawn frame were laid from the composed band above what moves.</summary>
+    public int ComposedBandCommands => painter.ComposedBand;
     /// <summary>The play script, when one was given and has been started.</summary>
     public ScriptRunner? Script => script;
 

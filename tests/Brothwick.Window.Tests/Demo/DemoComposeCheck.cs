@@ -4,8 +4,8 @@ namespace Brothwick.Window.Tests.Demo;
 
 /// <summary>
 /// Once the demo has stood still long enough for its still layers to be composed, stops time and saves the same
-/// frame twice: as drawn (from the composed picture) and with every layer painted; logs how many commands the
-/// composed picture stood for, then ends the demo.
+/// frame twice: as drawn (from the composed pictures) and with every layer painted; logs how many commands the
+/// composed picture and the composed band stood for, then ends the demo.
 /// </summary>
 public sealed class DemoComposeCheck : Component
 {
@@ -23,7 +23,7 @@ public sealed class DemoComposeCheck : Component
             case 0: Game.Time.TimeScale = 0; break;
             case 45: Host.SaveScreenshot(Composed); break;
             case 46:
-                Log.Info(Prefix + Host.ComposedCommands);
+                Log.Info($"{Prefix}{Host.ComposedCommands} band {Host.ComposedBandCommands}");
                 Host.ComposeStillLayers = false;
                 Host.SaveScreenshot(EveryLayer);
                 break;
