@@ -21,7 +21,7 @@ public static class Program
                                              peak and steady resident memory of a scripted play-through in the real window, against a bare loop in the same run
           power [--rounds N] [--seconds S] [--screen NAME]... [--compare-compose] [--shots DIR] [--out FILE]
                                              CPU of each screen at rest and of the window out of sight, against a bare 60 fps loop in the same run
-                                             (--compare-compose: each screen also without composing its still layers; --shots: a still frame of
+                                             (--compare-compose: each screen also without the band and with nothing composed; --shots: a still frame of
                                              each screen as drawn and with every layer painted, to compare)
           layers [--screen NAME]...          which draw commands of each screen at rest change from frame to frame, and the area each fills
           bdn [BenchmarkDotNet options]      BenchmarkDotNet's own switcher over every benchmark class

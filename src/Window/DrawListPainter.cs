@@ -44,6 +44,9 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
     /// <summary>Whether still leading layers are composed into one picture (see <see cref="LayerCache"/>).</summary>
     public bool ComposeStillLayers { get; set; } = true;
 
+    /// <summary>Whether a run of still quads above what moves is composed as a band.</summary>
+    public bool ComposeBands { get; set; } = true;
+
     /// <summary>How many leading commands of the last frame came from the composed picture.</summary>
     public int Composed { get; private set; }
     /// <summary>How many commands of the last frame came from the composed band.</summary>
@@ -68,7 +71,7 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         }
         else Start(lb, background);
         Composed = covered;
-        var (bandStart, bandEnd) = ComposeStillLayers ? layers.Band(commands, covered, lb) : (0, 0);
+        var (bandStart, bandEnd) = ComposeStillLayers && ComposeBands ? layers.Band(commands, covered, lb) : (0, 0);
         ComposedBand = bandEnd - bandStart;
         if (bandEnd > 0)
         {
@@ -94,7 +97,7 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
             PaintRange(commands, 0, compose, lb);
             Raylib.EndTextureMode();
         }
-        if (hasBand) return;
+        if (hasBand || !ComposeBands) return;
         var (start, end, bounds) = layers.BandToCompose(commands, Math.Max(covered, compose), lb, boundsOf ??= WindowBounds);
         if (end == 0) return;
         Raylib.BeginTextureMode(layers.BeginBand(commands, start, end, bounds, lb));

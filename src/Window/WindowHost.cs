@@ -67,7 +67,7 @@ public sealed class WindowHost : IDisposable
 
         fonts = new FontSet(Game.Log);
         Display.Of(Game).TextMeasurer = fonts;
-        painter = new DrawListPainter(fonts, Game.Log) { ComposeStillLayers = options.ComposeStillLayers };
+        painter = new DrawListPainter(fonts, Game.Log) { ComposeStillLayers = options.ComposeStillLayers, ComposeBands = options.ComposeBands };
         Display.Of(Game).PictureMemory = painter;
         scene = new SceneRenderer(Game);
         input = new WindowInput(Game, HostKey);

@@ -24,6 +24,8 @@ public sealed class WindowHostOptions
     /// measure what composing saves).
     /// </summary>
     public bool ComposeStillLayers { get; init; } = true;
+    /// <summary>Whether a run of still quads above what moves is composed too (on by default; off to measure it).</summary>
+    public bool ComposeBands { get; init; } = true;
 
     /// <summary>The usual data folder: $XDG_DATA_HOME/brothwick, else ~/.local/share/brothwick.</summary>
     public static string DefaultDataDir()

@@ -8,12 +8,14 @@ using Brothwick.Benchmarks.Window;
 namespace Brothwick.Benchmarks.Power;
 
 /// <summary>
-/// <c>./brothwick bench power [--rounds N] [--seconds S] [--screen NAME]... [--out FILE]</c>: what the game costs
+/// <c>./brothwick bench power [--rounds N] [--seconds S] [--screen NAME]... [--compare-compose] [--shots DIR] [--out FILE]</c>: what the game costs
 /// while a child looks at it and while it sits out of sight. Each screen at rest, and the main menu hidden and
 /// without focus, runs in the game's shipped window (60 frames a second) in a process of its own; its CPU time
 /// (all threads, the software rasterizer's included) is read from /proc/PID/stat over the measured stretch. The
 /// bare library loop drawing one 1280 × 720 picture at 60 frames a second is measured in the same run, once per
-/// round, and each screen is given as a ratio against it.
+/// round, and each screen is given as a ratio against it. <c>--compare-compose</c> measures each screen also
+/// without the band and with nothing composed; <c>--shots</c> saves each screen's still frame as drawn and painted
+/// layer by layer, to compare.
 /// </summary>
 public static partial class PowerCommand
 {
@@ -22,7 +24,7 @@ public static partial class PowerCommand
     /// <summary>A window out of sight may use at most this share of one core, in per cent.</summary>
     public const double AwayTargetPercent = 5;
 
-    private sealed record Target(string Label, string Mode, string Screen, string Away, bool Compose = true);
+    private sealed record Target(string Label, string Mode, string Screen, string Away, string Compose = "all");
 
     private sealed record Sample(double CpuPercent, double FramesPerSecond, double LongestMs);
 
@@ -50,7 +52,7 @@ public static partial class PowerCommand
         if (rounds < 1) throw new ArgumentException("--rounds wants at least 1.");
         var screens = names.Count == 0 ? GameScenes.AtRest.Select(s => s.Name).ToList() : names.Select(n => PowerRun.Find(n).Name).ToList();
         var targets = screens.SelectMany(s => compare
-            ? new[] { new Target(s, "game", s, "none"), new Target(s + ", still layers not composed", "game", s, "none", Compose: false) }
+            ? new[] { new Target(s, "game", s, "none"), new Target(s + ", no band", "game", s, "none", Compose: "still"), new Target(s + ", nothing composed", "game", s, "none", Compose: "off") }
             : new[] { new Target(s, "game", s, "none") }).ToList();
         if (names.Count == 0)
         {
@@ -68,7 +70,7 @@ public static partial class PowerCommand
             bareRuns.Add(b);
             foreach (var t in targets)
             {
-                try { runs[t].Add((Child(display, t, seconds, r == 0 && t.Away == "none" && t.Compose ? shots : null), b)); }
+                try { runs[t].Add((Child(display, t, seconds, r == 0 && t.Away == "none" && t.Compose == "all" ? shots : null), b)); }
                 catch (InvalidOperationException e) { Console.Error.WriteLine($"power: {t.Label}: {e.Message}"); } // the others are still measured
             }
         }
@@ -124,7 +126,8 @@ public static partial class PowerCommand
         foreach (var a in lead) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "power-run", "--mode", t.Mode, "--screen", t.Screen.Length > 0 ? t.Screen : "menu", "--away", t.Away, "--seconds", seconds.ToString(CultureInfo.InvariantCulture) })
             psi.ArgumentList.Add(a);
-        if (!t.Compose) { psi.ArgumentList.Add("--compose"); psi.ArgumentList.Add("off"); }
+        psi.ArgumentList.Add("--compose");
+        psi.ArgumentList.Add(t.Compose);
         if (shots is not null)
         {
             Directory.CreateDirectory(shots);
@@ -146,6 +149,7 @@ public static partial class PowerCommand
                     startTicks = CpuTicks(p.Id);
                     clock.Restart();
                 }
+                else if (line.StartsWith("power: ", StringComparison.Ordinal)) Console.Error.WriteLine(line); // the window's own notes
                 else if (line.StartsWith(PowerRun.DoneLine, StringComparison.Ordinal) && startTicks >= 0)
                 {
                     var ticks = CpuTicks(p.Id) - startTicks;

@@ -14,6 +14,9 @@ namespace Brothwick.Benchmarks.Power;
 /// is the game's window as it ships, brought to a screen and left alone there, in sight or out of it
 /// (<c>--away hidden|unfocused</c>). The run prints <see cref="ReadyLine"/> when the measured stretch starts, runs
 /// for <c>--seconds</c>, prints <see cref="DoneLine"/> with the frames it drew, and then waits, idle, until it is ended.
+/// <c>--compose off|still|all</c> paints every layer, composes only the still leading layers, or those and a band
+/// (as shipped); <c>--shot FILE</c> stops time after the measured stretch and saves the still frame as drawn and,
+/// beside it, painted layer by layer.
 /// </summary>
 public static class PowerRun
 {
@@ -24,7 +27,7 @@ public static class PowerRun
     {
         string mode = "game", screen = "menu", away = "none";
         string? shot = null;
-        var compose = true;
+        var compose = "all";
         var seconds = 10.0;
         for (var i = 0; i < args.Length; i++)
         {
@@ -35,7 +38,10 @@ public static class PowerRun
                 case "--screen": screen = Value(); break;
                 case "--away": away = Value(); break;
                 case "--seconds": seconds = double.Parse(Value(), CultureInfo.InvariantCulture); break;
-                case "--compose": compose = Value() != "off"; break;
+                case "--compose":
+                    compose = Value();
+                    if (compose is not ("off" or "still" or "all")) throw new ArgumentException($"--compose wants off, still or all, not {compose}.");
+                    break;
                 case "--shot": shot = Value(); break;
                 default: throw new ArgumentException($"Unknown option {args[i]}.");
             }
@@ -107,12 +113,12 @@ public static class PowerRun
         return (frames, longest);
     }
 
-    private static (long Frames, double LongestMs) InGame(FrameScenario scenario, string away, double seconds, bool compose, string? shot)
+    private static (long Frames, double LongestMs) InGame(FrameScenario scenario, string away, double seconds, string compose, string? shot)
     {
         var dir = Path.Combine(Path.GetTempPath(), "brothwick-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = WindowHost.Open(new WindowHostOptions { DataDir = dir, EchoLog = false, ComposeStillLayers = compose });
+            using var host = WindowHost.Open(new WindowHostOptions { DataDir = dir, EchoLog = false, ComposeStillLayers = compose != "off", ComposeBands = compose == "all" });
             scenario.Enter(new WindowDriver(host));
             void For(double s)
             {
@@ -147,15 +153,25 @@ public static class PowerRun
             var result = (host.FramesDrawn - drawn0, longest);
             if (shot is not null)
             {
+                // While the screen moves: one frame as drawn (a band in use shows here) and the next with every
+                // layer painted; they differ where something moved between them.
+                var full = Path.ChangeExtension(Path.GetFullPath(shot), null);
+                var was = host.ComposeStillLayers;
+                host.SaveScreenshot(full + "-moving.png");
+                host.RunFrame();
+                Console.WriteLine($"power: {scenario.Name} drawn with {host.ComposedCommands} commands composed and a band of {host.ComposedBandCommands}");
+                host.ComposeStillLayers = false;
+                host.SaveScreenshot(full + "-moving-every-layer.png");
+                host.RunFrame();
+                host.ComposeStillLayers = was;
                 // With time standing still the same frame is taken as it is drawn now and drawn with every layer
                 // painted, to be compared pixel for pixel; the layers are still long enough to be composed first.
                 host.Game.Time.TimeScale = 0;
                 for (var i = 0; i < 90; i++) host.RunFrame();
                 host.SaveScreenshot(Path.GetFullPath(shot));
                 host.RunFrame();
-                var was = host.ComposeStillLayers;
                 host.ComposeStillLayers = false;
-                host.SaveScreenshot(Path.ChangeExtension(Path.GetFullPath(shot), null) + "-every-layer.png");
+                host.SaveScreenshot(full + "-every-layer.png");
                 host.RunFrame();
                 host.ComposeStillLayers = was;
             }
