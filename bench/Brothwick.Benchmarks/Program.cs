@@ -18,7 +18,12 @@ public static class Program
           startup [--runs N] [--app game|demo] [--out FILE]
                                              process start to the first drawn frame in the real window (median, warm caches)
           memory [--script FILE] [--app game|demo] [--out FILE]
-                                             peak resident memory (VmHWM) of a scripted play-through in the real window
+                                             peak and steady resident memory of a scripted play-through in the real window, against a bare loop in the same run
+          power [--rounds N] [--seconds S] [--screen NAME]... [--compare-compose] [--shots DIR] [--out FILE]
+                                             CPU of each screen at rest and of the window out of sight, against a bare 60 fps loop in the same run
+                                             (--compare-compose: each screen also without the band and with nothing composed; --shots: a still frame of
+                                             each screen as drawn and with every layer painted, to compare)
+          layers [--screen NAME]...          which draw commands of each screen at rest change from frame to frame, and the area each fills
           bdn [BenchmarkDotNet options]      BenchmarkDotNet's own switcher over every benchmark class
         """;
 
@@ -43,6 +48,12 @@ public static class Program
                     return Startup.StartupCommand.Run(rest);
                 case "memory":
                     return Startup.MemoryCommand.Run(rest);
+                case "power":
+                    return Power.PowerCommand.Run(rest);
+                case "layers":
+                    return Layers.LayersCommand.Run(rest);
+                case "power-run": // one measured window, started by "power"
+                    return Power.PowerRun.Run(rest);
                 case "window-run": // one measured window, started by "window"
                     return Window.WindowRun.Run(rest);
                 case "bdn":

@@ -9,7 +9,10 @@ namespace Brothwick.Window;
 /// <summary>
 /// Paints the engine's draw list into the window: the design space is scaled into the letterbox, quads go
 /// straight to the batch with their four transformed corners, text is drawn from the font atlas that matches its
-/// size on screen, and clip windows become scissor rectangles. Textures are uploaded on first use and again
+/// size on screen, and clip windows become scissor rectangles. The frame is cleared with the scene's background
+/// and only the letterbox bars are painted black, since a software rasterizer pays for every pixel filled. A quad
+/// that lands texel for pixel on the screen (unscaled, unrotated, on whole pixels) is sampled nearest, which gives
+/// the same pixels as bilinear filtering there and costs the rasterizer less; every other quad is filtered. Textures are uploaded on first use and again
 /// whenever their version changes; copies of textures the game has dropped are released, and so are, when the game
 /// asks (<see cref="ReleaseUnseen"/>), those of packaged pictures it has not drawn for a while.
 /// </summary>
@@ -21,24 +24,140 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         public int Version;
         public WeakReference<ETexture> Owner = null!;
         public double LastDrawn;
+        /// <summary>Whether the texture is set to nearest sampling now (bilinear otherwise).</summary>
+        public bool Nearest;
     }
 
+    /// <summary>How far from a whole pixel (or from texel for pixel) a corner may be and still count as on it.</summary>
+    private const float PixelTolerance = 1f / 512;
+
     private readonly List<Gpu> uploaded = new();
+    private readonly LayerCache layers = new();
+    private Func<DrawCommand, float>? fillOf;
+    private Func<DrawCommand, Rect>? boundsOf;
     private double lastSweep;
     private double frameTime;
+    private Letterbox letterbox;
+    /// <summary>The window pixels the current scissor lets through.</summary>
+    private Rect clip;
+
+    /// <summary>Whether still leading layers are composed into one picture (see <see cref="LayerCache"/>).</summary>
+    public bool ComposeStillLayers { get; set; } = true;
+
+    /// <summary>Whether a run of still quads above what moves is composed as a band.</summary>
+    public bool ComposeBands { get; set; } = true;
+
+    /// <summary>How many leading commands of the last frame came from the composed picture.</summary>
+    public int Composed { get; private set; }
+    /// <summary>How many commands of the last frame came from the composed band.</summary>
+    public int ComposedBand { get; private set; }
 
     public void Paint(DrawList list, Letterbox lb, Engine.Color background)
     {
         frameTime = Raylib.GetTime();
         fonts.Prepare(list, lb.Scale);
-        Raylib.ClearBackground(RColor.Black);
+        letterbox = lb;
+        var commands = list.Commands;
+        var covered = ComposeStillLayers ? layers.Covered(commands, lb, background) : 0;
+        if (covered > 0)
+        {
+            // The still layers as one opaque picture, copied as it is (its alpha is not the frame's to blend with).
+            var t = layers.Target.Texture;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTextureRec(t, new Rectangle(0, 0, t.Width, -t.Height), Vector2.Zero, RColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Touch(commands[..covered]);
+        }
+        else Start(lb, background);
+        Composed = covered;
+        var (bandStart, bandEnd) = ComposeStillLayers && ComposeBands ? layers.Band(commands, covered, lb) : (0, 0);
+        ComposedBand = bandEnd - bandStart;
+        if (bandEnd > 0)
+        {
+            PaintRange(commands, covered, bandStart, lb);
+            LayBand();
+            Touch(commands[bandStart..bandEnd]);
+            PaintRange(commands, bandEnd, commands.Length, lb);
+        }
+        else PaintRange(commands, covered, commands.Length, lb);
+        // A minimised window may have no pixels to compose into.
+        if (ComposeStillLayers && lb.WindowWidth > 0 && lb.WindowHeight > 0) Compose(commands, covered, bandEnd > 0, lb, background);
+        Sweep();
+    }
+
+    /// <summary>Composes the still layers, and a band of still quads above what moves, once they have been still long enough.</summary>
+    private void Compose(ReadOnlySpan<DrawCommand> commands, int covered, bool hasBand, Letterbox lb, Engine.Color background)
+    {
+        var compose = layers.Remember(commands, covered, lb, background, fillOf ??= Fill);
+        if (compose > 0)
+        {
+            Raylib.BeginTextureMode(layers.Begin(commands, compose, lb, background));
+            Start(lb, background);
+            PaintRange(commands, 0, compose, lb);
+            Raylib.EndTextureMode();
+        }
+        if (hasBand || !ComposeBands) return;
+        var (start, end, bounds) = layers.BandToCompose(commands, Math.Max(covered, compose), lb, boundsOf ??= WindowBounds);
+        if (end == 0) return;
+        Raylib.BeginTextureMode(layers.BeginBand(commands, start, end, bounds, lb));
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        // Colour blended as usual, cover added up: the picture holds the band's colours premultiplied by its cover,
+        // ready to be laid over whatever is painted below it.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        PaintRange(commands, start, end, lb);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>Lays the band's premultiplied picture over the frame, through the rectangle it covers.</summary>
+    private void LayBand()
+    {
+        var t = layers.BandTarget.Texture;
+        var (x, y, w, h) = layers.BandRect;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // The picture's rows run bottom up, as the graphics library keeps them.
+        Raylib.DrawTextureRec(t, new Rectangle(x, t.Height - y - h, w, -h), new Vector2(x, y), RColor.White);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>A quad's bounding box in window pixels.</summary>
+    private Rect WindowBounds(DrawCommand c)
+    {
+        var x0 = -c.Pivot.X * c.Size.X;
+        var y0 = -c.Pivot.Y * c.Size.Y;
+        var a = letterbox.DesignToWindow(Vector2.Transform(new Vector2(x0, y0), c.World));
+        var b = letterbox.DesignToWindow(Vector2.Transform(new Vector2(x0, y0 + c.Size.Y), c.World));
+        var d = letterbox.DesignToWindow(Vector2.Transform(new Vector2(x0 + c.Size.X, y0 + c.Size.Y), c.World));
+        var e = letterbox.DesignToWindow(Vector2.Transform(new Vector2(x0 + c.Size.X, y0), c.World));
+        var left = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(d.X, e.X));
+        var top = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(d.Y, e.Y));
+        return new Rect(left, top, MathF.Max(MathF.Max(a.X, b.X), MathF.Max(d.X, e.X)) - left, MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(d.Y, e.Y)) - top);
+    }
+
+    /// <summary>The background as it would show over black, cleared in one go; then black where the bars are.</summary>
+    private static void Start(Letterbox lb, Engine.Color background)
+    {
+        var a = background.A;
+        Raylib.ClearBackground(new RColor((byte)(background.R * a / 255), (byte)(background.G * a / 255), (byte)(background.B * a / 255), (byte)255));
+        Bars(lb.DesignArea, lb.WindowWidth, lb.WindowHeight);
+    }
+
+    /// <summary>Paints the commands [<paramref name="from"/>, <paramref name="to"/>), inside the design area.</summary>
+    private void PaintRange(ReadOnlySpan<DrawCommand> commands, int from, int to, Letterbox lb)
+    {
         var area = lb.DesignArea;
         Scissor(area);
-        Raylib.DrawRectangle((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height), ToNative(background));
         var camera = new Camera2D { Offset = lb.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = lb.Scale };
         Raylib.BeginMode2D(camera);
-        foreach (ref readonly var c in list.Commands)
+        for (var i = from; i < to; i++)
         {
+            ref readonly var c = ref commands[i];
             switch (c.Kind)
             {
                 case DrawCommandKind.Quad: Quad(in c); break;
@@ -57,11 +176,43 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         }
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
-        Sweep();
     }
 
-    private static void Scissor(Rect r)
+    /// <summary>The pictures standing in the composed layers count as drawn, so they are not let go as unseen.</summary>
+    private void Touch(ReadOnlySpan<DrawCommand> commands)
     {
+        foreach (ref readonly var c in commands)
+            if (c.Texture?.BackendHandle is Gpu g) g.LastDrawn = frameTime;
+    }
+
+    /// <summary>How much of the window a command fills, in windows (a quad's bounding box; text counts as nothing).</summary>
+    private float Fill(DrawCommand c)
+    {
+        if (c.Kind != DrawCommandKind.Quad) return 0;
+        var x0 = -c.Pivot.X * c.Size.X;
+        var y0 = -c.Pivot.Y * c.Size.Y;
+        var a = Vector2.Transform(new Vector2(x0, y0), c.World);
+        var b = Vector2.Transform(new Vector2(x0 + c.Size.X, y0 + c.Size.Y), c.World);
+        var s = letterbox.Scale;
+        return MathF.Min(1, MathF.Abs((b.X - a.X) * (b.Y - a.Y)) * s * s / ((float)letterbox.WindowWidth * letterbox.WindowHeight));
+    }
+
+    /// <summary>Paints black the parts of the window outside the pixels the design area fills.</summary>
+    private static void Bars(Rect area, int width, int height)
+    {
+        var x0 = Math.Max(0, (int)MathF.Floor(area.X));
+        var y0 = Math.Max(0, (int)MathF.Floor(area.Y));
+        var x1 = Math.Min(width, Math.Min((int)area.X + (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Right)));
+        var y1 = Math.Min(height, Math.Min((int)area.Y + (int)MathF.Ceiling(area.Height), (int)MathF.Ceiling(area.Bottom)));
+        if (x0 > 0) Raylib.DrawRectangle(0, 0, x0, height, RColor.Black);
+        if (x1 < width) Raylib.DrawRectangle(x1, 0, width - x1, height, RColor.Black);
+        if (y0 > 0) Raylib.DrawRectangle(x0, 0, x1 - x0, y0, RColor.Black);
+        if (y1 < height) Raylib.DrawRectangle(x0, y1, x1 - x0, height - y1, RColor.Black);
+    }
+
+    private void Scissor(Rect r)
+    {
+        clip = r;
         var x = (int)MathF.Floor(r.X);
         var y = (int)MathF.Floor(r.Y);
         Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.Right) - x), Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y));
@@ -74,18 +225,6 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         // The batch keeps the last texture when given 0, so solid quads name the default white texture.
         var id = Rlgl.GetTextureIdDefault();
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
-        if (c.Texture is { } tex)
-        {
-            var gpu = Upload(tex);
-            if (gpu is null) return;
-            id = gpu.Texture.Id;
-            var s = c.Source;
-            if (s.Width != 0 || s.Height != 0)
-            {
-                u0 = s.X / tex.Width; v0 = s.Y / tex.Height;
-                u1 = (s.X + s.Width) / tex.Width; v1 = (s.Y + s.Height) / tex.Height;
-            }
-        }
         var x0 = -c.Pivot.X * c.Size.X;
         var y0 = -c.Pivot.Y * c.Size.Y;
         var m = c.World;
@@ -93,6 +232,28 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         var bl = Vector2.Transform(new Vector2(x0, y0 + c.Size.Y), m);
         var br = Vector2.Transform(new Vector2(x0 + c.Size.X, y0 + c.Size.Y), m);
         var tr = Vector2.Transform(new Vector2(x0 + c.Size.X, y0), m);
+        if (!Visible(tl, bl, br, tr))
+        {
+            // Nothing of it shows (a panel parked beside the screen, say): not sent to the rasterizer, which would
+            // still set up and walk its triangles; its picture counts as drawn, so it is ready when it comes in.
+            if (c.Texture?.BackendHandle is Gpu seen && seen.Version == c.Texture.Version) seen.LastDrawn = frameTime;
+            return;
+        }
+        if (c.Texture is { } tex)
+        {
+            var gpu = Upload(tex);
+            if (gpu is null) return;
+            id = gpu.Texture.Id;
+            var s = c.Source;
+            float texelsX = tex.Width, texelsY = tex.Height;
+            if (s.Width != 0 || s.Height != 0)
+            {
+                u0 = s.X / tex.Width; v0 = s.Y / tex.Height;
+                u1 = (s.X + s.Width) / tex.Width; v1 = (s.Y + s.Height) / tex.Height;
+                texelsX = s.Width; texelsY = s.Height;
+            }
+            Sampling(gpu, TexelForPixel(tl, tr, bl, texelsX, texelsY));
+        }
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
@@ -103,6 +264,47 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
+    }
+
+    /// <summary>Whether the quad with these design-space corners reaches into the current scissor rectangle.</summary>
+    private bool Visible(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        var s = letterbox.Scale;
+        var o = letterbox.Offset;
+        var x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) * s + o.X;
+        var x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) * s + o.X;
+        var y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) * s + o.Y;
+        var y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) * s + o.Y;
+        return x1 > MathF.Floor(clip.X) && x0 < MathF.Ceiling(clip.Right) && y1 > MathF.Floor(clip.Y) && y0 < MathF.Ceiling(clip.Bottom);
+    }
+
+    /// <summary>
+    /// Whether the quad with these design-space corners covers the window texel for pixel: edges along the axes,
+    /// as many pixels as texels each way, the corner on a whole pixel. Pixel centres then fall on texel centres,
+    /// where nearest and bilinear sampling give the same colour.
+    /// </summary>
+    private bool TexelForPixel(Vector2 tl, Vector2 tr, Vector2 bl, float texelsX, float texelsY)
+    {
+        var lb = letterbox;
+        var a = lb.DesignToWindow(tl);
+        var b = lb.DesignToWindow(tr);
+        var d = lb.DesignToWindow(bl);
+        return Near(a.Y, b.Y) && Near(a.X, d.X) && Near(b.X - a.X, texelsX) && Near(d.Y - a.Y, texelsY)
+            && Near(a.X, MathF.Round(a.X)) && Near(a.Y, MathF.Round(a.Y));
+    }
+
+    private static bool Near(float x, float y) => MathF.Abs(x - y) <= PixelTolerance;
+
+    /// <summary>
+    /// Sets the texture's sampling for the next quad. The batch draws its quads only when it is flushed, with the
+    /// texture's sampling at that time, so quads already queued are drawn before the sampling changes.
+    /// </summary>
+    private static void Sampling(Gpu gpu, bool nearest)
+    {
+        if (gpu.Nearest == nearest) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetTextureFilter(gpu.Texture, nearest ? TextureFilter.Point : TextureFilter.Bilinear);
+        gpu.Nearest = nearest;
     }
 
     private void Text(in DrawCommand c, float windowScale)
@@ -194,6 +396,7 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
 
     public void Dispose()
     {
+        layers.Dispose();
         foreach (var g in uploaded)
         {
             Raylib.UnloadTexture(g.Texture);

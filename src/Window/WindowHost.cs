@@ -29,7 +29,10 @@ public sealed class WindowHost : IDisposable
     private ScriptRunner? script;
     private Camera? camera;
     private long cameraLookup = -1;
+    private readonly BackgroundPacer pacer = new();
     private bool focused = true, pausedForFocus, ready, closed;
+    private bool slowLast, drewLast = true;
+    private double lastFrameAt;
 
     private WindowHost(WindowHostOptions options)
     {
@@ -64,7 +67,7 @@ public sealed class WindowHost : IDisposable
 
         fonts = new FontSet(Game.Log);
         Display.Of(Game).TextMeasurer = fonts;
-        painter = new DrawListPainter(fonts, Game.Log);
+        painter = new DrawListPainter(fonts, Game.Log) { ComposeStillLayers = options.ComposeStillLayers, ComposeBands = options.ComposeBands };
         Display.Of(Game).PictureMemory = painter;
         scene = new SceneRenderer(Game);
         input = new WindowInput(Game, HostKey);
@@ -85,6 +88,20 @@ public sealed class WindowHost : IDisposable
     public Game Game { get; }
     /// <summary>The letterbox of the last frame.</summary>
     public Letterbox Letterbox => input.Letterbox;
+    /// <summary>Frames drawn (and shown) since the window opened.</summary>
+    public long FramesDrawn { get; private set; }
+    /// <summary>Whether the window is out of sight (hidden, minimised or without focus) and drawn only now and then.</summary>
+    public bool DrawingRarely => pacer.Slow;
+    /// <summary>Whether still layers are composed into one picture (see <see cref="WindowHostOptions.ComposeStillLayers"/>).</summary>
+    public bool ComposeStillLayers
+    {
+        get => painter.ComposeStillLayers;
+        set => painter.ComposeStillLayers = value;
+    }
+    /// <summary>How many leading draw commands of the last drawn frame were copied from the composed still layers.</summary>
+    public int ComposedCommands => painter.Composed;
+    /// <summary>How many draw commands of the last drawn frame were laid from the composed band above what moves.</summary>
+    public int ComposedBandCommands => painter.ComposedBand;
     /// <summary>The play script, when one was given and has been started.</summary>
     public ScriptRunner? Script => script;
 
@@ -108,16 +125,39 @@ public sealed class WindowHost : IDisposable
         return 0;
     }
 
-    /// <summary>Runs and draws one frame.</summary>
+    /// <summary>
+    /// Runs one frame and draws it; a window out of sight runs its frames at a low rate and draws only some of them
+    /// (see <see cref="BackgroundPacer"/>).
+    /// </summary>
     public void RunFrame()
     {
-        var dt = Raylib.GetFrameTime();
+        if (slowLast)
+        {
+            var wait = lastFrameAt + 1.0 / BackgroundPacer.TicksPerSecond - Raylib.GetTime();
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            // Drawing reads the devices when it shows the frame; a frame that drew nothing must read them itself.
+            if (!drewLast) Raylib.PollInputEvents();
+        }
+        var now = Raylib.GetTime();
+        // The library's frame time is measured between shown frames, which are far apart while slow.
+        var dt = slowLast ? (float)(now - lastFrameAt) : Raylib.GetFrameTime();
+        lastFrameAt = now;
         input.Letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         TrackFocus();
-        input.Poll();
+        var touched = input.Poll();
+        var away = pausedForFocus || Raylib.IsWindowHidden() || Raylib.IsWindowMinimized();
+        if (pacer.Update(now, away, touched))
+            Game.Log.Info(pacer.Slow ? "Window out of sight: drawing rarely." : "Window in sight again: full rate.");
         script?.Update(dt);
         Game.RunFrame(dt);
-        Draw();
+        drewLast = pacer.ShouldDraw(now) || pendingShots.Count > 0;
+        if (drewLast)
+        {
+            Draw();
+            pacer.Drawn(now);
+            FramesDrawn++;
+        }
+        slowLast = pacer.Slow;
         if (!ready)
         {
             ready = true;

@@ -26,6 +26,13 @@ public sealed class WindowHostOptions
     public bool EchoLog { get; init; } = true;
     /// <summary>How large the log file may grow before it becomes the one earlier file.</summary>
     public long LogFileLimitBytes { get; init; } = Engine.GameLog.DefaultFileLimitBytes;
+    /// <summary>
+    /// Whether the still layers at the back of the scene are composed once into one picture (on by default; off to
+    /// measure what composing saves).
+    /// </summary>
+    public bool ComposeStillLayers { get; init; } = true;
+    /// <summary>Whether a run of still quads above what moves is composed too (on by default; off to measure it).</summary>
+    public bool ComposeBands { get; init; } = true;
 
     /// <summary>The usual data folder: $XDG_DATA_HOME/brothwick, else ~/.local/share/brothwick.</summary>
     public static string DefaultDataDir()

@@ -18,17 +18,20 @@ internal sealed class WindowInput(Game game, Action<Key> hostKey)
     /// <summary>The letterbox of the frame being handled.</summary>
     public Letterbox Letterbox { get; set; } = Letterbox.For((int)Display.DesignWidth, (int)Display.DesignHeight);
 
-    /// <summary>Reads the real devices for this frame.</summary>
-    public void Poll()
+    /// <summary>Reads the real devices for this frame; true when anything moved, went down or came up.</summary>
+    public bool Poll()
     {
+        var any = false;
         var p = Raylib.GetMousePosition();
-        if (p != lastMouse) { lastMouse = p; Move(p); }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Button(p, down: true);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Button(p, down: false);
+        if (p != lastMouse) { any = !float.IsNaN(lastMouse.X); lastMouse = p; Move(p); }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { any = true; Button(p, down: true); }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) { any = true; Button(p, down: false); }
+        if (Raylib.GetMouseWheelMove() != 0) any = true;
         // Presses come from the library's queue, which keeps a key that went down and up within one frame
         // (its per-frame key state would miss such a quick tap); releases are seen once the key is up.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
+            any = true;
             if (!ByNative.TryGetValue(code, out var k)) continue;
             if (!held.Contains(k)) held.Add(k);
             KeyChanged(k.Key, down: true);
@@ -38,7 +41,9 @@ internal sealed class WindowInput(Game game, Action<Key> hostKey)
             if (!Raylib.IsKeyUp(held[i].Native)) continue;
             KeyChanged(held[i].Key, down: false);
             held.RemoveAt(i);
+            any = true;
         }
+        return any;
     }
 
     /// <summary>The pointer is at <paramref name="window"/> (window pixels).</summary>

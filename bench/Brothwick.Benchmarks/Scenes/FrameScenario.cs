@@ -83,4 +83,16 @@ public static class FrameDriverExtensions
         }
         return condition();
     }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false after <paramref name="seconds"/> of the game's unscaled time.</summary>
+    public static bool StepUntilSeconds(this IFrameDriver driver, Func<bool> condition, double seconds)
+    {
+        var until = driver.Game.Time.UnscaledTime + seconds;
+        while (!condition())
+        {
+            if (driver.Game.Time.UnscaledTime >= until) return false;
+            driver.Step();
+        }
+        return true;
+    }
 }

@@ -18,6 +18,32 @@ public static class GameScenes
 {
     public static IReadOnlyList<FrameScenario> All { get; } = [new Decoration(allShelves: false), new Decoration(allShelves: true), new Stir(), new Shine(), new Cutting()];
 
+    /// <summary>
+    /// Every screen as a child looks at it without touching anything (the screen's own animations run): what the
+    /// game costs at rest.
+    /// </summary>
+    public static IReadOnlyList<FrameScenario> AtRest { get; } =
+    [
+        new Rest("menu", "main menu", (d, again) => Start(d, again)),
+        new Rest("selection", "shape selection", (d, again) => d.Tap(Part(Screen<MainMenuPanel>(Start(d, again), GameState.MainMenu), "PlayButton"))),
+        new Rest("cooking", "cooking screen before the stove is lit", (d, again) => ToCooking(d, Start(d, again))),
+        new Rest("cooking-stirred", "cooking screen once the stir is over (the soup shines)", (d, again) =>
+        {
+            var cooking = ToCooking(d, Start(d, again));
+            StartStirring(d, cooking);
+            d.Advance(BakingScene.StirSeconds + 0.5);
+        }),
+        new Rest("cutting", "cutting screen before the first press", (d, again) => ToCutting(d, Start(d, again))),
+        new Rest("decoration", "decoration screen, first tab", (d, again) => ToDecoration(d, Start(d, again))),
+        new Rest("final", "final view of the finished soup", (d, again) =>
+        {
+            var screen = ToDecoration(d, Start(d, again));
+            d.Tap(screen.nextBtn!);
+            d.Tap(screen.nextBtn2!);
+            d.Advance(1);
+        }),
+    ];
+
     private const string ConsentKey = "USERCONSENT";
     private static bool painted;
 
@@ -47,7 +73,9 @@ public static class GameScenes
             StandInAdNetworks = false,
         }));
         d.Step(2);
-        if (!d.StepUntil(() => QFUtilities.Instance is { qfPreLoaderCanvas.ActiveSelf: false }, 300))
+        // The framework waits a second of time before it lets the menu show: wait by the clock, since a window that
+        // is not held to 60 frames a second runs any number of frames in that second.
+        if (!d.StepUntilSeconds(() => QFUtilities.Instance is { qfPreLoaderCanvas.ActiveSelf: false }, 10))
             throw new InvalidOperationException("The framework did not start: " + string.Join(" | ", g.Log.TextsAt(LogLevel.Error)));
         return GameNavigationController.Instance ?? throw new InvalidOperationException("No navigation controller.");
     }
@@ -84,6 +112,29 @@ public static class GameScenes
         return Screen<CuttingScene>(nav, GameState.CuttingScene);
     }
 
+    /// <summary>Through cooking and cutting (eight cuts) to the decoration screen, with its pictures painted.</summary>
+    private static ToppingsScene ToDecoration(IFrameDriver d, GameNavigationController nav)
+    {
+        var cutting = ToCutting(d, nav);
+        for (var i = 0; i < CuttingController.CutsNeeded; i++)
+        {
+            d.Tap(cutting.presser!);
+            d.Advance(FramesPerCut / 60.0);
+        }
+        // A child spends longer over the cuts than this loop: by the time they are done, the decoration's pictures are painted.
+        ContentResources.PaintedAhead(d.Game).Wait();
+        d.Tap(cutting.nextBtn!);
+        return Screen<ToppingsScene>(nav, GameState.Toppings);
+    }
+
+    /// <summary>A screen reached and then left alone.</summary>
+    private sealed class Rest(string name, string what, Action<IFrameDriver, bool> enter) : FrameScenario
+    {
+        public override string Name => name;
+        public override string Description => what + ", at rest";
+        public override void Enter(IFrameDriver driver, bool again = false) => enter(driver, again);
+    }
+
     /// <summary>Frames between presses: the next piece can be cut after its delay and the presser's way back.</summary>
     private const int FramesPerCut = 78;
 
@@ -105,17 +156,7 @@ public static class GameScenes
 
         public override void Enter(IFrameDriver d, bool again = false)
         {
-            var nav = Start(d, again);
-            var cutting = ToCutting(d, nav);
-            for (var i = 0; i < CuttingController.CutsNeeded; i++)
-            {
-                d.Tap(cutting.presser!);
-                d.Advance(FramesPerCut / 60.0);
-            }
-            // A child spends longer over the cuts than this loop: by the time they are done, the decoration's pictures are painted.
-            ContentResources.PaintedAhead(d.Game).Wait();
-            d.Tap(cutting.nextBtn!);
-            screen = Screen<ToppingsScene>(nav, GameState.Toppings);
+            screen = ToDecoration(d, Start(d, again));
             tabs = ToppingsLayoutNames.Tabs.Select(t => Part(screen, "Shelf/Tabs/" + t)).ToArray();
             if (allShelves) foreach (var g in screen.grids) g?.SetActive(true);
             d.Step(30);

@@ -32,6 +32,10 @@ public static class DemoWidgets
         ("background", new(40, 700), Background),
     ];
 
+    /// <summary>Where the backdrop's turning square is (design space); it fits in a circle of <see cref="TurnerRadius"/>.</summary>
+    public static readonly Vector2 TurnerCenter = new(60, 250);
+    public const float TurnerRadius = 30;
+
     /// <summary>Where the button is (design space), for clicks.</summary>
     public static readonly Vector2 ButtonCenter = new(460, 120);
 
@@ -52,7 +56,23 @@ public static class DemoWidgets
         return new AudioClip("demo/tone", rate, 1, samples);
     }
 
-    public static void Build(Game g, bool tone)
+    /// <summary>A soft picture the size of the design area, painted small and drawn scaled up (filtered).</summary>
+    private static Texture Backdrop(Game g)
+    {
+        const int w = 320, h = 180;
+        var px = new byte[w * h * 4];
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+        {
+            var o = (y * w + x) * 4;
+            px[o] = (byte)(40 + x * 120 / w); px[o + 1] = (byte)(30 + y * 100 / h); px[o + 2] = (byte)(90 + (x ^ y) % 64); px[o + 3] = 255;
+        }
+        var t = new Texture("demo/backdrop", w, h, px);
+        g.Resources.Add(t.Name, t);
+        return t;
+    }
+
+    public static void Build(Game g, bool tone, bool backdrop = false)
     {
         var red = Solid(g, "demo/red", Red);
         Solid(g, "demo/green", Green);
@@ -77,6 +97,23 @@ public static class DemoWidgets
             return go;
         }
 
+        if (backdrop)
+        {
+            var backdropPicture = Backdrop(g);
+            At("Backdrop", Display.DesignWidth / 2, Display.DesignHeight / 2).AddComponent<SpriteRenderer>(s => { s.Sprite = backdropPicture; s.Size = new(Display.DesignWidth, Display.DesignHeight); s.SortingOrder = -1000; });
+            // Half see-through, so blending over the composed picture is part of what is compared.
+            At("Veil", 400, 560).AddComponent<SpriteRenderer>(s => { s.Sprite = red; s.Size = new(500, 200); s.Tint = Color.White with { A = 128 }; s.SortingOrder = -999; });
+            // A square that turns even while game time stands still, and still panes drawn above it: they are
+            // composed as a band of their own and laid over what moves.
+            var turner = At("Turner", TurnerCenter.X, TurnerCenter.Y);
+            turner.AddComponent<SpriteRenderer>(s => { s.Sprite = red; s.Size = new(40, 40); s.SortingOrder = 39_999; });
+            turner.AddComponent<TweenRotation>(t => { t.From = 0; t.To = 360; t.Duration = 3; t.Style = TweenStyle.Loop; t.IgnoreTimeScale = true; });
+            // Three panes over the same place, so the band is worth composing.
+            At("Glass", 900, 330).AddComponent<SpriteRenderer>(s => { s.Sprite = backdropPicture; s.Size = new(620, 420); s.Tint = Color.White with { A = 150 }; s.SortingOrder = 40_000; });
+            At("Glass2", 920, 340).AddComponent<SpriteRenderer>(s => { s.Sprite = backdropPicture; s.Size = new(560, 380); s.Tint = Green with { A = 90 }; s.SortingOrder = 40_000; });
+            At("Glass3", 880, 320).AddComponent<SpriteRenderer>(s => { s.Sprite = backdropPicture; s.Size = new(580, 390); s.Tint = Blue with { A = 60 }; s.SortingOrder = 40_000; });
+            At("Pane", 900, 330).AddComponent<SpriteRenderer>(s => { s.Sprite = red; s.Size = new(300, 120); s.SortingOrder = 40_001; });
+        }
         At("Sprite", 120, 120).AddComponent<SpriteRenderer>(s => { s.Sprite = red; s.Size = new(120, 120); });
         At("UISprite", 280, 120).AddComponent<UISprite>(s => { s.SpriteName = "demo/green"; s.Size = new(120, 120); });
         At("Missing", 280, 260).AddComponent<UISprite>(s => { s.SpriteName = "demo/missing"; s.Size = new(40, 40); });

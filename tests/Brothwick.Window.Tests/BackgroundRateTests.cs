@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Brothwick.Window.Tests.Demo;
+using Brothwick.Window.Tests.Support;
+
+namespace Brothwick.Window.Tests;
+
+/// <summary>A window out of sight draws rarely, keeps its sound going, and comes back to full rate at once.</summary>
+[Collection(WindowCollection.Name)]
+public class BackgroundRateTests(WindowEnvironment env)
+{
+    private const string Slow = "Window out of sight: drawing rarely.";
+    private const string Full = "Window in sight again: full rate.";
+
+    /// <summary>The demo's frame reports: (seconds of real time, frames drawn so far), in order.</summary>
+    private static List<(double At, long Drawn)> Reports(DemoProcess demo) =>
+        demo.Lines.Select(l => Regex.Match(l, Regex.Escape(DemoFrameReport.Prefix) + @"(\d+) at ([\d.]+)"))
+            .Where(m => m.Success)
+            .Select(m => (double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)))
+            .ToList();
+
+    /// <summary>Frames drawn per second over the reports after the first <paramref name="reportsBefore"/> (at most <paramref name="take"/> of them).</summary>
+    private static double RateSince(DemoProcess demo, int reportsBefore, int take = int.MaxValue)
+    {
+        var r = Reports(demo).Skip(reportsBefore).Take(take).ToList();
+        Assert.True(r.Count >= 2, "Too few frame reports:\n" + demo.Output);
+        return (r[^1].Drawn - r[0].Drawn) / (r[^1].At - r[0].At);
+    }
+
+    private string WindowId(DemoProcess demo)
+    {
+        var found = env.Run("xdotool", "search", "--sync", "--pid", demo.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Brothwick$");
+        Assert.Equal(0, found.Code);
+        return found.Output.Trim().Split('\n')[0];
+    }
+
+    /// <summary>Gives the window the focus, then gives it to the root window, as a player who clicks elsewhere.</summary>
+    private void FocusThenLeave(DemoProcess demo)
+    {
+        Assert.True(Tools.Has("xdotool") && Tools.Has("xwininfo"), "xdotool and xwininfo are needed (scripts/setup.sh installs them).");
+        Assert.Equal(0, env.Run("xdotool", "windowfocus", "--sync", WindowId(demo)).Code);
+        var root = Regex.Match(env.Run("xwininfo", "-root").Output, @"Window id: (0x[0-9a-f]+)").Groups[1].Value;
+        Assert.NotEmpty(root);
+        Assert.True(Poll.Until(() => { env.Run("xdotool", "windowfocus", root); return demo.Lines.Any(l => l.Contains("Demo: paused")); }, TimeSpan.FromSeconds(20)),
+            "The window never lost the focus:\n" + demo.Output);
+    }
+
+    [WindowFact]
+    public void Unfocused_DrawsRarelyAndComesBackToFullRateAtTheFirstInput()
+    {
+        using var demo = new DemoProcess(env, ["--report-frames"]);
+        demo.WaitForWindow();
+        FocusThenLeave(demo);
+        Assert.True(demo.WaitForLine(Slow, 20), demo.Output);
+        var before = Reports(demo).Count;
+        Assert.True(Poll.Until(() => Reports(demo).Count >= before + 12, TimeSpan.FromSeconds(30)), demo.Output); // three seconds out of sight
+        var slow = RateSince(demo, before);
+        Assert.True(slow <= 4, $"Out of sight the window drew {slow:0.0} frames a second.");
+        Assert.True(slow > 0, "Out of sight the window stopped drawing altogether.");
+
+        // The pointer moving over the window is input: full rate at once, though the focus is still elsewhere.
+        Assert.Equal(0, env.Run("xdotool", "mousemove", "--window", WindowId(demo), "300", "300", "sleep", "0.1", "mousemove", "--window", WindowId(demo), "320", "310").Code);
+        Assert.True(demo.WaitForLine(Full, 20), demo.Output);
+        // The reports in the three quarters of a second after the input (a second after the last input the window slows again).
+        int ReportsBeforeFull() => demo.Lines.TakeWhile(l => !l.Contains(Full)).Count(l => l.Contains(DemoFrameReport.Prefix));
+        Assert.True(Poll.Until(() => Reports(demo).Count >= ReportsBeforeFull() + 4, TimeSpan.FromSeconds(20)), demo.Output);
+        var fast = RateSince(demo, ReportsBeforeFull(), take: 4);
+        Assert.True(fast >= 15, $"After the input the window drew only {fast:0.0} frames a second.");
+        Assert.True(Poll.Until(() => demo.Lines.Count(l => l.Contains(Slow)) == 2, TimeSpan.FromSeconds(20)), "A second after the input the window did not slow down again:\n" + demo.Output);
+
+        // Focus coming back keeps the full rate for good.
+        Assert.Equal(0, env.Run("xdotool", "windowfocus", "--sync", WindowId(demo)).Code);
+        Assert.True(demo.WaitForLine("Demo: resumed", 20), demo.Output);
+        var focusedAt = Reports(demo).Count;
+        Assert.True(Poll.Until(() => Reports(demo).Count >= focusedAt + 10, TimeSpan.FromSeconds(30)), demo.Output);
+        var back = RateSince(demo, focusedAt + 1);
+        Assert.True(back >= 15, $"With the focus back the window drew only {back:0.0} frames a second.");
+        Assert.Equal(2, demo.Lines.Count(l => l.Contains(Slow))); // and it did not slow down again
+    }
+
+    [WindowFact]
+    public void Unfocused_TheLoopingToneGoesOnWithoutGaps()
+    {
+        Assert.True(env.PulseServer is not null, "The private sound server did not start (pulseaudio is needed).");
+        using var demo = new DemoProcess(env, ["--tone"]);
+        demo.WaitForWindow();
+        FocusThenLeave(demo);
+        Assert.True(demo.WaitForLine(Slow, 20), demo.Output);
+        var bytes = env.Record(Path.Combine(demo.DataDir, "heard.raw"), seconds: 2.5, timeoutSeconds: 20);
+        Assert.True(bytes.Length >= 2 * 88200, $"Only {bytes.Length} bytes were recorded from the sink.");
+        var heard = new double[bytes.Length / 2];
+        for (var i = 0; i < heard.Length; i++) heard[i] = BitConverter.ToInt16(bytes, i * 2) / 32768.0;
+        var start = Array.FindIndex(heard, s => Math.Abs(s) > 0.2);
+        Assert.True(start >= 0, "Nothing loud enough was heard while the window was out of sight.");
+        int quiet = 0, longest = 0;
+        foreach (var s in heard[start..]) { quiet = Math.Abs(s) < 0.02 ? quiet + 1 : 0; longest = Math.Max(longest, quiet); }
+        Assert.True(longest < 44, $"Out of sight the loop went quiet for {longest} samples ({longest / 44.1:0.0} ms).");
+        Assert.DoesNotContain(demo.Lines, l => l.Contains(Full));
+    }
+}
