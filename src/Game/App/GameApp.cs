@@ -17,7 +17,14 @@ public static class GameApp
         FrameworkSettings framework;
         try
         {
-            Directory.CreateDirectory(options.DataDir);
+            if (options.DataDirWarning is { } warning)
+            {
+                Console.Error.WriteLine("brothwick: warning: " + warning);
+                // A folder in the shared temporary folder is made private to this user.
+                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(options.DataDir);
+                else Directory.CreateDirectory(options.DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+            else Directory.CreateDirectory(options.DataDir);
             settings = GameSettings.Load(options.DataDir);
             framework = FrameworkSettings.Load();
             if (options.BaseUrl is { } baseUrl) framework = framework.WithOverride("baseUrl", baseUrl.AbsoluteUri);
@@ -47,6 +54,7 @@ public static class GameApp
         {
             var game = host.Game;
             game.Log.Info($"Brothwick starting; data in {options.DataDir}");
+            if (options.DataDirWarning is { } dataWarning) game.Log.Warning(dataWarning);
             // Every address the game opens (store pages, the privacy page, the promoted game) passes the gate first.
             var gate = new ParentalGate(game.Platform.UrlOpener, game.Log) { Enabled = settings.ParentalGate };
             game.Platform.UrlOpener = gate;
