@@ -32,6 +32,8 @@ public sealed class Releases
 
     private void Package()
     {
+        if (Environment.GetEnvironmentVariable("BROTHWICK_PACKAGE_FAILED") == "1")
+            throw new InvalidOperationException("scripts/package.sh failed in this test run (its output is above the tests' output).");
         var r = Shell.Run(Path.Combine(Root, "scripts", "package.sh"), [], TimeSpan.FromMinutes(20), workingDirectory: Root);
         if (r.Code != 0) throw new InvalidOperationException($"scripts/package.sh failed ({r.Code}):\n{r.Output}");
     }
