@@ -15,10 +15,11 @@ public static class Program
                                              in the real window (Xvfb when no display): engine frame / bare library loop, and 60 fps check
           allocations [--scene NAME] [--frames N]
                                              which component types' steps allocate in a scene's steady frames (a diagnostic)
-          startup [--runs N] [--app game|demo] [--out FILE]
+          startup [--runs N] [--app game|demo] [--game PATH] [--out FILE]
                                              process start to the first drawn frame in the real window (median, warm caches)
-          memory [--script FILE] [--app game|demo] [--out FILE]
+          memory [--script FILE] [--app game|demo] [--game PATH] [--out FILE]
                                              peak resident memory (VmHWM) of a scripted play-through in the real window
+                                             (--game: a published game's folder or program instead of the build)
           bdn [BenchmarkDotNet options]      BenchmarkDotNet's own switcher over every benchmark class
         """;
 
