@@ -1,7 +1,13 @@
 #!/usr/bin/env bash
 # Builds the releases into dist/: self-contained publishes of the game (each with its own .NET runtime) for
 # linux-x64 (.tar.gz with install.sh, and a .deb), win-x64 (.zip), osx-arm64 and osx-x64 (Brothwick.app in a .zip).
-#   ./brothwick package [RID...]        (all four when none is named)
+#   ./brothwick package [--choice NAME] [--dist DIR] [RID...]        (all four platforms when none is named)
+# --choice is how the program is compiled (bench/README.md compares them; the releases use the default):
+#   r2r (default)  ReadyToRun: the whole program and runtime compiled ahead, the JIT kept for what is left
+#   plain          IL only, compiled by the JIT as it runs
+#   trimmed        ReadyToRun, with the runtime's unused code removed (the game's own assemblies kept whole)
+#   trimmed-full   ReadyToRun, everything trimmed, the game's assemblies too (measured only: see bench/README.md)
+#   aot            native compilation (needs clang; measured only)
 # The icon is painted by the game's content code, the fonts are copied from this machine's font packages with their
 # licence files, and nothing of it is committed.
 set -euo pipefail
@@ -10,7 +16,26 @@ cd "$here"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
 all_rids=(linux-x64 win-x64 osx-arm64 osx-x64)
-rids=("$@"); [ ${#rids[@]} -gt 0 ] || rids=("${all_rids[@]}")
+choice=r2r
+dist="$here/dist"
+rids=()
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --choice) choice="${2:?--choice needs a value}"; shift 2 ;;
+    --dist) dist="$(realpath -m "${2:?--dist needs a folder}")"; shift 2 ;;
+    *) rids+=("$1"); shift ;;
+  esac
+done
+[ ${#rids[@]} -gt 0 ] || rids=("${all_rids[@]}")
+# Trim warnings are what the measurement is about, so a trimmed publish reports them instead of failing on them.
+case "$choice" in
+  r2r) compile=(-p:PublishReadyToRun=true) ;;
+  plain) compile=(-p:PublishReadyToRun=false) ;;
+  trimmed) compile=(-p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=partial -p:TreatWarningsAsErrors=false) ;;
+  trimmed-full) compile=(-p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=full -p:TreatWarningsAsErrors=false) ;;
+  aot) compile=(-p:PublishAot=true -p:TreatWarningsAsErrors=false) ;;
+  *) echo "package: unknown --choice $choice (r2r, plain, trimmed, trimmed-full, aot)" >&2; exit 2 ;;
+esac
 for rid in "${rids[@]}"; do
   case " ${all_rids[*]} " in *" $rid "*) ;; *) echo "package: unknown platform $rid (one of ${all_rids[*]})" >&2; exit 2 ;; esac
 done
@@ -18,10 +43,14 @@ done
 version="$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' src/Game/Brothwick.Game.csproj | head -n1)"
 bundle_id="$(sed -n 's/.*"gameBundle": *"\([^"]*\)".*/\1/p' src/Framework/Settings/framework.settings.json | head -n1)"
 [ -n "$version" ] && [ -n "$bundle_id" ] || { echo "package: no version or bundle id found" >&2; exit 1; }
-dist="$here/dist"
 work="$dist/.work"
+# The folder is emptied first: only dist/ or a folder this script filled before (or a new or empty one).
+if [ "$dist" != "$here/dist" ] && [ -d "$dist" ] && [ -n "$(ls -A "$dist")" ] && [ ! -f "$dist/.brothwick-dist" ]; then
+  echo "package: $dist is not empty and holds no earlier releases; name a new folder" >&2; exit 2
+fi
 rm -rf "$dist"
 mkdir -p "$work"
+touch "$dist/.brothwick-dist"
 log() { echo "package: $*" >&2; }
 
 # Published from a copy of the sources, so the releases' per-platform restores and outputs never disturb the
@@ -56,8 +85,17 @@ done < <(grep -oE '\("[^"]+", *"/[^"]+"\)' src/Window/FontFiles.cs | sed -E 's/\
 publish() { # rid, output folder, extra msbuild properties...
   local rid="$1" out="$2"; shift 2
   log "publishing for $rid"
-  dotnet publish "$tree/src/Game/Brothwick.Game.csproj" -c Release -r "$rid" --self-contained true \
-    -p:PublishReadyToRun=true -p:DebugType=none -p:DebugSymbols=false "$@" -o "$out" -nologo -v q >/dev/null
+  local publog="$work/publish-$rid.log"
+  if ! dotnet publish "$tree/src/Game/Brothwick.Game.csproj" -c Release -r "$rid" --self-contained true \
+    "${compile[@]}" -p:DebugType=none -p:DebugSymbols=false "$@" -o "$out" -nologo -v q >"$publog" 2>&1; then
+    cat "$publog" >&2; exit 1
+  fi
+  # The trimmer's and the native compiler's warnings name what they cannot see through (reflection by name).
+  if [ "$choice" != r2r ] && [ "$choice" != plain ]; then
+    local warnings; warnings="$(grep -oE 'warning IL[0-9]+' "$publog" | sort | uniq -c | sort -rn | tr -s ' ' | paste -sd, - || true)"
+    log "$choice warnings for $rid: ${warnings:-none}"
+    grep -E 'warning IL[0-9]+' "$publog" | sed -E 's/^ *//; s/ \[[^]]*\]$//' | sort -u >"$dist/$choice-$rid-warnings.txt" || true
+  fi
   mkdir -p "$out/fonts"
   cp "$fonts"/* "$out/fonts/"
 }
