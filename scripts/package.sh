@@ -31,9 +31,10 @@ done
 case "$choice" in
   r2r) compile=(-p:PublishReadyToRun=true) ;;
   plain) compile=(-p:PublishReadyToRun=false) ;;
-  trimmed) compile=(-p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=partial -p:TreatWarningsAsErrors=false) ;;
-  trimmed-full) compile=(-p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=full -p:TreatWarningsAsErrors=false) ;;
-  aot) compile=(-p:PublishAot=true -p:TreatWarningsAsErrors=false) ;;
+  # The stand-in ad settings are read with reflection-based JSON, which a trimmed or native publish turns off unless told.
+  trimmed) compile=(-p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=partial -p:JsonSerializerIsReflectionEnabledByDefault=true -p:TreatWarningsAsErrors=false) ;;
+  trimmed-full) compile=(-p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=full -p:JsonSerializerIsReflectionEnabledByDefault=true -p:TreatWarningsAsErrors=false) ;;
+  aot) compile=(-p:PublishAot=true -p:JsonSerializerIsReflectionEnabledByDefault=true -p:TreatWarningsAsErrors=false) ;;
   *) echo "package: unknown --choice $choice (r2r, plain, trimmed, trimmed-full, aot)" >&2; exit 2 ;;
 esac
 for rid in "${rids[@]}"; do
@@ -109,8 +110,8 @@ dough, decorate the bowl and admire the soup. Everything is done with the mouse 
 
 $2
 
-Nothing else needs installing: the game carries its own .NET runtime and its fonts (Andika and DejaVu Sans; their
-licences are in the fonts folder beside the program).
+Nothing else needs installing: the game carries its own .NET runtime and the fonts it draws with (the font files
+and their licences are in the fonts folder beside the program).
 
 The short video of a promoted game is played with ffmpeg when the system has it (on Linux: sudo apt install ffmpeg,
 or your distribution's ffmpeg package); without ffmpeg the game shows the promoted game's name instead. Everything

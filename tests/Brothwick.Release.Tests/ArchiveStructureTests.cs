@@ -13,8 +13,8 @@ namespace Brothwick.Release.Tests;
 /// </summary>
 public sealed class ArchiveStructureTests
 {
-    private static readonly string[] Fonts = ["Andika-Regular.ttf", "DejaVuSans.ttf"];
     private static readonly Releases Rel = Releases.Get();
+    private static readonly IReadOnlyList<BundledFonts.Font> Fonts = BundledFonts.Expected(Rel.Root);
 
     [Fact]
     public void WindowsZip_HoldsBrothwickExe_WithItsIconEmbedded_TheNativeLibrary_FontsAndSettings()
@@ -121,14 +121,14 @@ public sealed class ArchiveStructureTests
     // and point at the real configuration server (https, not this machine).
     private static void AssertFontsAndSettings(Func<string, byte[]?> read)
     {
+        Assert.Contains(Fonts, f => f.FileName == "Andika-Regular.ttf");
         foreach (var font in Fonts)
         {
-            var bytes = read("fonts/" + font);
-            Assert.True(bytes is { Length: > 10_000 }, $"fonts/{font} is missing");
-            Assert.Equal(new byte[] { 0, 1, 0, 0 }, bytes![..4]); // a TrueType file
+            var bytes = read("fonts/" + font.FileName);
+            Assert.True(bytes is { Length: > 10_000 }, $"fonts/{font.FileName} is missing");
+            Assert.Equal(File.ReadAllBytes(font.SystemPath), bytes); // the build machine's own file
+            Assert.True(read($"fonts/{font.Package}.copyright") is { Length: > 100 }, $"fonts/{font.Package}.copyright is missing");
         }
-        foreach (var licence in new[] { "fonts/fonts-sil-andika.copyright", "fonts/fonts-dejavu-core.copyright" })
-            Assert.True(read(licence) is { Length: > 100 }, $"{licence} is missing");
         Assert.Contains("Open Font License", System.Text.Encoding.UTF8.GetString(read("fonts/fonts-sil-andika.copyright")!));
         var framework = FrameworkSettings.Parse(System.Text.Encoding.UTF8.GetString(read("settings/framework.settings.json") ?? throw new Xunit.Sdk.XunitException("no settings/framework.settings.json")), "framework.settings.json");
         var server = new Uri(framework.BaseUrl);
