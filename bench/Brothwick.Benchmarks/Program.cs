@@ -21,6 +21,9 @@ public static class Program
                                              peak resident memory (VmHWM) of a scripted play-through in the real window
                                              (--game: a published game's folder or program instead of the build)
           bdn [BenchmarkDotNet options]      BenchmarkDotNet's own switcher over every benchmark class
+          choices [--runs N] [--reuse] [CHOICE...]
+                                             (scripts/bench-choices.sh) the Linux release compiled each way (plain, r2r,
+                                             trimmed, trimmed-full, aot): archive size, start-up and peak memory of each
         """;
 
     public static int Main(string[] args)
