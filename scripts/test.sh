@@ -1,11 +1,18 @@
 #!/usr/bin/env bash
-# Builds everything and runs every test project under a private display and audio sink,
+# Builds everything (and the releases) and runs every test project under a private display and audio sink,
 # then prints the totals as "N passed, N failed".
 set -uo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 cd "$here"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 dotnet build Brothwick.sln -c Release -nologo -v q || { echo "0 passed, 1 failed"; exit 1; }
+# The releases are built once per run; tests/Brothwick.Release.Tests installs and plays the Linux one.
+package_log="$(mktemp)"
+if ! scripts/package.sh >"$package_log" 2>&1; then
+  cat "$package_log" >&2
+  export BROTHWICK_PACKAGE_FAILED=1
+fi
+rm -f "$package_log"
 source scripts/env.sh
 brothwick_env_start
 trap brothwick_env_stop EXIT

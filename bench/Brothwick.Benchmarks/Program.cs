@@ -15,16 +15,20 @@ public static class Program
                                              in the real window (Xvfb when no display): engine frame / bare library loop, and 60 fps check
           allocations [--scene NAME] [--frames N]
                                              which component types' steps allocate in a scene's steady frames (a diagnostic)
-          startup [--runs N] [--app game|demo] [--out FILE]
+          startup [--runs N] [--app game|demo] [--game PATH] [--out FILE]
                                              process start to the first drawn frame in the real window (median, warm caches)
-          memory [--script FILE] [--app game|demo] [--out FILE]
+          memory [--script FILE] [--app game|demo] [--game PATH] [--out FILE]
                                              peak and steady resident memory of a scripted play-through in the real window, against a bare loop in the same run
+                                             (--game: a published game's folder or program instead of the build)
           power [--rounds N] [--seconds S] [--screen NAME]... [--compare-compose] [--shots DIR] [--out FILE]
                                              CPU of each screen at rest and of the window out of sight, against a bare 60 fps loop in the same run
                                              (--compare-compose: each screen also without the band and with nothing composed; --shots: a still frame of
                                              each screen as drawn and with every layer painted, to compare)
           layers [--screen NAME]...          which draw commands of each screen at rest change from frame to frame, and the area each fills
           bdn [BenchmarkDotNet options]      BenchmarkDotNet's own switcher over every benchmark class
+          choices [--runs N] [--reuse] [CHOICE...]
+                                             (scripts/bench-choices.sh) the Linux release compiled each way (plain, r2r,
+                                             trimmed, trimmed-full, aot): archive size, start-up and peak memory of each
         """;
 
     public static int Main(string[] args)

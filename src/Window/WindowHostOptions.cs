@@ -34,13 +34,8 @@ public sealed class WindowHostOptions
     /// <summary>Whether a run of still quads above what moves is composed too (on by default; off to measure it).</summary>
     public bool ComposeBands { get; init; } = true;
 
-    /// <summary>The usual data folder: $XDG_DATA_HOME/brothwick, else ~/.local/share/brothwick.</summary>
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrWhiteSpace(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "brothwick");
-    }
+    /// <summary>The platform's own data folder (see <see cref="DataLocation.ForThisProcess"/>).</summary>
+    public static string DefaultDataDir() => DataLocation.ForThisProcess().Path;
 
     /// <summary>
     /// Reads the window's own command-line options and returns the rest: <c>--data DIR</c>, <c>--script FILE</c>,

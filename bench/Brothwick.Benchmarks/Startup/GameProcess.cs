@@ -56,8 +56,8 @@ public sealed class GameProcess : IDisposable
     {
         var owned = dataDir is null;
         dataDir ??= NewDataDir();
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = Repo.Root };
-        psi.ArgumentList.Add(app.Dll);
+        var psi = new ProcessStartInfo(app.Direct ? app.Dll : "dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = Repo.Root };
+        if (!app.Direct) psi.ArgumentList.Add(app.Dll);
         foreach (var a in app.LeadingArgs) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(app.DataDirOption);
         psi.ArgumentList.Add(dataDir);
@@ -103,8 +103,9 @@ public sealed class GameProcess : IDisposable
 /// <summary>
 /// A windowed program of the repository the start-up and memory measurements run. <paramref name="Returning"/> is
 /// a play script that makes a fresh data folder that of a returning player (the game's consent question answered).
+/// <paramref name="Direct"/>: <paramref name="Dll"/> is a program to run itself (a published game), not a dll for dotnet.
 /// </summary>
-public sealed record AppUnderTest(string Name, string Dll, string[] LeadingArgs, string DataDirOption, string? Returning)
+public sealed record AppUnderTest(string Name, string Dll, string[] LeadingArgs, string DataDirOption, string? Returning, bool Direct = false)
 {
     /// <summary>The game as it is played (built with the bench, Release).</summary>
     public static AppUnderTest Game() => new("game", Built("src/Game", "Brothwick.dll"), [], "--data-dir",
@@ -112,6 +113,18 @@ public sealed record AppUnderTest(string Name, string Dll, string[] LeadingArgs,
 
     /// <summary>The window backend's widget demo (from the window tests).</summary>
     public static AppUnderTest Demo() => new("window demo", Built("tests/Brothwick.Window.Tests", "Brothwick.Window.Tests.dll"), ["--demo-widgets"], "--data", null);
+
+    /// <summary>
+    /// A published game (./brothwick package, or dotnet publish): its folder, or its program. It runs as a player
+    /// runs it, with its own runtime when it carries one.
+    /// </summary>
+    public static AppUnderTest Published(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var program = Directory.Exists(full) ? Path.Combine(full, OperatingSystem.IsWindows() ? "Brothwick.exe" : "Brothwick") : full;
+        if (!File.Exists(program)) throw new ArgumentException($"--game wants a published game's folder or program; there is no {program}.");
+        return Game() with { Name = $"published game ({Path.GetRelativePath(Repo.Root, program)})", Dll = program, Direct = true };
+    }
 
     public static AppUnderTest Named(string name) => name switch
     {

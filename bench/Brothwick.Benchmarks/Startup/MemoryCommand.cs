@@ -5,7 +5,7 @@ using Brothwick.Benchmarks.Window;
 namespace Brothwick.Benchmarks.Startup;
 
 /// <summary>
-/// <c>./brothwick bench memory [--script FILE] [--app game|demo] [--out FILE]</c>: the peak resident memory of a
+/// <c>./brothwick bench memory [--script FILE] [--app game|demo] [--game PATH] [--out FILE]</c>: the peak resident memory of a
 /// whole play-through in the real window, driven by the game's own <c>--script</c> option (by default the game's
 /// play-through, tests/PlayThrough/playthrough.script, from a fresh data folder). The kernel's high-water mark
 /// (VmHWM in /proc/PID/status) is read until the process ends, and so is the resident memory (VmRSS): its steady
@@ -25,7 +25,7 @@ public static class MemoryCommand
     public static int Run(string[] args)
     {
         var app = "game";
-        string? script = null, outFile = null;
+        string? script = null, outFile = null, published = null;
         for (var i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -33,15 +33,16 @@ public static class MemoryCommand
             {
                 case "--script": script = Path.GetFullPath(Value()); break;
                 case "--app": app = Value(); break;
+                case "--game": published = Value(); break; // a published game (folder or program) instead of the build
                 case "--out": outFile = Value(); break;
-                default: throw new ArgumentException($"Unknown option {args[i]} (try --script, --app, --out).");
+                default: throw new ArgumentException($"Unknown option {args[i]} (try --script, --app, --game, --out).");
             }
         }
         script ??= app == "demo"
             ? Path.Combine(Repo.Root, "bench", "Brothwick.Benchmarks", "Scripts", "demo-walk.txt")
             : Path.Combine(Repo.Root, "tests", "PlayThrough", "playthrough.script"); // the game's own play-through, from a fresh data folder
         if (!File.Exists(script)) throw new ArgumentException($"No script at {script}.");
-        var target = AppUnderTest.Named(app);
+        var target = published is null ? AppUnderTest.Named(app) : AppUnderTest.Published(published);
         // A script that leaves the game running is played from a copy that ends it, so the measurement has an end.
         var played = script;
         string? copy = null;

@@ -6,7 +6,7 @@ using Brothwick.Benchmarks.Window;
 namespace Brothwick.Benchmarks.Startup;
 
 /// <summary>
-/// <c>./brothwick bench startup [--runs N] [--app game|demo] [--shot FILE] [--out FILE]</c>: seconds from process
+/// <c>./brothwick bench startup [--runs N] [--app game|demo] [--game PATH] [--shot FILE] [--out FILE]</c>: seconds from process
 /// start to the first frame drawn in the real window (the window's "Window ready" log line, written once the first
 /// frame is on screen), with warm caches, as a returning player starts the game: a first run, not counted, answers
 /// the consent question (so the main menu is what the first frame shows) and warms the file caches; then the
@@ -28,7 +28,7 @@ public static class StartupCommand
     {
         var runs = 7;
         var app = "game";
-        string? outFile = null, shot = null;
+        string? outFile = null, shot = null, published = null;
         for (var i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -36,13 +36,14 @@ public static class StartupCommand
             {
                 case "--runs": runs = int.Parse(Value()); break;
                 case "--app": app = Value(); break;
+                case "--game": published = Value(); break;
                 case "--out": outFile = Value(); break;
                 case "--shot": shot = Path.GetFullPath(Value()); break;
-                default: throw new ArgumentException($"Unknown option {args[i]} (try --runs, --app, --shot, --out).");
+                default: throw new ArgumentException($"Unknown option {args[i]} (try --runs, --app, --game, --shot, --out).");
             }
         }
         if (runs < 5) throw new ArgumentException("--runs wants at least 5 runs.");
-        var target = AppUnderTest.Named(app);
+        var target = published is null ? AppUnderTest.Named(app) : AppUnderTest.Published(published);
         using var display = TestDisplay.Open(Repo.Root);
         var dataDir = GameProcess.NewDataDir();
         var scripts = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-scripts");

@@ -34,6 +34,7 @@ public sealed class ArtLibrary
         UiArt.Register(_catalog);
         FxArt.Register(_catalog);
         FrameworkArt.Register(_catalog);
+        AppIconArt.Register(_catalog);
     }
 
     /// <summary>Every picture name, in a stable order (grouped by kind).</summary>

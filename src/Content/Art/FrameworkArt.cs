@@ -39,7 +39,7 @@ internal static class FrameworkArt
         Lettering.DrawCentred(c, "COOK YOUR OWN NOODLE SOUP!", 600, 560, 38, Rgba.White, Rgba.Hex("#C2405A"), 5);
     }
 
-    private static void PaintBowlOfSoup(Canvas c, ArtCatalog cat)
+    internal static void PaintBowlOfSoup(Canvas c, ArtCatalog cat)
     {
         // Built from the game's own pictures, so the share picture shows exactly what the child makes.
         var bowl = cat.Resolve("items/bowl/01");

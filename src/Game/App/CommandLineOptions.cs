@@ -1,10 +1,14 @@
 namespace Brothwick.Game.App;
 
+using Brothwick.Window;
+
 /// <summary>The game's command-line options. Unknown options and bad values are one-line errors (exit code 2).</summary>
 public sealed class CommandLineOptions
 {
     /// <summary>Where the preference store, the log file and the app's data folder live.</summary>
-    public string DataDir { get; private set; } = DefaultDataDir();
+    public string DataDir { get; private set; }
+    /// <summary>A warning to show when the data folder is only a temporary fallback (no home folder); null otherwise.</summary>
+    public string? DataDirWarning { get; private set; }
     /// <summary>The configuration server's base address, overriding the shipped setting.</summary>
     public Uri? BaseUrl { get; private set; }
     /// <summary>A play script to run through the real input path.</summary>
@@ -13,12 +17,19 @@ public sealed class CommandLineOptions
     public bool Fullscreen { get; private set; }
     public bool ShowHelp { get; private set; }
 
+    private CommandLineOptions()
+    {
+        var data = DataLocation.ForThisProcess();
+        DataDir = data.Path;
+        DataDirWarning = data.Warning;
+    }
+
     private sealed record Option(string Name, string? Value, string Help, Action<CommandLineOptions, string> Apply);
 
     private static readonly Option[] Table =
     [
         new("--data-dir", "DIR", "folder for preferences, the log and downloads (default: $XDG_DATA_HOME/brothwick)",
-            (o, v) => o.DataDir = Path.GetFullPath(v)),
+            (o, v) => { o.DataDir = Path.GetFullPath(v); o.DataDirWarning = null; }),
         new("--base-url", "URL", "the configuration server's base address (https, or http on loopback)",
             (o, v) => o.BaseUrl = ParseBaseUrl(v)),
         new("--script", "FILE", "run a play script (tap PATH, key NAME, wait SECONDS, screenshot FILE, quit)",
@@ -73,14 +84,6 @@ public sealed class CommandLineOptions
             throw new OptionException($"--base-url must use https unless it points at this machine: {v}");
         if (!uri.AbsolutePath.EndsWith('/')) uri = new Uri(uri.AbsoluteUri + "/");
         return uri;
-    }
-
-    private static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, "brothwick");
     }
 }
 

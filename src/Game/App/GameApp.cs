@@ -15,6 +15,20 @@ public static class GameApp
     {
         GameSettings settings;
         FrameworkSettings framework;
+        if (options.DataDirWarning is { } homeWarning)
+        {
+            Console.Error.WriteLine("brothwick: warning: " + homeWarning);
+            // A folder in the shared temporary folder is made private to this user before anything else makes it.
+            try
+            {
+                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(options.DataDir);
+                else Directory.CreateDirectory(options.DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The window host says once that progress will not be saved.
+            }
+        }
         // The data folder is made by the game itself, which plays on (without saving) when it cannot be.
         settings = GameSettings.Load(options.DataDir);
         try
@@ -47,6 +61,7 @@ public static class GameApp
         {
             var game = host.Game;
             game.Log.Info($"Brothwick starting; data in {options.DataDir}");
+            if (options.DataDirWarning is { } dataWarning) game.Log.Warning(dataWarning);
             foreach (var warning in settings.Warnings.Concat(framework.Warnings)) game.Log.Warning(warning);
             game.Input.SettleSeconds = settings.ScreenSettleSeconds;
             // Every address the game opens (store pages, the privacy page, the promoted game) passes the gate first.
