@@ -4,6 +4,9 @@ using Brothwick.Engine.Imaging;
 using Brothwick.Integration.Tests.ConfigServer;
 using Brothwick.Integration.Tests.RemoteConfig;
 using Brothwick.Integration.Tests.Support;
+using Brothwick.Framework;
+using Brothwick.Game.Layout;
+using Brothwick.Game.Shell;
 using Layout = global::Brothwick.Game.Layout.FrameworkLayout;
 
 namespace Brothwick.Integration.Tests.PlayThrough;
@@ -49,12 +52,13 @@ public sealed class PromoWindowTests : IAsyncLifetime
 
         var shot = RunAndShoot("banner-" + Path.GetExtension(file)[1..]);
 
-        var place = Layout.BannerPlaces.Single(p => p.Placement == Brothwick.Framework.CrossPromoAdType.BannerBottom).Place;
-        var y = (int)place.Y;
-        AssertColour(shot, (int)(place.X - size.X / 4), y, Orange, 10);
-        AssertColour(shot, (int)(place.X + size.X / 4), y, Blue, 10);
-        AssertColour(shot, (int)(place.X - size.X / 2 + 6), (int)(place.Y - size.Y / 2 + 6), Orange, 10);
-        AssertColour(shot, (int)(place.X + size.X / 2 - 6), (int)(place.Y + size.Y / 2 - 6), Blue, 10);
+        // Where the main menu, on screen when the banner comes, puts the bottom banner.
+        var (place, scale) = MenuPlace(CrossPromoAdType.BannerBottom);
+        var (w, h) = (size.X * scale, size.Y * scale);
+        AssertColour(shot, (int)(place.X - w / 4), (int)place.Y, Orange, 10);
+        AssertColour(shot, (int)(place.X + w / 4), (int)place.Y, Blue, 10);
+        AssertColour(shot, (int)(place.X - w / 2 + 6), (int)(place.Y - h / 2 + 6), Orange, 10);
+        AssertColour(shot, (int)(place.X + w / 2 - 6), (int)(place.Y + h / 2 - 6), Blue, 10);
     }
 
     [Fact]
@@ -67,17 +71,24 @@ public sealed class PromoWindowTests : IAsyncLifetime
 
         var shot = RunAndShoot("video");
 
-        var centre = new Vector2(1040, 560);
-        var screen = Layout.VideoScreenSize;
+        var (centre, scale) = MenuPlace(CrossPromoAdType.Video);
+        var screen = Layout.VideoScreenSize * scale;
         var half = screen.Y / 2;  // the square's half side
         AssertColour(shot, (int)centre.X, (int)centre.Y, Magenta, 16);
         AssertColour(shot, (int)(centre.X - half + 8), (int)(centre.Y - half + 8), Magenta, 16);
         AssertColour(shot, (int)(centre.X + half - 8), (int)(centre.Y + half - 8), Magenta, 16);
         // Beside the square, inside the screen: the frame's colour, not a stretched picture.
-        AssertColour(shot, (int)(centre.X - half - 30), (int)centre.Y, FrameColour, 10);
-        AssertColour(shot, (int)(centre.X + half + 30), (int)centre.Y, FrameColour, 10);
+        var beside = (half + screen.X / 2) / 2;
+        AssertColour(shot, (int)(centre.X - beside), (int)centre.Y, FrameColour, 10);
+        AssertColour(shot, (int)(centre.X + beside), (int)centre.Y, FrameColour, 10);
         // The frame's border around the screen.
-        AssertColour(shot, (int)centre.X, (int)(centre.Y - Layout.VideoFrameSize.Y / 2 + 4), FrameColour, 10);
+        AssertColour(shot, (int)centre.X, (int)(centre.Y - (Layout.VideoFrameSize.Y * scale + screen.Y) / 4), FrameColour, 10);
+    }
+
+    private static (Vector2 Place, float Scale) MenuPlace(CrossPromoAdType placement)
+    {
+        var p = PromoLayout.For(GameState.MainMenu).Single(p => p.Placement == placement);
+        return (p.Place, p.Scale);
     }
 
     private void WriteReply(params string[] changes) =>
