@@ -95,10 +95,10 @@ public static class PromoLayout
         new(CrossPromoAdType.BannerTopRight, new(910, 60)),
         new(CrossPromoAdType.BannerLeft, new(220, 360)),
         new(CrossPromoAdType.BannerCenter, new(640, 360)),
-        new(CrossPromoAdType.BannerRight, new(880, 360)),
+        new(CrossPromoAdType.BannerRight, new(770, 360)),
         new(CrossPromoAdType.BannerBottomLeft, new(370, 415)),
         new(CrossPromoAdType.BannerBottom, new(640, 410)),
-        new(CrossPromoAdType.BannerBottomRight, new(880, 410)),
-        new(CrossPromoAdType.Video, new(950, 230), 0.62f),
+        new(CrossPromoAdType.BannerBottomRight, new(770, 410)),
+        new(CrossPromoAdType.Video, new(840, 230), 0.62f),
     ];
 }

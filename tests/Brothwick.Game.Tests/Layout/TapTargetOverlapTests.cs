@@ -47,26 +47,12 @@ public class TapTargetOverlapTests(ITestOutputHelper output)
         new("final view", s => s.Tap(s.Decoration().nextBtn2!)),
     ];
 
-    /// <summary>
-    /// Overlaps known and being mended in the scroller's own change (its previous arrow drawn over the first visible
-    /// cell). Each must still be seen: once the mend is in, the test says so and the entry goes.
-    /// </summary>
-    private static readonly (string Target, string Cover)[] BeingMended =
-    [
-        ("Grid/*", "Bowls/PreviousArrow"),
-        ("Grid/*", "Sticks/PreviousArrow"),
-    ];
-
-    private static bool Mending((string Target, string Cover) known, string target, string cover) =>
-        known.Cover == cover && (known.Target.EndsWith("/*") ? target.StartsWith(known.Target[..^1], StringComparison.Ordinal) : known.Target == target);
-
     [Fact]
     public void NoTappableObject_IsCoveredByAnother_OnAnyScreen()
     {
         using var s = StartScene.Load();
         var table = new StringBuilder("| screen | tappable objects | covered by another |\n|---|---|---|\n");
         var faults = new List<string>();
-        var seen = new HashSet<(string, string)>();
         foreach (var stop in Walk)
         {
             stop.Reach(s);
@@ -79,12 +65,6 @@ public class TapTargetOverlapTests(ITestOutputHelper output)
                 {
                     var line = $"{Name(target)} under {Name(cover)} ({points} px²)";
                     if (FoldedUnderMenuButton(target, cover)) { covered.Add(line + ", folded in"); continue; }
-                    if (BeingMended.FirstOrDefault(k => Mending(k, Name(target), Name(cover))) is { Cover: not null } known)
-                    {
-                        seen.Add(known);
-                        covered.Add(line + ", KNOWN (being mended with the scroller)");
-                        continue;
-                    }
                     covered.Add(line);
                     faults.Add($"{stop.Name}: {line}");
                 }
@@ -94,8 +74,6 @@ public class TapTargetOverlapTests(ITestOutputHelper output)
         }
         output.WriteLine(table.ToString());
         Assert.True(faults.Count == 0, "Tap targets covered by others:\n" + string.Join("\n", faults) + "\n\n" + table);
-        var mended = BeingMended.Where(k => !seen.Contains(k)).ToArray();
-        Assert.True(mended.Length == 0, "Mended, so take them out of BeingMended: " + string.Join(", ", mended.Select(k => $"{k.Target} under {k.Cover}")));
     }
 
     /// <summary>The colliders a tap can reach now: enabled, on active objects.</summary>
