@@ -35,13 +35,17 @@ public class PlayThroughTests
         Assert.Equal([GameState.Toppings], s.Visible());
         Assert.Equal("soup/02", decoration.noodlesTxt!.MainTexture!.Name);
 
-        // First phase: a bowl; second phase: a cloth; then the final view.
+        // First phase: a bowl and a cloth; second phase (once the shelf is back with its tabs): sticks; then the final view.
         s.Tap(decoration.bowls[1]!);
         Assert.Same(decoration.bowlsBig[1], decoration.bowlTxt!.MainTexture);
-        s.Tap(decoration.nextBtn!);
         s.Tap(StartScene.Part(decoration, "Shelf/Tabs/Cloths"));
         s.Tap(decoration.cloths[1]!);
         Assert.Same(decoration.clothsBig[1], decoration.clothTxt!.MainTexture);
+        s.Tap(decoration.nextBtn!);
+        s.Host.Advance(1);
+        s.Tap(StartScene.Part(decoration, "Shelf/Tabs/Sticks"));
+        s.Tap(decoration.sticks[1]!);
+        Assert.Same(decoration.sticksBig[1], decoration.stickTxt!.MainTexture);
         s.Tap(decoration.nextBtn2!);
         Assert.True(decoration.finalButtons!.ActiveSelf);
         Assert.True(decoration.celebParticle!.ActiveSelf);
