@@ -120,8 +120,9 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         DoubleTapAndFollow("cutting", cuttingNext, "right edge", newScreen: true);
 
         CloseInterstitialIfShown("decoration");
-        DoubleTapAndFollow("decoration", Decoration + "Shelf/Tabs/Cloths", "centre", newScreen: false, repeats: true);
-        DoubleTapAndFollow("decoration", Decoration + "Shelf/Cloths/ScrollView/Grid/02", "centre", newScreen: false, repeats: true);
+        // A tab and a cell stay where they are when tapped: each takes the double tap at every finger point.
+        foreach (var where in points) DoubleTapAndFollow("decoration", Decoration + "Shelf/Tabs/Cloths", where, newScreen: false, repeats: true);
+        foreach (var where in points) DoubleTapAndFollow("decoration", Decoration + "Shelf/Cloths/ScrollView/Grid/02", where, newScreen: false, repeats: true);
         DoubleTapAndFollow("decoration", Decoration + "BaseButtons/NextButton", "centre", newScreen: true);
         Screenshot("second-phase");
         DoubleTapAndFollow("decoration, second phase", Decoration + "BaseButtons2/NextButton2", "bottom edge", newScreen: true);
