@@ -143,6 +143,30 @@ public class DecorationScreenTests
     }
 
     [Fact]
+    public void Decoration_EveryLockedCellOfEveryShelfCarriesTheVideoMark_AndAFreeOneNone()
+    {
+        var (s, d, _) = Decorating();
+        using var _s = s;
+        var shelves = new[] { ("Bowls", d.bowls), ("Sticks", d.sticks), ("Cloths", d.cloths), ("Backgrounds", d.backgrounds), ("Adons", d.adons) };
+        foreach (var (name, cells) in shelves)
+        {
+            Assert.NotEmpty(cells);
+            foreach (var cell in cells)
+            {
+                var locked = cell!.GetComponent<LockUnlockItems>()!.isLocked;
+                var mark = cell.FindChild("Lock/VideoMark");
+                Assert.True(mark is not null, $"{name}/{cell.Name}: no video mark on its lock badge");
+                Assert.Equal("ui/video_mark", mark!.GetComponent<UITexture>()!.MainTexture!.Name);
+                // The mark goes with its padlock: it shows exactly on a locked cell.
+                Assert.True(locked == cell.FindChild("Lock")!.ActiveSelf, $"{name}/{cell.Name}: badge shown {!locked}, locked {locked}");
+                Assert.True(mark.ActiveSelf, $"{name}/{cell.Name}: the mark is switched off inside its badge");
+            }
+            // The first two items of every kind are free, the others locked on a fresh install.
+            Assert.Equal(cells.Length - 2, cells.Count(c => c!.GetComponent<LockUnlockItems>()!.isLocked));
+        }
+    }
+
+    [Fact]
     public void Decoration_ALockedAddOnIsUnlockedByAWatchedVideoAndAppliedByTheNextTap()
     {
         var (s, d, net) = Decorating();

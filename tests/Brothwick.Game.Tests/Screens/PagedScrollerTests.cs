@@ -167,6 +167,9 @@ public class PagedScrollerTests
         { 12, 4, 8, true, false },
         { 6, 4, 0, false, true },
         { 6, 4, 2, true, false },
+        { 6, 2, 0, false, true },
+        { 6, 2, 2, true, true },
+        { 6, 2, 4, true, false },
         { 4, 4, 0, false, false },
     };
 

@@ -15,6 +15,7 @@ namespace Brothwick.Integration.Tests.PlayThrough;
 /// where it is drawn, then the banner. The stove lights and no grown-ups' question comes up; the banner's own tap
 /// does ask a grown-up (it would open the promoted game's store page).
 /// </summary>
+[Collection(RealPointerCollection.Name)]
 public sealed class PromoPlacementWindowTests : IAsyncLifetime
 {
     private static readonly (byte R, byte G, byte B) BannerColour = (230, 30, 200);
