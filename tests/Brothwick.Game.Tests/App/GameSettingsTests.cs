@@ -30,15 +30,17 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(expected, LoadOwn($$"""{"screenSettleSeconds": {{value}}}""").ScreenSettleSeconds);
 
     [Theory]
-    [InlineData("-0.1", "between 0 and 2")]
-    [InlineData("2.5", "between 0 and 2")]
-    [InlineData("\"fast\"", GameSettings.FileName)]
-    [InlineData("true", GameSettings.FileName)]
-    public void ASettlingTimeOutOfRange_IsAnErrorNamingTheFile(string value, string expected)
+    [InlineData("-0.1", 0f, "screenSettleSeconds -0.1 is outside 0 to 2; using 0")]
+    [InlineData("2.5", 2f, "screenSettleSeconds 2.5 is outside 0 to 2; using 2")]
+    [InlineData("\"fast\"", Engine.InputState.DefaultSettleSeconds, "screenSettleSeconds must be a number")]
+    [InlineData("true", Engine.InputState.DefaultSettleSeconds, "screenSettleSeconds must be a number")]
+    public void ASettlingTimeOutOfRange_IsMended_WithAWarningNamingTheFileAndTheKey(string value, float expected, string warning)
     {
-        var e = Assert.Throws<GameSettingsException>(() => LoadOwn($$"""{"screenSettleSeconds": {{value}}}"""));
-        Assert.Contains(expected, e.Message);
-        Assert.Contains(GameSettings.FileName, e.Message);
-        Assert.DoesNotContain('\n', e.Message);
+        var s = LoadOwn($$"""{"screenSettleSeconds": {{value}}}""");
+        Assert.Equal(expected, s.ScreenSettleSeconds);
+        var w = Assert.Single(s.Warnings);
+        Assert.Contains(GameSettings.FileName + " line 1", w);
+        Assert.Contains(warning, w);
+        Assert.DoesNotContain('\n', w);
     }
 }
