@@ -10,6 +10,7 @@ namespace Brothwick.Integration.Tests.PlayThrough;
 /// through the same input road as the mouse: consent, a shape and a bowl unlocked by rewarded test adverts, the
 /// cooking, the eight cuts, both decoration phases, the final view, home. Then a second start on the same data.
 /// </summary>
+[Collection(nameof(Brothwick.Integration.Tests.Support.RealGameCollection))]
 public sealed class PlayThroughTests : IAsyncLifetime
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("brothwick-play-").FullName;

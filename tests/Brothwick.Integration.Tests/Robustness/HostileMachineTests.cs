@@ -11,6 +11,7 @@ namespace Brothwick.Integration.Tests.Robustness;
 /// is forwarded or wrong, a data folder it cannot write, a full disk, a session that ends it with SIGTERM. Each
 /// ends with a clear line and a clean exit, never a stack trace or a crash.
 /// </summary>
+[Collection(nameof(Brothwick.Integration.Tests.Support.RealGameCollection))]
 public sealed class HostileMachineTests : IAsyncLifetime
 {
     private readonly string work = Directory.CreateTempSubdirectory("brothwick-hostile-").FullName;
