@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
 using Brothwick.Integration.Tests.ConfigServer;
+using Brothwick.Integration.Tests.Support;
 
 namespace Brothwick.Integration.Tests.Robustness;
 
@@ -11,6 +12,7 @@ namespace Brothwick.Integration.Tests.Robustness;
 /// is forwarded or wrong, a data folder it cannot write, a full disk, a session that ends it with SIGTERM. Each
 /// ends with a clear line and a clean exit, never a stack trace or a crash.
 /// </summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class HostileMachineTests : IAsyncLifetime
 {
     private readonly string work = Directory.CreateTempSubdirectory("brothwick-hostile-").FullName;
