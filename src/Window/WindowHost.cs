@@ -242,7 +242,7 @@ public sealed class WindowHost : IDisposable
         if (closed) return;
         closed = true;
         Game.Log.Info("Window closing.");
-        if (options.FitToScreen) WindowPlacement.Remember(options.DataDir, Game.Log);
+        if (options.FitToScreen) WindowPlacement.Remember(options.DataDir, Game.Log, Game.Files);
         Game.Shutdown(); // destroys the scene, flushes preferences, closes audio and the log
         Display.Of(Game).PictureMemory = null;
         painter.Dispose();

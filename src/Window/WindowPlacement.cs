@@ -80,24 +80,19 @@ public static class WindowPlacement
         }
     }
 
-    /// <summary>Remembers <paramref name="window"/> in <paramref name="dataDir"/> (written whole or not at all); a failing disk is logged and nothing more.</summary>
-    public static bool Save(string dataDir, ScreenRect window, GameLog log)
+    /// <summary>
+    /// Remembers <paramref name="window"/> in <paramref name="dataDir"/>, written whole or not at all through the
+    /// game's file access; a failing disk is logged and nothing more.
+    /// </summary>
+    public static bool Save(string dataDir, ScreenRect window, GameLog log, GameFileSystem? files = null)
     {
         var path = Path.Combine(dataDir, FileName);
-        var temp = path + ".tmp";
-        try
-        {
-            var json = JsonSerializer.Serialize(new { x = window.X, y = window.Y, width = window.Width, height = window.Height });
-            File.WriteAllText(temp, json);
-            File.Move(temp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The window's size and place could not be remembered in {path}: {e.Message}");
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            return false;
-        }
+        // The data folder is the game's to make at start; one that is gone since is not made again for this.
+        var problem = !Directory.Exists(dataDir) ? "the data folder is missing"
+            : (files ?? GameFileSystem.Real).WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(new { x = window.X, y = window.Y, width = window.Width, height = window.Height }));
+        if (problem is null) return true;
+        log.Warning($"The window's size and place could not be remembered in {path}: {problem}");
+        return false;
     }
 
     /// <summary>Sizes and places the open window as told above; returns where it went.</summary>
@@ -114,11 +109,11 @@ public static class WindowPlacement
     }
 
     /// <summary>Remembers the window as it is now, unless it fills the screen (fullscreen is not a size to come back to).</summary>
-    internal static void Remember(string dataDir, GameLog log)
+    internal static void Remember(string dataDir, GameLog log, GameFileSystem files)
     {
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized()) return;
         var p = Raylib.GetWindowPosition();
-        Save(dataDir, new ScreenRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), log);
+        Save(dataDir, new ScreenRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), log, files);
     }
 
     /// <summary>

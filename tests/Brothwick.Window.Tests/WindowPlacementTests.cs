@@ -72,4 +72,20 @@ public class WindowPlacementTests
         Assert.False(WindowPlacement.Save(Path.Combine(host.Game.DataDir, "missing", "folder"), new ScreenRect(0, 0, 1280, 720), host.Game.Log));
         Assert.Equal(2, host.LogTexts(LogLevel.Warning).Count(t => t.Contains("could not be remembered")));
     }
+
+    [Fact]
+    public void Save_OnAFullDisk_KeepsTheWindowRememberedBefore()
+    {
+        using var host = new HeadlessHost();
+        var dir = host.Game.DataDir;
+        Assert.True(WindowPlacement.Save(dir, new ScreenRect(12, 34, 1024, 576), host.Game.Log));
+        Assert.False(WindowPlacement.Save(dir, new ScreenRect(0, 0, 640, 360), host.Game.Log, new FullDisk()));
+        Assert.Equal(new ScreenRect(12, 34, 1024, 576), WindowPlacement.Load(dir, host.Game.Log));
+        Assert.Contains(host.LogTexts(LogLevel.Warning), t => t.Contains("could not be remembered") && t.Contains("No space left on device"));
+    }
+
+    private sealed class FullDisk : GameFileSystem
+    {
+        public override string? WriteAtomically(string path, ReadOnlySpan<byte> data) => "No space left on device";
+    }
 }
