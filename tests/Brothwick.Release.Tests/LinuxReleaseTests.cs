@@ -66,6 +66,8 @@ public sealed class LinuxReleaseTests(ITestOutputHelper output) : IDisposable
             wait 4
             screenshot consent.png
             tap QFUtilities/QFConsentPopUpLandscape/Button_Agree
+            wait 1
+            grownup
             wait 3
             screenshot main-menu.png
             tap Main Camera/MainMenu/PlayButton

@@ -32,7 +32,13 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
     private const string Agree = "QFUtilities/QFConsentPopUpLandscape/Button_Agree";
     private const string HeldBack = "Tap held back: the screen is still settling.";
 
-    public async Task InitializeAsync() => server = await ConfigServerFixture.StartAsync();
+    public async Task InitializeAsync()
+    {
+        // The grown-up's answer behind the consent question is tested on its own; here the consent popup takes the
+        // child's taps as it did before that question was asked.
+        File.WriteAllText(Path.Combine(dataDir, "game.settings.json"), "{ \"consentGate\": false }");
+        server = await ConfigServerFixture.StartAsync();
+    }
 
     public async Task DisposeAsync()
     {

@@ -17,7 +17,13 @@ public sealed class WindowFitTests(ITestOutputHelper output) : IAsyncLifetime
     private readonly string dataDir = Directory.CreateTempSubdirectory("brothwick-fit-").FullName;
     private ConfigServerFixture server = null!;
 
-    public async Task InitializeAsync() => server = await ConfigServerFixture.StartAsync();
+    public async Task InitializeAsync()
+    {
+        // The grown-up's answer behind the consent question is tested on its own; here the consent popup takes the
+        // child's taps as it did before that question was asked.
+        File.WriteAllText(Path.Combine(dataDir, "game.settings.json"), "{ \"consentGate\": false }");
+        server = await ConfigServerFixture.StartAsync();
+    }
 
     public async Task DisposeAsync()
     {

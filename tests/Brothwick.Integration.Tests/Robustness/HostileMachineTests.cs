@@ -94,7 +94,7 @@ public sealed class HostileMachineTests : IAsyncLifetime
     public void Sigterm_ClosesLikeTheWindow_PreferencesFlushedAndNoTemporaryFolderLeft()
     {
         var data = Path.Combine(work, "term");
-        var psi = Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 600"));
+        var psi = Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 1", "grownup", "wait 600"));
         var run = GameProcess.Run(psi, TimeSpan.FromMinutes(2), p =>
         {
             // The framework's request is sent once the consent is answered: the answer is then in the store.
@@ -117,7 +117,7 @@ public sealed class HostileMachineTests : IAsyncLifetime
         var data = Path.Combine(work, "odd");
         Directory.CreateDirectory(Path.Combine(data, "prefs.json.tmp"));
         File.WriteAllText(Path.Combine(data, "screenshots"), "a file, not a folder");
-        var run = GameProcess.Run(Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 2", "key F12", "wait 1", "key F12", "wait 1", "quit")), TimeSpan.FromMinutes(2));
+        var run = GameProcess.Run(Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 1", "grownup", "wait 2", "key F12", "wait 1", "key F12", "wait 1", "quit")), TimeSpan.FromMinutes(2));
         Assert.True(run.Code == 0 && !run.Crashed, run.ToString());
         Assert.Single(run.Output.Split('\n'), l => l.Contains("Screenshot could not be saved"));
         Assert.Single(run.Output.Split('\n'), l => l.Contains("Could not save preferences"));
@@ -135,7 +135,7 @@ public sealed class HostileMachineTests : IAsyncLifetime
         var blocker = Path.Combine(work, "blocker");
         if (fs is null) File.WriteAllText(blocker, "a file, not a folder");
         var data = fs?.Path ?? Path.Combine(blocker, "brothwick");
-        var run = GameProcess.Run(Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree",
+        var run = GameProcess.Run(Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 1", "grownup",
             "wait 3", "tap Main Camera/MainMenu/PlayButton", "wait 1.5", "tap Main Camera/SelectionScene/01", "wait 1", "key F12", "wait 1", "quit")), TimeSpan.FromMinutes(2));
         Assert.True(run.Code == 0 && !run.Crashed, run.ToString());
         Assert.Single(run.Output.Split('\n'), l => l.Contains("progress will not be saved"));
@@ -150,7 +150,7 @@ public sealed class HostileMachineTests : IAsyncLifetime
     {
         // A service account or a stripped session: no HOME and none of the desktop's folders.
         var data = Path.Combine(work, "nohome");
-        var psi = Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree",
+        var psi = Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 1", "grownup",
             "wait 3", "tap Main Camera/MainMenu/PlayButton", "wait 1.5", "screenshot nohome.png", "quit"));
         foreach (var name in new[] { "HOME", "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_CACHE_HOME" }) psi.Environment.Remove(name);
         var run = GameProcess.Run(psi, TimeSpan.FromMinutes(2));
