@@ -96,9 +96,14 @@ public sealed class LinuxReleaseTests(ITestOutputHelper output) : IDisposable
             Assert.DoesNotContain(opened, p => p.StartsWith("/usr/share/dotnet", StringComparison.Ordinal) || p.EndsWith("/dotnet", StringComparison.Ordinal));
             Assert.Contains(Path.Combine(installedFonts, "Andika-Regular.ttf"), opened);
         }
-        // The release asks the configuration server of its shipped settings (no companion server is started).
-        Assert.Contains("URL = https://", run.Output);
-        Assert.DoesNotContain("URL = http://127.0.0.1", run.Output);
+        // In a network of its own, the release asks the configuration server of its shipped settings (no companion
+        // server is started); without one it was pointed at a closed loopback port, and must have used that.
+        if (how.Contains("no network", StringComparison.Ordinal))
+        {
+            Assert.Contains("URL = https://", run.Output);
+            Assert.DoesNotContain("URL = http://", run.Output);
+        }
+        else Assert.Contains("URL = http://127.0.0.1:9/", run.Output);
 
         Screenshots.AssertDrawn(Path.Combine(shots, "consent.png"), caption: (480, 170, 320, 45)); // "Before we start cooking"
         Screenshots.AssertDrawn(Path.Combine(shots, "main-menu.png"), caption: null);

@@ -24,6 +24,13 @@ public sealed class CommandLineOptions
         DataDirWarning = data.Warning;
     }
 
+    /// <summary>Moves the data folder to another temporary place (the first one could not be trusted).</summary>
+    public void UseTemporaryDataDir(string dir, string warning)
+    {
+        DataDir = dir;
+        DataDirWarning = warning;
+    }
+
     private sealed record Option(string Name, string? Value, string Help, Action<CommandLineOptions, string> Apply);
 
     private static readonly Option[] Table =

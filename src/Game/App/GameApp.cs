@@ -18,11 +18,23 @@ public static class GameApp
         if (options.DataDirWarning is { } homeWarning)
         {
             Console.Error.WriteLine("brothwick: warning: " + homeWarning);
-            // A folder in the shared temporary folder is made private to this user before anything else makes it.
+            // A folder in the shared temporary folder is made private to this user. One that someone else could have
+            // made there first (a link, or open to others) is not used: a new private folder is made instead.
             try
             {
                 if (OperatingSystem.IsWindows()) Directory.CreateDirectory(options.DataDir);
-                else Directory.CreateDirectory(options.DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                else
+                {
+                    var dir = Directory.CreateDirectory(options.DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                    const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+                                                | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+                    if (dir.LinkTarget is not null || (dir.UnixFileMode & others) != 0)
+                    {
+                        var fresh = Directory.CreateTempSubdirectory(Path.GetFileName(options.DataDir) + "-").FullName;
+                        options.UseTemporaryDataDir(fresh, $"{options.DataDir} is not private to this user; the game's data is kept in {fresh} instead, which the system may clear");
+                        Console.Error.WriteLine("brothwick: warning: " + options.DataDirWarning);
+                    }
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

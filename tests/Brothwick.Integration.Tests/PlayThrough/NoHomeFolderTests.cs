@@ -22,6 +22,35 @@ public sealed class NoHomeFolderTests : IDisposable
     [InlineData("relative")]   // HOME is a relative path
     public async Task GameWithoutAHomeFolder_KeepsItsDataInAPrivateTemporaryFolder_AndSaysSo(string home)
     {
+        var output = await RunWithHome(home == "missing" ? Path.Combine(temp, "no-such-home") : "home/someone");
+
+        var data = Path.Combine(temp, "brothwick-" + Environment.UserName);
+        Assert.Contains($"no home folder: the game's data is kept in {data}", output);
+        Assert.True(File.Exists(Path.Combine(data, "prefs.json")) || Directory.EnumerateFiles(data).Any(), $"nothing was written to {data}");
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(work));
+    }
+
+    [Fact]
+    public async Task TemporaryFolderMadeBySomeoneElse_IsNotUsed_APrivateOneIsMadeInstead()
+    {
+        if (OperatingSystem.IsWindows()) return; // the folder's mode is a Unix matter
+        var shared = Directory.CreateDirectory(Path.Combine(temp, "brothwick-" + Environment.UserName)).FullName;
+        File.SetUnixFileMode(shared, (UnixFileMode)0x1FF); // rwxrwxrwx, as another user could leave it
+        var output = await RunWithHome(Path.Combine(temp, "no-such-home"));
+
+        Assert.Contains($"{shared} is not private to this user", output);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(shared));
+        var fresh = Directory.GetDirectories(temp, "brothwick-" + Environment.UserName + "-*").Single();
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(fresh));
+        Assert.NotEmpty(Directory.EnumerateFiles(fresh));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(work));
+    }
+
+    // Starts the game in the empty working folder with the given HOME and no XDG_DATA_HOME; returns what it printed.
+    private async Task<string> RunWithHome(string home)
+    {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "this test needs a display: run it through ./brothwick test");
         var script = Path.Combine(temp, "quit.script");
         File.WriteAllText(script, "wait 1\nquit\n");
@@ -31,7 +60,7 @@ public sealed class NoHomeFolderTests : IDisposable
         psi.ArgumentList.Add(script);
         psi.ArgumentList.Add("--base-url");
         psi.ArgumentList.Add("http://127.0.0.1:9/GSrvrsControl/"); // nothing listens there: the game falls back at once
-        psi.Environment["HOME"] = home == "missing" ? Path.Combine(temp, "no-such-home") : "home/someone";
+        psi.Environment["HOME"] = home;
         psi.Environment.Remove("XDG_DATA_HOME");
         psi.Environment["TMPDIR"] = temp;
         psi.Environment["XDG_CACHE_HOME"] = Path.Combine(temp, "cache"); // the GL driver's shader cache is not the game's
@@ -43,12 +72,7 @@ public sealed class NoHomeFolderTests : IDisposable
         catch (OperationCanceledException) { p.Kill(entireProcessTree: true); Assert.Fail("the game did not end"); }
         var output = await stdout + await stderr;
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}:\n{output}");
+        return output;
 
-        var data = Path.Combine(temp, "brothwick-" + Environment.UserName);
-        Assert.Contains($"no home folder: the game's data is kept in {data}", output);
-        Assert.True(File.Exists(Path.Combine(data, "prefs.json")) || Directory.EnumerateFiles(data).Any(), $"nothing was written to {data}");
-        if (!OperatingSystem.IsWindows())
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
-        Assert.Empty(Directory.EnumerateFileSystemEntries(work));
     }
 }
