@@ -108,7 +108,7 @@ internal static class BakingLayout
         LayoutKit.Beckon(off);
         var on = kit.Picture("On", stoveSwitch, ResourceNames.StoveOn, 0, 0, new Vector2(128, 128)).GameObject;
         on.SetActive(false);
-        var switchButton = kit.TapArea(stoveSwitch, new Vector2(150, 150), panel, nameof(BakingScene.OnBtnClicked));
+        var switchButton = LayoutKit.TapArea(stoveSwitch, new Vector2(150, 150), panel, nameof(BakingScene.OnBtnClicked));
         LayoutKit.BumpOnTap(switchButton, LayoutKit.PressBump(stoveSwitch));
 
         var hand = kit.Picture("Hand", root, ResourceNames.Hand, SwitchPlace.X + 70, SwitchPlace.Y + 20, new Vector2(130, 146), new Vector2(0.2f, 0.05f)).GameObject;
@@ -145,7 +145,7 @@ internal static class BakingLayout
     /// <summary>An ingredient button: its touch area and pulse wait, switched off, until the step before it is done.</summary>
     private static void Ingredient(LayoutKit kit, GameObject button, Vector2 touch, Vector2 offset, BakingScene panel, string handler)
     {
-        kit.TapArea(button, touch, panel, handler, offset: offset).GameObject.GetComponent<BoxCollider2D>()!.Enabled = false;
+        LayoutKit.TapArea(button, touch, panel, handler, offset: offset).GameObject.GetComponent<BoxCollider2D>()!.Enabled = false;
         LayoutKit.Pulse(button, PulseSwell, PulseSeconds, playing: false);
     }
 }

@@ -128,7 +128,7 @@ internal sealed class LayoutKit(Game game)
     }
 
     /// <summary>A tappable area on an object without a look of its own (a cell, a picture that acts as a button).</summary>
-    public UIButton TapArea(GameObject go, Vector2 size, Component? target, string? method, object? argument = null, Vector2 offset = default)
+    public static UIButton TapArea(GameObject go, Vector2 size, Component? target, string? method, object? argument = null, Vector2 offset = default)
     {
         Collider(go, size, offset);
         var button = go.AddComponent<UIButton>();

@@ -59,7 +59,7 @@ internal static class MainMenuLayout
 
         var link = kit.Label(PrivacyLinkName, root, FrameworkLayout.PrivacyLinkText, PrivacyLinkPlace.X, PrivacyLinkPlace.Y, 24, Palette.Link, FrameworkLayout.PrivacyLinkSize);
         link.Wrap = false;
-        kit.TapArea(link.GameObject, FrameworkLayout.PrivacyLinkSize, null, null);
+        LayoutKit.TapArea(link.GameObject, FrameworkLayout.PrivacyLinkSize, null, null);
 
         OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound, new OverlaySpec("BaseButtons", BackVisible: false));
         return panel;
