@@ -14,11 +14,11 @@ public class TextScriptsTests(WindowEnvironment env)
 
     // One run of the demo serves every test here: they look at different things of the same frames.
     private static Shot? shared;
-    private static readonly object gate = new();
+    private static readonly object Gate = new();
 
     private static Shot RunDemo(WindowEnvironment env)
     {
-        lock (gate) return shared ??= Run(env);
+        lock (Gate) return shared ??= Run(env);
     }
 
     private static Shot Run(WindowEnvironment env)

@@ -92,15 +92,15 @@ internal static class BakingLayout
         var water = kit.Node("Water", root, WaterPlace.X, WaterPlace.Y);
         kit.Picture("Jug", water, ResourceNames.Water, -60, 0);
         kit.Picture("NoodlePack", water, ResourceNames.NoodlePack, 75, 30, new Vector2(190, 207));
-        Ingredient(kit, water, new Vector2(360, 270), new Vector2(10, 10), panel, nameof(BakingScene.WaterClicked));
+        Ingredient(water, new Vector2(360, 270), new Vector2(10, 10), panel, nameof(BakingScene.WaterClicked));
 
         var veg = kit.Picture("Vegetables", root, ResourceNames.VegetableBowl, VegetablesPlace.X, VegetablesPlace.Y).GameObject;
-        Ingredient(kit, veg, new Vector2(260, 220), default, panel, nameof(BakingScene.VegetableClicked));
+        Ingredient(veg, new Vector2(260, 220), default, panel, nameof(BakingScene.VegetableClicked));
 
         // The packet's picture follows the chosen shape; the screen puts it on when it starts.
         var flavour = kit.Picture("SoupFlavour", root, (Texture?)null, FlavourPlace.X, FlavourPlace.Y, new Vector2(200, 240)).GameObject;
         // As wide as the packet, so its touch area stays clear of the stove switch's.
-        Ingredient(kit, flavour, new Vector2(200, 260), default, panel, nameof(BakingScene.SoupFlavorClicked));
+        Ingredient(flavour, new Vector2(200, 260), default, panel, nameof(BakingScene.SoupFlavorClicked));
 
         // The stove switch: the off look is there from the start, the on look covers it once the stove burns.
         var stoveSwitch = kit.Node("StoveSwitch", root, SwitchPlace.X, SwitchPlace.Y);
@@ -143,7 +143,7 @@ internal static class BakingLayout
     }
 
     /// <summary>An ingredient button: its touch area and pulse wait, switched off, until the step before it is done.</summary>
-    private static void Ingredient(LayoutKit kit, GameObject button, Vector2 touch, Vector2 offset, BakingScene panel, string handler)
+    private static void Ingredient(GameObject button, Vector2 touch, Vector2 offset, BakingScene panel, string handler)
     {
         LayoutKit.TapArea(button, touch, panel, handler, offset: offset).GameObject.GetComponent<BoxCollider2D>()!.Enabled = false;
         LayoutKit.Pulse(button, PulseSwell, PulseSeconds, playing: false);
