@@ -121,10 +121,10 @@ public class ArtLibraryTests(ContentFixture content)
     {
         foreach (var b in new[] { "home", "replay", "back", "next", "more", "rate", "menu", "play" })
         {
-            yield return [$"ui/button_{b}", $"ui/button_{b}hover"];
-            yield return [$"ui/button_{b}", $"ui/button_{b}pressed"];
+            yield return [$"ui/button_{b}", $"ui/button_{b}_hover"];
+            yield return [$"ui/button_{b}", $"ui/button_{b}_pressed"];
         }
-        foreach (var t in new[] { "bowl", "sticks", "cloth", "bg", "adon" }) yield return [$"ui/tab_{t}", $"ui/tab_{t}selected"];
+        foreach (var t in new[] { "bowl", "sticks", "cloth", "bg", "adon" }) yield return [$"ui/tab_{t}", $"ui/tab_{t}_selected"];
         for (int f = 1; f <= 4; f++) yield return ["stove/fire", $"stove/fire_{f}"];
         for (int k = 1; k <= 8; k++) yield return [$"cutting/dough_{k}", $"cutting/cut_{k}"];
         yield return ["ui/button_sound", "ui/button_mute"];
