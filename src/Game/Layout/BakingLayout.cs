@@ -39,17 +39,7 @@ internal static class BakingLayout
         var rays = kit.Picture("Rays", shine, ResourceNames.Shine, 0, 0, new Vector2(620, 620)).GameObject;
         rays.GetComponent<UITexture>()!.Alpha = 0.8f;
         rays.AddComponent<Rotate>(r => r.speed = 30);
-        var shineSparkles = kit.Particles("Sparkles", shine, 0, 0, ResourceNames.Sparkle, p =>
-        {
-            p.Rate = 14;
-            p.EmitterSize = new Vector2(420, 160);
-            p.Spread = 360;
-            p.Speed = new Vector2(10, 40);
-            p.Lifetime = new Vector2(0.6f, 1.2f);
-            p.StartSize = 40;
-            p.EndSize = 8;
-            p.MaxSpin = 180;
-        });
+        var shineSparkles = kit.Sparkles("Sparkles", shine, 0, 0, ResourceNames.Sparkle, new SparkleLook(14, new Vector2(420, 160), new Vector2(0.6f, 1.2f), 40, 8, 180));
         shineSparkles.GameObject.AddComponent<SetRenderQueue>(q => q.renderQueue = 10);
         shine.SetActive(false);
 

@@ -225,6 +225,10 @@ internal sealed class LayoutKit(Game game)
         });
     }
 
+    /// <summary>Sparkles in the house's look (<see cref="SparkleLook"/>).</summary>
+    public ParticleEmitter Sparkles(string name, GameObject parent, float x, float y, string picture, SparkleLook look) =>
+        Particles(name, parent, x, y, picture, look.ApplyTo);
+
     private static byte[] MakePlaceholder()
     {
         // A soft grey square: visible enough to be noticed, quiet enough not to spoil a screen.

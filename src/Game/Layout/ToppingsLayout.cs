@@ -260,17 +260,7 @@ internal static class ToppingsLayout
                 p.MaxSpin = 300;
             });
         }
-        kit.Particles("Sparkles", celebration, BowlPlace.X, BowlPlace.Y - 60, ResourceNames.Sparkle, p =>
-        {
-            p.Rate = 10;
-            p.EmitterSize = new Vector2(520, 260);
-            p.Spread = 360;
-            p.Speed = new Vector2(10, 40);
-            p.Lifetime = new Vector2(0.7f, 1.4f);
-            p.StartSize = 44;
-            p.EndSize = 6;
-            p.MaxSpin = 200;
-        });
+        kit.Sparkles("Sparkles", celebration, BowlPlace.X, BowlPlace.Y - 60, ResourceNames.Sparkle, new SparkleLook(10, new Vector2(520, 260), new Vector2(0.7f, 1.4f), 44, 6, 200));
         kit.Particles("Hearts", celebration, BowlPlace.X, BowlPlace.Y + 120, ResourceNames.Heart, p =>
         {
             p.Burst = 12;
