@@ -7,21 +7,21 @@ namespace Brothwick.Content;
 /// </summary>
 internal struct Rng
 {
-    private uint _s;
+    private uint s;
 
     /// <summary>A picture's stream for <paramref name="seed"/>.</summary>
     public Rng(uint seed) : this(seed, 2654435761u, 0x9E3779B9u) { }
 
     /// <summary>The stream that starts from <paramref name="seed"/> spread by <paramref name="multiplier"/> and <paramref name="offset"/>.</summary>
-    public Rng(uint seed, uint multiplier, uint offset) => _s = seed * multiplier + offset | 1u;
+    public Rng(uint seed, uint multiplier, uint offset) => this.s = seed * multiplier + offset | 1u;
 
     /// <summary>Next value in 0..1.</summary>
     public float Next()
     {
-        _s ^= _s << 13;
-        _s ^= _s >> 17;
-        _s ^= _s << 5;
-        return (_s >> 8) * (1f / 16777216f);
+        this.s ^= this.s << 13;
+        this.s ^= this.s >> 17;
+        this.s ^= this.s << 5;
+        return (this.s >> 8) * (1f / 16777216f);
     }
 
     /// <summary>Next value in a..b.</summary>

@@ -16,6 +16,7 @@ public static class Program
             Console.WriteLine(CommandLineOptions.HelpText());
             return 0;
         }
+        if (options.ExportArtDir is { } folder) return ArtExport.Run(folder, Console.Out, Console.Error);
         return GameApp.Run(options);
     }
 }

@@ -54,7 +54,7 @@ public static class DisplayCheck
         {
             var d = Xlib.XOpenDisplay(display);
             if (d == 0) return Answer.Refused;
-            Xlib.XCloseDisplay(d);
+            _ = Xlib.XCloseDisplay(d);
             return Answer.Opened;
         });
         try
@@ -65,14 +65,6 @@ public static class DisplayCheck
         {
             return Answer.NoLibrary;
         }
-    }
-
-    private static class Xlib
-    {
-        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-        public static extern nint XOpenDisplay([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name);
-        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-        public static extern int XCloseDisplay(nint display);
     }
 
     /// <summary>

@@ -313,7 +313,7 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         var sx = new Vector2(m.M11, m.M12).Length();
         var sy = new Vector2(m.M21, m.M22).Length();
         var angle = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
-        var font = fonts.ForScreenSize(FontSet.ScreenHeight(in c, windowScale));
+        var font = FontSet.ForScreenSize(FontSet.ScreenHeight(in c, windowScale));
         Rlgl.PushMatrix();
         Rlgl.Translatef(m.M31, m.M32, 0);
         if (angle != 0) Rlgl.Rotatef(angle, 0, 0, 1);

@@ -63,7 +63,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     public string? Path => paths[0];
 
     /// <summary>Which typeface's letters a line this tall on screen is drawn from (chosen per typeface when drawn).</summary>
-    public ScreenSize ForScreenSize(float screenPixels) => new(screenPixels);
+    public static ScreenSize ForScreenSize(float screenPixels) => new(screenPixels);
 
     /// <summary>
     /// Takes into each atlas the letters the lines of <paramref name="list"/> need of it, so letters new this frame

@@ -6,9 +6,8 @@ namespace Brothwick.Window;
 /// The desktop's work area as an X11 window manager announces it (_NET_WORKAREA on the root window): the screen
 /// less its panels and docks. Null without X11, without a window manager, or when the property is missing.
 /// </summary>
-internal static partial class X11WorkArea
+internal static class X11WorkArea
 {
-    private const string Lib = "libX11.so.6";
     private const nint XaCardinal = 6;
 
     public static ScreenRect? Read()
@@ -20,14 +19,14 @@ internal static partial class X11WorkArea
 
     private static ScreenRect? ReadFromServer()
     {
-        var display = XOpenDisplay(0);
+        var display = Xlib.XOpenDisplay(null);
         if (display == 0) return null;
         try
         {
-            var atom = XInternAtom(display, "_NET_WORKAREA", onlyIfExists: 1);
+            var atom = Xlib.XInternAtom(display, "_NET_WORKAREA", onlyIfExists: 1);
             if (atom == 0) return null;
-            var root = XDefaultRootWindow(display);
-            if (XGetWindowProperty(display, root, atom, 0, 4, 0, XaCardinal, out _, out var format, out var items, out _, out var data) != 0 || data == 0)
+            var root = Xlib.XDefaultRootWindow(display);
+            if (Xlib.XGetWindowProperty(display, root, atom, 0, 4, 0, XaCardinal, out _, out var format, out var items, out _, out var data) != 0 || data == 0)
                 return null;
             try
             {
@@ -37,17 +36,8 @@ internal static partial class X11WorkArea
                 for (var i = 0; i < 4; i++) v[i] = nint.Size == 8 ? Marshal.ReadInt64(data, i * 8) : Marshal.ReadInt32(data, i * 4);
                 return v[2] > 0 && v[3] > 0 ? new ScreenRect((int)v[0], (int)v[1], (int)v[2], (int)v[3]) : null;
             }
-            finally { XFree(data); }
+            finally { _ = Xlib.XFree(data); }
         }
-        finally { XCloseDisplay(display); }
+        finally { _ = Xlib.XCloseDisplay(display); }
     }
-
-    [LibraryImport(Lib)] private static partial nint XOpenDisplay(nint name);
-    [LibraryImport(Lib)] private static partial int XCloseDisplay(nint display);
-    [LibraryImport(Lib)] private static partial nint XDefaultRootWindow(nint display);
-    [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)] private static partial nint XInternAtom(nint display, string name, int onlyIfExists);
-    [LibraryImport(Lib)] private static partial int XFree(nint data);
-    [LibraryImport(Lib)]
-    private static partial int XGetWindowProperty(nint display, nint window, nint property, nint offset, nint length, int delete, nint type,
-        out nint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
 }

@@ -3,7 +3,7 @@ using Brothwick.Engine;
 
 namespace Brothwick.Engine.Tests;
 
-public class PreferenceStoreTests : IDisposable
+public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "brothwick-prefs-" + Guid.NewGuid().ToString("N"));
 

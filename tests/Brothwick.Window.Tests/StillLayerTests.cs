@@ -29,8 +29,8 @@ public class StillLayerTests(WindowEnvironment env)
             Assert.True(composed >= 2, $"The still frame was not drawn from a composed picture ({composed} commands):\n{demo.Output}");
             Assert.True(band >= 2, $"The panes above the turning square were not laid from a composed band ({band} commands):\n{demo.Output}");
 
-            var a = PngFile.Load(Path.Combine(dir, "composed.png"));
-            var b = PngFile.Load(Path.Combine(dir, "every-layer.png"));
+            var a = Screenshot.Load(Path.Combine(dir, "composed.png"));
+            var b = Screenshot.Load(Path.Combine(dir, "every-layer.png"));
             Assert.NotNull(a);
             Assert.NotNull(b);
             Assert.Equal((width, height), (a!.Width, a.Height));
@@ -47,8 +47,8 @@ public class StillLayerTests(WindowEnvironment env)
             for (var x = 0; x < width; x++)
             {
                 if (Vector2.Distance(new Vector2(x, y), turner) <= radius) continue;
-                var p = PngFile.PixelAt(a, x, y);
-                var q = PngFile.PixelAt(b, x, y);
+                var p = Screenshot.PixelAt(a, x, y);
+                var q = Screenshot.PixelAt(b, x, y);
                 var d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
                 if (d >= 2) twoLevels++;
                 worst = Math.Max(worst, d);

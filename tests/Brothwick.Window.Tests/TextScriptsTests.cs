@@ -14,11 +14,11 @@ public class TextScriptsTests(WindowEnvironment env)
 
     // One run of the demo serves every test here: they look at different things of the same frames.
     private static Shot? shared;
-    private static readonly object gate = new();
+    private static readonly object Gate = new();
 
     private static Shot RunDemo(WindowEnvironment env)
     {
-        lock (gate) return shared ??= Run(env);
+        lock (Gate) return shared ??= Run(env);
     }
 
     private static Shot Run(WindowEnvironment env)
@@ -32,8 +32,8 @@ public class TextScriptsTests(WindowEnvironment env)
         using var demo = new DemoProcess(env, ["--scripts", "--script", script, "--window-size", "1280x720"]);
         Assert.True(demo.WaitForExit(), "The demo did not quit:\n" + demo.Output);
         Assert.Equal(0, demo.ExitCode);
-        var picture = PngFile.Load(shotPath);
-        var before = PngFile.Load(beforePath);
+        var picture = Screenshot.Load(shotPath);
+        var before = Screenshot.Load(beforePath);
         Assert.NotNull(picture);
         Assert.NotNull(before);
         return new Shot(picture!, demo.Lines, before!);
@@ -41,7 +41,7 @@ public class TextScriptsTests(WindowEnvironment env)
 
     private static bool Ink(Engine.Texture shot, int x, int y)
     {
-        var c = PngFile.PixelAt(shot, x, y);
+        var c = Screenshot.PixelAt(shot, x, y);
         return c.R + c.G + c.B > 3 * 128;
     }
 
@@ -183,7 +183,7 @@ public class TextScriptsTests(WindowEnvironment env)
             for (var py = (int)y - half; py <= (int)y + half; py++)
             for (var px = 0; px < after.Width; px++)
             {
-                var (a, b) = (PngFile.PixelAt(before, px, py), PngFile.PixelAt(after, px, py));
+                var (a, b) = (Screenshot.PixelAt(before, px, py), Screenshot.PixelAt(after, px, py));
                 if (Ink(before, px, py)) inked++;
                 if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24) differ++;
             }

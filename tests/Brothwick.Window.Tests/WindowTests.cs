@@ -20,7 +20,7 @@ public class WindowTests(WindowEnvironment env)
 
     private static void AssertColour(Engine.Texture shot, Vector2 windowPoint, Engine.Color expected, string what)
     {
-        var c = PngFile.PixelAt(shot, (int)windowPoint.X, (int)windowPoint.Y);
+        var c = Screenshot.PixelAt(shot, (int)windowPoint.X, (int)windowPoint.Y);
         var close = Math.Abs(c.R - expected.R) <= 8 && Math.Abs(c.G - expected.G) <= 8 && Math.Abs(c.B - expected.B) <= 8;
         Assert.True(close, $"{what} at {windowPoint}: expected {expected}, found {c}");
     }
@@ -37,7 +37,7 @@ public class WindowTests(WindowEnvironment env)
         {
             Assert.True(demo.WaitForExit(), "The demo did not quit:\n" + demo.Output);
             Assert.Equal(0, demo.ExitCode);
-            var shot = PngFile.Load(shotPath);
+            var shot = Screenshot.Load(shotPath);
             Assert.NotNull(shot);
             Assert.Equal((width, height), (shot!.Width, shot.Height));
             var lb = Letterbox.For(width, height);
@@ -51,7 +51,7 @@ public class WindowTests(WindowEnvironment env)
             for (var x = 0; x < width; x++)
             for (var dy = -12; dy <= 12; dy += 4)
             {
-                var c = PngFile.PixelAt(shot, x, (int)row + dy);
+                var c = Screenshot.PixelAt(shot, x, (int)row + dy);
                 if (c.R > 200 && c.G > 200 && c.B > 200) bright++;
             }
             Assert.InRange(bright, 60, width * 3);
@@ -77,7 +77,7 @@ public class WindowTests(WindowEnvironment env)
             Assert.Single(demo.Lines, l => l.Contains("Demo: button clicked"));
             Assert.Single(demo.Lines, l => l.Contains("Demo: key Escape"));
             // The pointer was moved onto the button through the window's mouse road: it shows its hover look.
-            var shot = PngFile.Load(shotPath)!;
+            var shot = Screenshot.Load(shotPath)!;
             AssertColour(shot, Letterbox.For(1000, 700).DesignToWindow(DemoWidgets.ButtonCenter), DemoWidgets.Yellow, "hovered button");
             var prefs = File.ReadAllText(Path.Combine(demo.DataDir, PreferenceStore.FileName));
             Assert.Contains("demoClicks", prefs);

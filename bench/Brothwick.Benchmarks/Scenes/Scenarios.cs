@@ -7,6 +7,6 @@ public static class Scenarios
 
     /// <summary>The scene whose name contains <paramref name="name"/> (the first, busiest one for an empty name).</summary>
     public static FrameScenario Find(string name) =>
-        (name.Length == 0 ? All.FirstOrDefault() : All.FirstOrDefault(s => s.Name.Contains(name, StringComparison.OrdinalIgnoreCase)))
+        (name.Length == 0 ? All[0] : All.FirstOrDefault(s => s.Name.Contains(name, StringComparison.OrdinalIgnoreCase)))
         ?? throw new ArgumentException($"No scene matches \"{name}\"; the scenes are: {string.Join(", ", All.Select(s => s.Name))}.");
 }

@@ -91,11 +91,11 @@ public sealed class StandInSettings
         root.WarnUnknownKeys(nameof(IronSource), nameof(Orvane), nameof(OrvanePlacements), nameof(TestAdverts));
         var s = new StandInSettings
         {
-            IronSource = StandInFillSettings.From(root.Object(nameof(IronSource))),
-            Orvane = StandInFillSettings.From(root.Object(nameof(Orvane))),
-            TestAdverts = TestAdvertSettings.From(root.Object(nameof(TestAdverts))),
+            IronSource = StandInFillSettings.From(root.Section(nameof(IronSource))),
+            Orvane = StandInFillSettings.From(root.Section(nameof(Orvane))),
+            TestAdverts = TestAdvertSettings.From(root.Section(nameof(TestAdverts))),
         };
-        if (root.Object(nameof(OrvanePlacements)) is { } placements)
+        if (root.Section(nameof(OrvanePlacements)) is { } placements)
         {
             s.OrvanePlacements = new Dictionary<string, StandInAdFormat>(StringComparer.Ordinal);
             foreach (var p in placements.Element.EnumerateObject())

@@ -22,7 +22,7 @@ public sealed class StandInIronSourceSdk : IIronSourceSdk, IDisposable
     private static readonly IronSourceError ShowFailure = new(1022, "Show failed (simulated)");
     private static readonly IronSourcePlacement DefaultRewardedPlacement = new("DefaultRewardedVideo", "Reward", 1);
 
-    private readonly IMainThread mainThread;
+    private readonly MainThreadQueue mainThread;
     private readonly GameLog log;
     private readonly StandInLoader loader;
     private readonly TestAdvertPresenter presenter;

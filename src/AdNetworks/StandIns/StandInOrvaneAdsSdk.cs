@@ -15,7 +15,7 @@ public sealed class StandInOrvaneAdsSdk : IOrvaneAdsSdk, IDisposable
     /// <summary>The network's name on its adverts.</summary>
     public const string NetworkName = "Orvane Ads";
 
-    private readonly IMainThread mainThread;
+    private readonly MainThreadQueue mainThread;
     private readonly GameLog log;
     private readonly StandInLoader loader;
     private readonly TestAdvertPresenter presenter;
@@ -55,11 +55,11 @@ public sealed class StandInOrvaneAdsSdk : IOrvaneAdsSdk, IDisposable
     public OrvaneMetaData CreateMetaData(string category) => new(category);
 
     /// <inheritdoc />
-    public void SetMetaData(OrvaneMetaData record)
+    public void SetMetaData(OrvaneMetaData metaData)
     {
-        ArgumentNullException.ThrowIfNull(record);
-        if (IsInitialized) log.Warning($"Orvane stand-in: metadata \"{record.Category}\" handed over after initialisation; it applies from the next start.");
-        metaData[record.Category] = record;
+        ArgumentNullException.ThrowIfNull(metaData);
+        if (IsInitialized) log.Warning($"Orvane stand-in: metadata \"{metaData.Category}\" handed over after initialisation; it applies from the next start.");
+        this.metaData[metaData.Category] = metaData;
     }
 
     /// <inheritdoc />

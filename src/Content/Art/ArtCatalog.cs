@@ -8,18 +8,18 @@ internal sealed record ArtEntry(string Name, int Width, int Height, Action<Canva
 /// <summary>The list of pictures, filled once by each group of painters.</summary>
 internal sealed class ArtCatalog
 {
-    private readonly Dictionary<string, ArtEntry> _byName = new(StringComparer.Ordinal);
-    private readonly List<ArtEntry> _ordered = new();
+    private readonly Dictionary<string, ArtEntry> byName = new(StringComparer.Ordinal);
+    private readonly List<ArtEntry> ordered = new();
 
-    public IReadOnlyList<ArtEntry> Entries => _ordered;
+    public IReadOnlyList<ArtEntry> Entries => ordered;
 
-    public bool TryGet(string name, out ArtEntry entry) => _byName.TryGetValue(name, out entry!);
+    public bool TryGet(string name, out ArtEntry entry) => byName.TryGetValue(name, out entry!);
 
     public void Add(string name, int width, int height, Action<Canvas> paint)
     {
         var e = new ArtEntry(name, width, height, paint);
-        if (!_byName.TryAdd(name, e)) throw new InvalidOperationException($"picture '{name}' is registered twice");
-        _ordered.Add(e);
+        if (!byName.TryAdd(name, e)) throw new InvalidOperationException($"picture '{name}' is registered twice");
+        ordered.Add(e);
     }
 
     /// <summary>

@@ -14,34 +14,34 @@ public readonly record struct ArtInfo(string Name, int Width, int Height);
 /// </summary>
 public sealed class ArtLibrary
 {
-    private readonly ArtCatalog _catalog = new();
-    private readonly ConcurrentDictionary<string, Lazy<RgbaImage>> _cache = new(StringComparer.Ordinal);
+    private readonly ArtCatalog catalog = new();
+    private readonly ConcurrentDictionary<string, Lazy<RgbaImage>> cache = new(StringComparer.Ordinal);
 
     /// <summary>Builds the list of pictures; nothing is painted yet.</summary>
     public ArtLibrary()
     {
-        _catalog.Resolve = Get;
-        ItemArt.Register(_catalog);
-        BowlArt.Register(_catalog);
-        SticksArt.Register(_catalog);
-        ClothArt.Register(_catalog);
-        BackgroundArt.Register(_catalog);
-        AdonArt.Register(_catalog);
-        SoupArt.Register(_catalog);
-        CookingArt.Register(_catalog);
-        StoveArt.Register(_catalog);
-        CuttingArt.Register(_catalog);
-        UiArt.Register(_catalog);
-        FxArt.Register(_catalog);
-        FrameworkArt.Register(_catalog);
-        AppIconArt.Register(_catalog);
+        catalog.Resolve = Get;
+        ItemArt.Register(catalog);
+        BowlArt.Register(catalog);
+        SticksArt.Register(catalog);
+        ClothArt.Register(catalog);
+        BackgroundArt.Register(catalog);
+        AdonArt.Register(catalog);
+        SoupArt.Register(catalog);
+        CookingArt.Register(catalog);
+        StoveArt.Register(catalog);
+        CuttingArt.Register(catalog);
+        UiArt.Register(catalog);
+        FxArt.Register(catalog);
+        FrameworkArt.Register(catalog);
+        AppIconArt.Register(catalog);
     }
 
     /// <summary>Every picture name, in a stable order (grouped by kind).</summary>
-    public IReadOnlyList<string> Names => _catalog.Entries.Select(e => e.Name).ToArray();
+    public IReadOnlyList<string> Names => catalog.Entries.Select(e => e.Name).ToArray();
 
     /// <summary>Every picture with its size.</summary>
-    public IReadOnlyList<ArtInfo> Entries => _catalog.Entries.Select(e => new ArtInfo(e.Name, e.Width, e.Height)).ToArray();
+    public IReadOnlyList<ArtInfo> Entries => catalog.Entries.Select(e => new ArtInfo(e.Name, e.Width, e.Height)).ToArray();
 
     /// <summary>True when a picture of this name exists.</summary>
     public bool Contains(string name) => Find(name, out _, out _);
@@ -57,7 +57,7 @@ public sealed class ArtLibrary
     {
         thumbnail = name is not null && name.StartsWith(ThumbnailPrefix, StringComparison.Ordinal);
         entry = null;
-        return name is not null && _catalog.TryGet(thumbnail ? name[ThumbnailPrefix.Length..] : name, out entry);
+        return name is not null && catalog.TryGet(thumbnail ? name[ThumbnailPrefix.Length..] : name, out entry);
     }
 
     private static (int Width, int Height) ThumbnailSize(ArtEntry e)
@@ -92,7 +92,7 @@ public sealed class ArtLibrary
             image = null;
             return false;
         }
-        image = _cache.GetOrAdd(name, _ => new Lazy<RgbaImage>(() => Make(entry, thumbnail))).Value;
+        image = cache.GetOrAdd(name, _ => new Lazy<RgbaImage>(() => Make(entry, thumbnail))).Value;
         return true;
     }
 
@@ -107,7 +107,7 @@ public sealed class ArtLibrary
             image = null;
             return false;
         }
-        image = _cache.TryRemove(name, out var ahead) ? ahead.Value : Make(entry, thumbnail);
+        image = cache.TryRemove(name, out var ahead) ? ahead.Value : Make(entry, thumbnail);
         return true;
     }
 
@@ -128,7 +128,7 @@ public sealed class ArtLibrary
     {
         var options = new ParallelOptions { MaxDegreeOfParallelism = maxDegreeOfParallelism };
         // Big pictures first: they take longest, and starting them early keeps every core busy to the end.
-        var order = _catalog.Entries.OrderByDescending(e => e.Width * e.Height).Select(e => e.Name).ToArray();
+        var order = catalog.Entries.OrderByDescending(e => e.Width * e.Height).Select(e => e.Name).ToArray();
         Batch(() => Parallel.ForEach(order, options, n => TryGet(n, out _)));
     }
 

@@ -16,7 +16,7 @@ internal static class Toon
         if (shadow) c.Shadow(p, Palette.Shadow, MathF.Max(3, outline * 0.9f), 0, MathF.Max(2, outline * 0.6f), outline > 0 ? outline * 2 : 0);
         if (outline > 0) c.Stroke(p, outlineColour ?? Palette.OutlineFor(fill), outline * 2);
         c.Fill(p, new LinearGradient(0, y0, 0, y1, fill.Lighter(0.22f), fill.Darker(0.16f)));
-        if (gloss > 0) Gloss(c, p, x0, y0, x1, y1, gloss, h);
+        if (gloss > 0) Gloss(c, p, x0, y0, x1, gloss, h);
     }
 
     /// <summary>A figure with only the gradient and gloss (no outline, no shadow): for details inside an outlined shape.</summary>
@@ -24,10 +24,10 @@ internal static class Toon
     {
         var (x0, y0, x1, y1) = p.Bounds();
         c.Fill(p, new LinearGradient(0, y0, 0, y1, fill.Lighter(0.18f), fill.Darker(0.12f)));
-        if (gloss > 0) Gloss(c, p, x0, y0, x1, y1, gloss, MathF.Max(1, y1 - y0));
+        if (gloss > 0) Gloss(c, p, x0, y0, x1, gloss, MathF.Max(1, y1 - y0));
     }
 
-    private static void Gloss(Canvas c, VectorPath p, float x0, float y0, float x1, float y1, float strength, float h)
+    private static void Gloss(Canvas c, VectorPath p, float x0, float y0, float x1, float strength, float h)
     {
         c.Save();
         c.Clip(p);

@@ -3,7 +3,7 @@ namespace Brothwick.Content.Audio;
 /// <summary>A two-pole filter of the well-known audio cookbook kinds.</summary>
 internal struct Biquad
 {
-    private float _b0, _b1, _b2, _a1, _a2, _z1, _z2;
+    private float b0, b1, b2, a1, a2, z1, z2;
 
     public static Biquad LowPass(float freq, float q, int rate) => Make(freq, q, rate, 0);
     public static Biquad HighPass(float freq, float q, int rate) => Make(freq, q, rate, 1);
@@ -20,14 +20,14 @@ internal struct Biquad
             default: b0 = alpha; b1 = 0; b2 = -alpha; break;
         }
         float a0 = 1 + alpha;
-        return new Biquad { _b0 = b0 / a0, _b1 = b1 / a0, _b2 = b2 / a0, _a1 = -2 * cs / a0, _a2 = (1 - alpha) / a0 };
+        return new Biquad { b0 = b0 / a0, b1 = b1 / a0, b2 = b2 / a0, a1 = -2 * cs / a0, a2 = (1 - alpha) / a0 };
     }
 
     public float Process(float x)
     {
-        float y = _b0 * x + _z1;
-        _z1 = _b1 * x - _a1 * y + _z2;
-        _z2 = _b2 * x - _a2 * y;
+        float y = b0 * x + z1;
+        z1 = b1 * x - a1 * y + z2;
+        z2 = b2 * x - a2 * y;
         return y;
     }
 

@@ -6,25 +6,25 @@ namespace Brothwick.Content.Audio;
 /// </summary>
 internal struct Decay
 {
-    private readonly int _attack;
-    private readonly float _k;
-    private float _v;
-    private int _i;
+    private readonly int attack;
+    private readonly float k;
+    private float v;
+    private int i;
 
     public Decay(float attackSeconds, float decaySeconds, int rate)
     {
-        _attack = Math.Max(1, (int)(attackSeconds * rate));
-        _k = MathF.Exp(-1f / (decaySeconds * rate));
-        _v = 1;
-        _i = 0;
+        this.attack = Math.Max(1, (int)(attackSeconds * rate));
+        k = MathF.Exp(-1f / (decaySeconds * rate));
+        this.v = 1;
+        this.i = 0;
     }
 
     public float Next()
     {
-        int i = _i++;
-        if (i < _attack) return 0.5f - 0.5f * MathF.Cos(MathF.PI * i / _attack);
-        float v = _v;
-        _v *= _k;
+        int i = this.i++;
+        if (i < this.attack) return 0.5f - 0.5f * MathF.Cos(MathF.PI * i / this.attack);
+        float v = this.v;
+        this.v *= k;
         return v;
     }
 }

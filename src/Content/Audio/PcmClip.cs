@@ -6,7 +6,7 @@ public sealed class PcmClip
     /// <summary>Wraps samples; their count must be a whole number of frames.</summary>
     public PcmClip(int sampleRate, int channels, short[] samples, bool loops)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), "mono or stereo only");
         if (samples.Length % channels != 0) throw new ArgumentException("samples do not fill whole frames", nameof(samples));
         SampleRate = sampleRate;

@@ -6,25 +6,25 @@ namespace Brothwick.Content.Audio;
 /// </summary>
 internal struct Phasor
 {
-    private double _re, _im;
-    private readonly double _cr, _ci;
+    private double re, im;
+    private readonly double cr, ci;
 
     public Phasor(double frequency, int sampleRate)
     {
         double w = 2 * Math.PI * frequency / sampleRate;
-        _cr = Math.Cos(w);
-        _ci = Math.Sin(w);
-        _re = 1;
-        _im = 0;
+        cr = Math.Cos(w);
+        ci = Math.Sin(w);
+        this.re = 1;
+        this.im = 0;
     }
 
     /// <summary>The current sine value, then advances one sample.</summary>
     public float Next()
     {
-        double im = _im;
-        double re = _re * _cr - _im * _ci;
-        _im = _im * _cr + _re * _ci;
-        _re = re;
+        double im = this.im;
+        double re = this.re * cr - this.im * ci;
+        this.im = this.im * cr + this.re * ci;
+        this.re = re;
         return (float)im;
     }
 }

@@ -24,24 +24,24 @@ public sealed class SoundLibrary
         ("music/endgame", () => MusicSounds.Render(MusicSounds.EndGame)),
     ];
 
-    private readonly Dictionary<string, Func<PcmClip>> _makers = Catalogue.ToDictionary(e => e.Name, e => e.Make, StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, Lazy<PcmClip>> _cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<PcmClip>> makers = Catalogue.ToDictionary(e => e.Name, e => e.Make, StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<PcmClip>> cache = new(StringComparer.Ordinal);
 
     /// <summary>Every clip name, effects first, then music.</summary>
     public IReadOnlyList<string> Names { get; } = Catalogue.Select(e => e.Name).ToArray();
 
     /// <summary>True when a clip of this name exists.</summary>
-    public bool Contains(string name) => name is not null && _makers.ContainsKey(name);
+    public bool Contains(string name) => name is not null && makers.ContainsKey(name);
 
     /// <summary>The clip of this name, synthesised on first use; false (and no clip) for a name the game does not have.</summary>
     public bool TryGet(string name, [MaybeNullWhen(false)] out PcmClip clip)
     {
-        if (name is null || !_makers.TryGetValue(name, out var make))
+        if (name is null || !makers.TryGetValue(name, out var make))
         {
             clip = null;
             return false;
         }
-        clip = _cache.GetOrAdd(name, _ => new Lazy<PcmClip>(make)).Value;
+        clip = cache.GetOrAdd(name, _ => new Lazy<PcmClip>(make)).Value;
         return true;
     }
 

@@ -9,8 +9,8 @@ namespace Brothwick.Content.Raster;
 /// </summary>
 public sealed partial class Canvas
 {
-    private readonly Stack<State> _saved = new();
-    private State _state = new(Matrix3x2.Identity, 1f, null);
+    private readonly Stack<State> saved = new();
+    private State state = new(Matrix3x2.Identity, 1f, null);
 
     // The clip is a coverage mask over the clipped figure's box; outside that box nothing is drawn.
     private readonly record struct State(Matrix3x2 Transform, float Alpha, CoverageMask? Clip);
@@ -30,31 +30,31 @@ public sealed partial class Canvas
     /// <summary>Maps user coordinates to pixels.</summary>
     public Matrix3x2 Transform
     {
-        get => _state.Transform;
-        set => _state = _state with { Transform = value };
+        get => this.state.Transform;
+        set => this.state = this.state with { Transform = value };
     }
 
     /// <summary>Opacity applied to everything drawn, 0..1.</summary>
     public float Alpha
     {
-        get => _state.Alpha;
-        set => _state = _state with { Alpha = Math.Clamp(value, 0, 1) };
+        get => this.state.Alpha;
+        set => this.state = this.state with { Alpha = Math.Clamp(value, 0, 1) };
     }
 
     /// <summary>Remembers transform, opacity and clip until the matching <see cref="Restore"/>.</summary>
     public Canvas Save()
     {
-        _saved.Push(_state);
+        this.saved.Push(this.state);
         return this;
     }
 
     /// <summary>Returns to the state of the last <see cref="Save"/>.</summary>
     public Canvas Restore()
     {
-        if (_saved.Count == 0) throw new InvalidOperationException("Restore without a matching Save");
-        var previous = _saved.Pop();
-        if (_state.Clip != previous.Clip) _state.Clip?.Dispose();
-        _state = previous;
+        if (this.saved.Count == 0) throw new InvalidOperationException("Restore without a matching Save");
+        var previous = this.saved.Pop();
+        if (this.state.Clip != previous.Clip) this.state.Clip?.Dispose();
+        this.state = previous;
         return this;
     }
 
@@ -89,16 +89,16 @@ public sealed partial class Canvas
     public Canvas Clip(VectorPath path)
     {
         var mask = Rasterizer.Fill(path.Flatten(Transform), Width, Height);
-        var old = _state.Clip;
+        var old = this.state.Clip;
         if (old != null)
         {
             for (int y = 0; y < mask.Height; y++)
                 for (int x = 0; x < mask.Width; x++)
                     mask.Values[y * mask.Stride + x] *= old.At(mask.X + x, mask.Y + y);
             // A clip made since the last Save is replaced for good; one that a Save still holds is kept for its Restore.
-            if (_saved.Count == 0 || _saved.Peek().Clip != old) old.Dispose();
+            if (this.saved.Count == 0 || this.saved.Peek().Clip != old) old.Dispose();
         }
-        _state = _state with { Clip = mask };
+        this.state = this.state with { Clip = mask };
         return this;
     }
 
@@ -191,7 +191,7 @@ public sealed partial class Canvas
         return Rasterizer.Stroke(path.Flatten(m, VectorPath.StrokeTolerance), width * scale / 2, Width, Height);
     }
 
-    private float ClipAt(int x, int y) => _state.Clip is null ? 1 : _state.Clip.At(x, y);
+    private float ClipAt(int x, int y) => this.state.Clip is null ? 1 : this.state.Clip.At(x, y);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Composite(CoverageMask m, Paint paint)
@@ -206,7 +206,7 @@ public sealed partial class Canvas
         if (solid) row.AsSpan(0, m.Width).Fill(solidColour);
         var px = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Target.Pixels.AsSpan());
         float alpha = Alpha;
-        var clip = _state.Clip;
+        var clip = this.state.Clip;
         var values = m.Values;
         int xs = Math.Max(0, -m.X), xe = Math.Min(m.Width, Width - m.X);
         for (int y = 0; y < m.Height; y++)

@@ -9,7 +9,7 @@ namespace Brothwick.Content.Raster;
 /// </summary>
 internal sealed class CoverageMask : IDisposable
 {
-    private float[]? _values;
+    private float[]? values;
 
     /// <param name="stride">Values per row; rows may carry spare room (the fill rasterizer needs two more columns).</param>
     public CoverageMask(int x, int y, int width, int height, int stride = -1)
@@ -17,8 +17,8 @@ internal sealed class CoverageMask : IDisposable
         X = x; Y = y; Width = Math.Max(0, width); Height = Math.Max(0, height);
         Stride = stride < Width ? Width : stride;
         int n = Stride * Height;
-        _values = n == 0 ? [] : PaintBuffers.RentMask(n);
-        Array.Clear(_values, 0, n);
+        this.values = n == 0 ? [] : PaintBuffers.RentMask(n);
+        Array.Clear(this.values, 0, n);
     }
 
     public int X { get; }
@@ -26,7 +26,7 @@ internal sealed class CoverageMask : IDisposable
     public int Width { get; }
     public int Stride { get; }
     public int Height { get; }
-    public float[] Values => _values ?? throw new ObjectDisposedException(nameof(CoverageMask));
+    public float[] Values => this.values ?? throw new ObjectDisposedException(nameof(CoverageMask));
     public bool IsEmpty => Width == 0 || Height == 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -157,7 +157,7 @@ internal sealed class CoverageMask : IDisposable
 
     public void Dispose()
     {
-        if (_values is { Length: > 0 }) PaintBuffers.ReturnMask(_values);
-        _values = null;
+        if (this.values is { Length: > 0 }) PaintBuffers.ReturnMask(this.values);
+        this.values = null;
     }
 }

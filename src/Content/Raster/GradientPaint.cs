@@ -5,7 +5,7 @@ namespace Brothwick.Content.Raster;
 /// <summary>Shared look-up table of a gradient's colours.</summary>
 public abstract class GradientPaint : Paint
 {
-    private readonly uint[] _lut = new uint[256];
+    private readonly uint[] lut = new uint[256];
 
     /// <summary>Builds the table from stops sorted by offset.</summary>
     protected GradientPaint(GradientStop[] stops)
@@ -25,13 +25,13 @@ public abstract class GradientPaint : Paint
                 float span = s[k].Offset - s[k - 1].Offset;
                 c = Rgba.Lerp(s[k - 1].Colour, s[k].Colour, span <= 0 ? 1 : (t - s[k - 1].Offset) / span);
             }
-            _lut[i] = PackedColour.Pack(c);
+            lut[i] = PackedColour.Pack(c);
         }
     }
 
     internal uint Lookup(float t)
     {
         int i = (int)(t * 255f + 0.5f);
-        return _lut[i < 0 ? 0 : i > 255 ? 255 : i];
+        return lut[i < 0 ? 0 : i > 255 ? 255 : i];
     }
 }

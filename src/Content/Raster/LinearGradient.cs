@@ -30,24 +30,24 @@ public sealed class LinearGradient : GradientPaint
 
     private sealed class Shader : IShader
     {
-        private readonly LinearGradient _g;
-        private readonly float _ta, _tb, _tc;
+        private readonly LinearGradient g;
+        private readonly float ta, tb, tc;
 
         // The offset is an affine function of the pixel position: t = ta·x + tb·y + tc.
         public Shader(LinearGradient g, Matrix3x2 inv)
         {
-            _g = g;
+            this.g = g;
             var d = g.P1 - g.P0;
             float il = 1f / MathF.Max(1e-6f, d.LengthSquared());
-            _ta = (inv.M11 * d.X + inv.M12 * d.Y) * il;
-            _tb = (inv.M21 * d.X + inv.M22 * d.Y) * il;
-            _tc = ((inv.M31 - g.P0.X) * d.X + (inv.M32 - g.P0.Y) * d.Y) * il;
+            this.ta = (inv.M11 * d.X + inv.M12 * d.Y) * il;
+            this.tb = (inv.M21 * d.X + inv.M22 * d.Y) * il;
+            this.tc = ((inv.M31 - g.P0.X) * d.X + (inv.M32 - g.P0.Y) * d.Y) * il;
         }
 
         public void ShadeRow(int x, int y, Span<uint> dest)
         {
-            float t = _ta * (x + 0.5f) + _tb * (y + 0.5f) + _tc;
-            for (int i = 0; i < dest.Length; i++, t += _ta) dest[i] = _g.Lookup(t);
+            float t = this.ta * (x + 0.5f) + this.tb * (y + 0.5f) + this.tc;
+            for (int i = 0; i < dest.Length; i++, t += this.ta) dest[i] = this.g.Lookup(t);
         }
     }
 }

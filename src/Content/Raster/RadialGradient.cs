@@ -34,8 +34,8 @@ public sealed class RadialGradient : GradientPaint
 
     private sealed class Shader(RadialGradient g, Matrix3x2 inv) : IShader
     {
-        private readonly Vector2 _cf = g.Centre - g.Focus;
-        private readonly float _a = g.Radius * g.Radius - (g.Centre - g.Focus).LengthSquared();
+        private readonly Vector2 cf = g.Centre - g.Focus;
+        private readonly float a = g.Radius * g.Radius - (g.Centre - g.Focus).LengthSquared();
 
         public void ShadeRow(int x, int y, Span<uint> dest)
         {
@@ -45,11 +45,11 @@ public sealed class RadialGradient : GradientPaint
             {
                 // Offset t solves |u - (f + t·(c - f))| = t·r: the ray from the focus through u meets the rim at t = 1.
                 var uf = u - g.Focus;
-                float b = Vector2.Dot(uf, _cf);
+                float b = Vector2.Dot(uf, cf);
                 float c = Vector2.Dot(uf, uf);
-                float t = MathF.Abs(_a) < 1e-6f
+                float t = MathF.Abs(this.a) < 1e-6f
                     ? c / MathF.Max(1e-6f, 2 * b)
-                    : (-b + MathF.Sqrt(MathF.Max(0, b * b + _a * c))) / _a;
+                    : (-b + MathF.Sqrt(MathF.Max(0, b * b + this.a * c))) / this.a;
                 dest[i] = g.Lookup(t);
             }
         }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Brothwick.Engine.Imaging;
 
 namespace Brothwick.Content.Raster;
@@ -13,42 +12,18 @@ public static class RgbaImageDrawing
         return new Rgba(image.Pixels[i] / 255f, image.Pixels[i + 1] / 255f, image.Pixels[i + 2] / 255f, image.Pixels[i + 3] / 255f);
     }
 
-    /// <summary>A smaller or larger copy, averaged over each target pixel's area (premultiplied, so edges keep no dark fringe).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>
+    /// A smaller or larger copy: a smaller one averages each target pixel's area (<see cref="RgbaImage.Downscaled"/>),
+    /// a larger one is sampled bilinearly.
+    /// </summary>
     public static RgbaImage Resized(this RgbaImage image, int width, int height)
     {
+        if (width <= image.Width && height <= image.Height) return image.Downscaled(width, height);
         var dst = new RgbaImage(width, height);
         float sx = (float)image.Width / width, sy = (float)image.Height / height;
-        if (sx < 1 || sy < 1)
-        {
-            // Enlarging: bilinear is the better filter.
-            for (int y = 0; y < height; y++)
-                for (int x = 0; x < width; x++)
-                    dst.Set(x, y, image.SampleBilinear((x + 0.5f) * sx, (y + 0.5f) * sy));
-            return dst;
-        }
-
         for (int y = 0; y < height; y++)
-        {
-            float y0 = y * sy, y1 = y0 + sy;
             for (int x = 0; x < width; x++)
-            {
-                float x0 = x * sx, x1 = x0 + sx;
-                float r = 0, g = 0, b = 0, a = 0, wsum = 0;
-                for (int yy = (int)y0; yy < Math.Min(image.Height, (int)Math.Ceiling(y1)); yy++)
-                {
-                    float wy = Math.Min(y1, yy + 1) - Math.Max(y0, yy);
-                    for (int xx = (int)x0; xx < Math.Min(image.Width, (int)Math.Ceiling(x1)); xx++)
-                    {
-                        float w = wy * (Math.Min(x1, xx + 1) - Math.Max(x0, xx));
-                        int i = (yy * image.Width + xx) * 4;
-                        float pa = image.Pixels[i + 3] / 255f * w;
-                        r += image.Pixels[i] * pa; g += image.Pixels[i + 1] * pa; b += image.Pixels[i + 2] * pa; a += pa; wsum += w;
-                    }
-                }
-                if (a > 0) dst.Set(x, y, new Rgba(r / a / 255f, g / a / 255f, b / a / 255f, a / wsum));
-            }
-        }
+                dst.Set(x, y, image.SampleBilinear((x + 0.5f) * sx, (y + 0.5f) * sy));
         return dst;
     }
 

@@ -11,24 +11,24 @@ public sealed class VectorPath
 {
     private enum Verb : byte { Move, Line, Quad, Cubic, Close }
 
-    private readonly List<Verb> _verbs = new();
-    private readonly List<Vector2> _points = new();
-    private Vector2 _start, _current;
-    private bool _open;
+    private readonly List<Verb> verbs = new();
+    private readonly List<Vector2> points = new();
+    private Vector2 start, current;
+    private bool open;
 
     /// <summary>True when nothing has been added.</summary>
-    public bool IsEmpty => _verbs.Count == 0;
+    public bool IsEmpty => verbs.Count == 0;
 
     /// <summary>The last point reached.</summary>
-    public Vector2 Current => _current;
+    public Vector2 Current => this.current;
 
     /// <summary>Starts a new contour.</summary>
     public VectorPath MoveTo(float x, float y)
     {
-        _verbs.Add(Verb.Move);
-        _points.Add(new Vector2(x, y));
-        _start = _current = new Vector2(x, y);
-        _open = true;
+        verbs.Add(Verb.Move);
+        this.points.Add(new Vector2(x, y));
+        this.start = this.current = new Vector2(x, y);
+        this.open = true;
         return this;
     }
 
@@ -36,8 +36,8 @@ public sealed class VectorPath
     public VectorPath LineTo(float x, float y)
     {
         EnsureOpen();
-        _verbs.Add(Verb.Line);
-        _points.Add(_current = new Vector2(x, y));
+        verbs.Add(Verb.Line);
+        this.points.Add(this.current = new Vector2(x, y));
         return this;
     }
 
@@ -45,9 +45,9 @@ public sealed class VectorPath
     public VectorPath QuadTo(float cx, float cy, float x, float y)
     {
         EnsureOpen();
-        _verbs.Add(Verb.Quad);
-        _points.Add(new Vector2(cx, cy));
-        _points.Add(_current = new Vector2(x, y));
+        verbs.Add(Verb.Quad);
+        this.points.Add(new Vector2(cx, cy));
+        this.points.Add(this.current = new Vector2(x, y));
         return this;
     }
 
@@ -55,26 +55,26 @@ public sealed class VectorPath
     public VectorPath CubicTo(float c1x, float c1y, float c2x, float c2y, float x, float y)
     {
         EnsureOpen();
-        _verbs.Add(Verb.Cubic);
-        _points.Add(new Vector2(c1x, c1y));
-        _points.Add(new Vector2(c2x, c2y));
-        _points.Add(_current = new Vector2(x, y));
+        verbs.Add(Verb.Cubic);
+        this.points.Add(new Vector2(c1x, c1y));
+        this.points.Add(new Vector2(c2x, c2y));
+        this.points.Add(this.current = new Vector2(x, y));
         return this;
     }
 
     /// <summary>Closes the contour back to its first point.</summary>
     public VectorPath Close()
     {
-        if (!_open) return this;
-        _verbs.Add(Verb.Close);
-        _current = _start;
-        _open = false;
+        if (!this.open) return this;
+        verbs.Add(Verb.Close);
+        this.current = this.start;
+        this.open = false;
         return this;
     }
 
     private void EnsureOpen()
     {
-        if (!_open) MoveTo(_current.X, _current.Y);
+        if (!this.open) MoveTo(this.current.X, this.current.Y);
     }
 
     /// <summary>A circular arc around a centre from one angle to another (degrees, clockwise on screen), joined to the current contour by a line.</summary>
@@ -88,7 +88,7 @@ public sealed class VectorPath
         float step = (a1 - a0) / n;
         float k = 4f / 3f * MathF.Tan(step / 4);
         var p = new Vector2(cx + rx * MathF.Cos(a0), cy + ry * MathF.Sin(a0));
-        if (_open) LineTo(p.X, p.Y); else MoveTo(p.X, p.Y);
+        if (this.open) LineTo(p.X, p.Y); else MoveTo(p.X, p.Y);
         for (int i = 0; i < n; i++)
         {
             float s = a0 + i * step, e = s + step;
@@ -103,7 +103,7 @@ public sealed class VectorPath
     /// <summary>A closed ellipse contour; <paramref name="reverse"/> runs it the other way round, which cuts a hole in a figure around it.</summary>
     public VectorPath Ellipse(float cx, float cy, float rx, float ry, bool reverse = false)
     {
-        _open = false;
+        this.open = false;
         if (reverse) EllipseArc(cx, cy, rx, ry, 360, 0);
         else EllipseArc(cx, cy, rx, ry, 0, 360);
         return Close();
@@ -121,7 +121,7 @@ public sealed class VectorPath
     {
         r = MathF.Max(0, MathF.Min(r, MathF.Min(w, h) / 2));
         if (r <= 0) return Rect(x, y, w, h);
-        _open = false;
+        this.open = false;
         EllipseArc(x + w - r, y + r, r, r, -90, 0);
         EllipseArc(x + w - r, y + h - r, r, r, 0, 90);
         EllipseArc(x + r, y + h - r, r, r, 90, 180);
@@ -183,15 +183,15 @@ public sealed class VectorPath
     public VectorPath Append(VectorPath other)
     {
         int p = 0;
-        foreach (var verb in other._verbs)
+        foreach (var verb in other.verbs)
         {
             switch (verb)
             {
-                case Verb.Move: MoveTo(other._points[p].X, other._points[p].Y); p++; break;
-                case Verb.Line: LineTo(other._points[p].X, other._points[p].Y); p++; break;
-                case Verb.Quad: QuadTo(other._points[p].X, other._points[p].Y, other._points[p + 1].X, other._points[p + 1].Y); p += 2; break;
+                case Verb.Move: MoveTo(other.points[p].X, other.points[p].Y); p++; break;
+                case Verb.Line: LineTo(other.points[p].X, other.points[p].Y); p++; break;
+                case Verb.Quad: QuadTo(other.points[p].X, other.points[p].Y, other.points[p + 1].X, other.points[p + 1].Y); p += 2; break;
                 case Verb.Cubic:
-                    CubicTo(other._points[p].X, other._points[p].Y, other._points[p + 1].X, other._points[p + 1].Y, other._points[p + 2].X, other._points[p + 2].Y);
+                    CubicTo(other.points[p].X, other.points[p].Y, other.points[p + 1].X, other.points[p + 1].Y, other.points[p + 2].X, other.points[p + 2].Y);
                     p += 3; break;
                 case Verb.Close: Close(); break;
             }
@@ -202,9 +202,9 @@ public sealed class VectorPath
     /// <summary>The box around every point and control point, in user space (empty paths give a zero box).</summary>
     public (float MinX, float MinY, float MaxX, float MaxY) Bounds()
     {
-        if (_points.Count == 0) return (0, 0, 0, 0);
+        if (this.points.Count == 0) return (0, 0, 0, 0);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var p in _points)
+        foreach (var p in this.points)
         {
             x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
             x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
@@ -269,12 +269,12 @@ public sealed class VectorPath
                     var r = ReadPoint(data, ref i);
                     float a0 = ReadNumber(data, ref i), a1 = ReadNumber(data, ref i);
                     path.EllipseArc(c.X, c.Y, r.X, r.Y, a0, a1);
-                    cur = path._current;
+                    cur = path.current;
                     break;
                 }
                 case 'Z':
                     path.Close();
-                    cur = path._start;
+                    cur = path.start;
                     break;
                 default:
                     throw new FormatException($"path command '{cmd}' is not supported");
@@ -316,23 +316,23 @@ public sealed class VectorPath
         Polyline? cur = null;
         int p = 0;
         Vector2 last = default;
-        foreach (var verb in _verbs)
+        foreach (var verb in verbs)
         {
             switch (verb)
             {
                 case Verb.Move:
                     if (cur is { Points.Count: > 0 }) result.Add(cur);
-                    last = Vector2.Transform(_points[p++], m);
+                    last = Vector2.Transform(this.points[p++], m);
                     cur = new Polyline(new List<Vector2> { last }, false);
                     break;
                 case Verb.Line:
-                    last = Vector2.Transform(_points[p++], m);
+                    last = Vector2.Transform(this.points[p++], m);
                     cur!.Points.Add(last);
                     break;
                 case Verb.Quad:
                 {
-                    var c = Vector2.Transform(_points[p], m);
-                    var e = Vector2.Transform(_points[p + 1], m);
+                    var c = Vector2.Transform(this.points[p], m);
+                    var e = Vector2.Transform(this.points[p + 1], m);
                     p += 2;
                     float dd = (last - 2 * c + e).Length();
                     int n = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(dd / (4 * tolerance))), 1, 256);
@@ -346,9 +346,9 @@ public sealed class VectorPath
                 }
                 case Verb.Cubic:
                 {
-                    var c1 = Vector2.Transform(_points[p], m);
-                    var c2 = Vector2.Transform(_points[p + 1], m);
-                    var e = Vector2.Transform(_points[p + 2], m);
+                    var c1 = Vector2.Transform(this.points[p], m);
+                    var c2 = Vector2.Transform(this.points[p + 1], m);
+                    var e = Vector2.Transform(this.points[p + 2], m);
                     p += 3;
                     float dd = MathF.Max((last - 2 * c1 + c2).Length(), (c1 - 2 * c2 + e).Length());
                     int n = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(0.75f * dd / tolerance)), 1, 256);

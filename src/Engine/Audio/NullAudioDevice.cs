@@ -17,7 +17,7 @@ public sealed class NullAudioDevice : IAudioDevice
         return v;
     }
 
-    public void SetPaused(bool value) => paused = value;
+    public void SetPaused(bool paused) => this.paused = paused;
 
     public void Update(float realDelta)
     {

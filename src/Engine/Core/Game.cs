@@ -75,7 +75,7 @@ public sealed partial class Game : IDisposable
     public bool IsShuttingDown { get; private set; }
     /// <summary>Set when the game asked to end (the window closes at the end of the frame).</summary>
     public bool QuitRequested { get; private set; }
-    internal int TransformStamp;
+    internal int TransformStamp { get; set; }
 
     /// <summary>Root objects of the scene, in order.</summary>
     public IReadOnlyList<GameObject> Roots => roots;

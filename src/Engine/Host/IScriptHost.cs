@@ -25,9 +25,9 @@ public interface IScriptHost
 /// <summary>The headless script host: input goes straight into the game's input queue; screenshots are not possible.</summary>
 public sealed class InputQueueScriptHost(Game game) : IScriptHost
 {
-    public void PointerMove(Vector2 p) => game.Input.QueuePointerMove(p);
-    public void PointerDown(Vector2 p) => game.Input.QueuePointerDown(p);
-    public void PointerUp(Vector2 p) => game.Input.QueuePointerUp(p);
+    public void PointerMove(Vector2 designPoint) => game.Input.QueuePointerMove(designPoint);
+    public void PointerDown(Vector2 designPoint) => game.Input.QueuePointerDown(designPoint);
+    public void PointerUp(Vector2 designPoint) => game.Input.QueuePointerUp(designPoint);
     public void KeyDown(Key key) => game.Input.QueueKeyDown(key);
     public void KeyUp(Key key) => game.Input.QueueKeyUp(key);
     public void Screenshot(string path) => game.Log.Warning($"Script screenshot {path} skipped: no window draws this game.");

@@ -6,7 +6,7 @@ namespace Brothwick.Engine.Imaging;
 /// WebP decoding through the system's libwebp (Debian's libwebp7), looked up once. Without it WebP pictures are
 /// refused with a reason and everything else goes on.
 /// </summary>
-internal static class WebPLibrary
+internal static partial class WebPLibrary
 {
     private const string Library = "libwebp.so.7";
 
@@ -66,10 +66,10 @@ internal static class WebPLibrary
         }
     }
 
-    private static class Native
+    private static partial class Native
     {
-        [DllImport(Library)] public static extern int WebPGetInfo(byte[] data, nuint size, out int width, out int height);
-        [DllImport(Library)] public static extern IntPtr WebPDecodeRGBA(byte[] data, nuint size, out int width, out int height);
-        [DllImport(Library)] public static extern void WebPFree(IntPtr pointer);
+        [LibraryImport(Library)] public static partial int WebPGetInfo(byte[] data, nuint size, out int width, out int height);
+        [LibraryImport(Library)] public static partial IntPtr WebPDecodeRGBA(byte[] data, nuint size, out int width, out int height);
+        [LibraryImport(Library)] public static partial void WebPFree(IntPtr pointer);
     }
 }

@@ -8,7 +8,7 @@ namespace Brothwick.Engine;
 /// over the old file, and the folder is synced so the rename itself is durable. On Linux and macOS every step's
 /// result is checked (a write, a sync and even a close can report a full disk); elsewhere .NET's streams are used.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     /// <summary>The temporary name used for <paramref name="path"/> while it is written.</summary>
     public static string TemporaryPath(string path) => path + ".tmp";
@@ -30,8 +30,8 @@ public static class AtomicFile
             var problem = Native.Usable ? Native.WriteSynced(tmp, data) : WriteWithStream(tmp, data);
             if (problem is not null) { TryDelete(tmp); return problem; }
             File.Move(tmp, full, overwrite: true);
-            Native.SyncFolder(dir);
-            return null;
+            // The new contents are in place; a folder that cannot be synced means the rename may not survive a crash.
+            return Native.SyncFolder(dir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -55,13 +55,14 @@ public static class AtomicFile
         return null;
     }
 
-    private static class Native
+    private static partial class Native
     {
         private const int O_WRONLY = 1;
         private static readonly int O_CREAT = OperatingSystem.IsMacOS() ? 0x200 : 0x40;
         private static readonly int O_TRUNC = OperatingSystem.IsMacOS() ? 0x400 : 0x200;
         private static readonly int O_CLOEXEC = OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
         private const int EINTR = 4;
+        private const int EINVAL = 22;
 
         public static readonly bool Usable = (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) && Probe();
 
@@ -91,14 +92,19 @@ public static class AtomicFile
             return problem;
         }
 
-        public static void SyncFolder(string dir)
+        /// <summary>Syncs the folder so a rename in it is durable; null when done or when the file system cannot sync folders.</summary>
+        public static string? SyncFolder(string dir)
         {
-            if (!Usable) return;
+            if (!Usable) return null;
             var fd = open(dir, O_CLOEXEC, 0);
-            if (fd < 0) return;
-            fsync(fd); // some file systems cannot sync a folder; the rename has happened all the same
-            close(fd);
+            if (fd < 0) return null; // a folder that cannot be opened for reading cannot be synced either: nothing more to do
+            var problem = fsync(fd) != 0 && !CannotSyncFolders(Marshal.GetLastPInvokeError()) ? Failure("cannot sync the folder " + dir) : null;
+            if (close(fd) != 0 && problem is null) problem = Failure("cannot close the folder " + dir);
+            return problem;
         }
+
+        // Some file systems do not sync folders at all; that is no failure of this write.
+        private static bool CannotSyncFolders(int errno) => errno == EINVAL || errno == (OperatingSystem.IsMacOS() ? 45 : 95);
 
         private static string Failure(string what)
         {
@@ -106,10 +112,10 @@ public static class AtomicFile
             return $"{what}: {Marshal.GetPInvokeErrorMessage(errno)}";
         }
 
-        [DllImport("libc", SetLastError = true)] private static extern int getpid();
-        [DllImport("libc", SetLastError = true)] private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
-        [DllImport("libc", SetLastError = true)] private static extern nint write(int fd, ref byte buffer, nint count);
-        [DllImport("libc", SetLastError = true)] private static extern int fsync(int fd);
-        [DllImport("libc", SetLastError = true)] private static extern int close(int fd);
+        [LibraryImport("libc", SetLastError = true)] private static partial int getpid();
+        [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)] private static partial int open(string path, int flags, int mode);
+        [LibraryImport("libc", SetLastError = true)] private static partial nint write(int fd, ref byte buffer, nint count);
+        [LibraryImport("libc", SetLastError = true)] private static partial int fsync(int fd);
+        [LibraryImport("libc", SetLastError = true)] private static partial int close(int fd);
     }
 }

@@ -74,7 +74,7 @@ public abstract class Component : EngineObject
     /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Game.Scheduler.Start(this, routine);
     /// <summary>Stops one sequence started by this component.</summary>
-    public void StopCoroutine(Coroutine? routine) { if (routine is not null) Game.Scheduler.Stop(routine); }
+    public void StopCoroutine(Coroutine? routine) { if (routine is not null) Scheduler.Stop(routine); }
     /// <summary>Stops every sequence started by this component.</summary>
     public void StopAllCoroutines() => Game.Scheduler.StopAll(this);
 

@@ -86,7 +86,7 @@ public sealed class Scheduler
         return co;
     }
 
-    internal void Stop(Coroutine co)
+    internal static void Stop(Coroutine co)
     {
         co.IsDone = true;
         co.stack.Clear();

@@ -105,7 +105,7 @@ public sealed class SettingsObject
     }
 
     /// <summary>The object under <paramref name="key"/>; null when there is none (and a warning when the value is something else).</summary>
-    public SettingsObject? Object(string key)
+    public SettingsObject? Section(string key)
     {
         if (!TryGet(key, out var v)) return null;
         if (v.ValueKind == JsonValueKind.Object) return new SettingsObject(file, v, PathOf(key));

@@ -152,7 +152,7 @@ public sealed class VideoPlayer : IDisposable
     }
 
     /// <summary>One play: its decoder process, its thread and its three frame buffers.</summary>
-    private sealed class Session(VideoPlayer player, string? file)
+    private sealed class Session(VideoPlayer player, string? file) : IDisposable
     {
         private readonly Lock gate = new();
         private readonly ManualResetEventSlim stopped = new();
@@ -164,6 +164,7 @@ public sealed class VideoPlayer : IDisposable
         private byte[] front = new byte[player.Settings.Width * player.Settings.Height * 4];
         private bool hasPending, deliveryQueued;
         private Process? process;
+        private bool disposed;
 
         public string? File { get; } = file;
 
@@ -171,8 +172,21 @@ public sealed class VideoPlayer : IDisposable
 
         public void Stop()
         {
-            stopped.Set();
-            lock (gate) KillProcess();
+            lock (gate)
+            {
+                if (!disposed) stopped.Set();
+                KillProcess();
+            }
+        }
+
+        // Called by the decoder thread as it ends: nothing waits on the stop signal after that.
+        public void Dispose()
+        {
+            lock (gate)
+            {
+                disposed = true;
+                stopped.Dispose();
+            }
         }
 
         public void Fail(string why) => player.mainThread.Post(() => player.End(this, why));
@@ -204,6 +218,10 @@ public sealed class VideoPlayer : IDisposable
             catch (Exception e) when (e is IOException or InvalidOperationException)
             {
                 if (!stopped.IsSet) player.mainThread.Post(() => player.End(this, "the decoder failed: " + e.Message));
+            }
+            finally
+            {
+                Dispose();
             }
         }
 

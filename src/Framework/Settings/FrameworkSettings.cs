@@ -214,7 +214,7 @@ public sealed partial class FrameworkSettings
         return fallback;
     }
 
-    private static IReadOnlyList<string> TestDevices(SettingsObject root)
+    private static List<string> TestDevices(SettingsObject root)
     {
         var list = new List<string>();
         foreach (var (e, path) in root.List("admobTestDevices"))
@@ -226,7 +226,7 @@ public sealed partial class FrameworkSettings
     }
 
     // A bad row costs only itself: the privacy link of that publisher label is missing, the game goes on.
-    private static IReadOnlyList<PrivacyPolicyLink> Privacy(SettingsObject root)
+    private static List<PrivacyPolicyLink> Privacy(SettingsObject root)
     {
         var list = new List<PrivacyPolicyLink>();
         foreach (var (e, where) in root.List("privacyPolicies"))
@@ -250,10 +250,10 @@ public sealed partial class FrameworkSettings
     private static Dictionary<string, AdNetworkSettings> Networks(SettingsObject root, string source)
     {
         var result = new Dictionary<string, AdNetworkSettings>(StringComparer.Ordinal);
-        if (root.Object("adNetworks") is not { } networks) return result;
+        if (root.Section("adNetworks") is not { } networks) return result;
         foreach (var net in networks.Element.EnumerateObject())
         {
-            if (networks.Object(net.Name) is not { } entry) continue;
+            if (networks.Section(net.Name) is not { } entry) continue;
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var p in entry.Element.EnumerateObject())
             {

@@ -15,6 +15,8 @@ public sealed class CommandLineOptions
     public string? ScriptFile { get; private set; }
     /// <summary>Start in fullscreen.</summary>
     public bool Fullscreen { get; private set; }
+    /// <summary>Instead of playing, write every picture and sound of the game into this folder.</summary>
+    public string? ExportArtDir { get; private set; }
     public bool ShowHelp { get; private set; }
 
     private CommandLineOptions()
@@ -42,6 +44,8 @@ public sealed class CommandLineOptions
         new("--script", "FILE", "run a play script (tap PATH, key NAME, wait SECONDS, screenshot FILE, quit)",
             (o, v) => o.ScriptFile = File.Exists(v) ? Path.GetFullPath(v) : throw new OptionException($"script file not found: {v}")),
         new("--fullscreen", null, "start in fullscreen (F11 toggles)", (o, _) => o.Fullscreen = true),
+        new("--export-art", "DIR", "write every picture (PNG, one file each and a sheet per group) and every sound (WAV) into DIR, then quit",
+            (o, v) => o.ExportArtDir = Path.GetFullPath(v)),
         new("--help", null, "show this help", (o, _) => o.ShowHelp = true),
     ];
 

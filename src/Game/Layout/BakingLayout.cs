@@ -39,17 +39,7 @@ internal static class BakingLayout
         var rays = kit.Picture("Rays", shine, ResourceNames.Shine, 0, 0, new Vector2(620, 620)).GameObject;
         rays.GetComponent<UITexture>()!.Alpha = 0.8f;
         rays.AddComponent<Rotate>(r => r.speed = 30);
-        var shineSparkles = kit.Particles("Sparkles", shine, 0, 0, ResourceNames.Sparkle, p =>
-        {
-            p.Rate = 14;
-            p.EmitterSize = new Vector2(420, 160);
-            p.Spread = 360;
-            p.Speed = new Vector2(10, 40);
-            p.Lifetime = new Vector2(0.6f, 1.2f);
-            p.StartSize = 40;
-            p.EndSize = 8;
-            p.MaxSpin = 180;
-        });
+        var shineSparkles = kit.Sparkles("Sparkles", shine, 0, 0, ResourceNames.Sparkle, new SparkleLook(14, new Vector2(420, 160), new Vector2(0.6f, 1.2f), 40, 8, 180));
         shineSparkles.GameObject.AddComponent<SetRenderQueue>(q => q.renderQueue = 10);
         shine.SetActive(false);
 
@@ -92,15 +82,15 @@ internal static class BakingLayout
         var water = kit.Node("Water", root, WaterPlace.X, WaterPlace.Y);
         kit.Picture("Jug", water, ResourceNames.Water, -60, 0);
         kit.Picture("NoodlePack", water, ResourceNames.NoodlePack, 75, 30, new Vector2(190, 207));
-        Ingredient(kit, water, new Vector2(360, 270), new Vector2(10, 10), panel, nameof(BakingScene.WaterClicked));
+        Ingredient(water, new Vector2(360, 270), new Vector2(10, 10), panel, nameof(BakingScene.WaterClicked));
 
         var veg = kit.Picture("Vegetables", root, ResourceNames.VegetableBowl, VegetablesPlace.X, VegetablesPlace.Y).GameObject;
-        Ingredient(kit, veg, new Vector2(260, 220), default, panel, nameof(BakingScene.VegetableClicked));
+        Ingredient(veg, new Vector2(260, 220), default, panel, nameof(BakingScene.VegetableClicked));
 
         // The packet's picture follows the chosen shape; the screen puts it on when it starts.
         var flavour = kit.Picture("SoupFlavour", root, (Texture?)null, FlavourPlace.X, FlavourPlace.Y, new Vector2(200, 240)).GameObject;
         // As wide as the packet, so its touch area stays clear of the stove switch's.
-        Ingredient(kit, flavour, new Vector2(200, 260), default, panel, nameof(BakingScene.SoupFlavorClicked));
+        Ingredient(flavour, new Vector2(200, 260), default, panel, nameof(BakingScene.SoupFlavorClicked));
 
         // The stove switch: the off look is there from the start, the on look covers it once the stove burns.
         var stoveSwitch = kit.Node("StoveSwitch", root, SwitchPlace.X, SwitchPlace.Y);
@@ -108,7 +98,7 @@ internal static class BakingLayout
         LayoutKit.Beckon(off);
         var on = kit.Picture("On", stoveSwitch, ResourceNames.StoveOn, 0, 0, new Vector2(128, 128)).GameObject;
         on.SetActive(false);
-        var switchButton = kit.TapArea(stoveSwitch, new Vector2(150, 150), panel, nameof(BakingScene.OnBtnClicked));
+        var switchButton = LayoutKit.TapArea(stoveSwitch, new Vector2(150, 150), panel, nameof(BakingScene.OnBtnClicked));
         LayoutKit.BumpOnTap(switchButton, LayoutKit.PressBump(stoveSwitch));
 
         var hand = kit.Picture("Hand", root, ResourceNames.Hand, SwitchPlace.X + 70, SwitchPlace.Y + 20, new Vector2(130, 146), new Vector2(0.2f, 0.05f)).GameObject;
@@ -143,9 +133,9 @@ internal static class BakingLayout
     }
 
     /// <summary>An ingredient button: its touch area and pulse wait, switched off, until the step before it is done.</summary>
-    private static void Ingredient(LayoutKit kit, GameObject button, Vector2 touch, Vector2 offset, BakingScene panel, string handler)
+    private static void Ingredient(GameObject button, Vector2 touch, Vector2 offset, BakingScene panel, string handler)
     {
-        kit.TapArea(button, touch, panel, handler, offset: offset).GameObject.GetComponent<BoxCollider2D>()!.Enabled = false;
+        LayoutKit.TapArea(button, touch, panel, handler, offset: offset).GameObject.GetComponent<BoxCollider2D>()!.Enabled = false;
         LayoutKit.Pulse(button, PulseSwell, PulseSeconds, playing: false);
     }
 }

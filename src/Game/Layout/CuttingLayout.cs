@@ -39,18 +39,7 @@ internal static class CuttingLayout
         kit.Picture("Board", root, ResourceNames.Board, BoardX, CarriageLine + 50);
 
         var shine = kit.Node("Shine", root, 640, CarriageLine);
-        kit.Particles("Sparkles", shine, 0, 0, ResourceNames.Star, p =>
-        {
-            p.Rate = 16;
-            p.EmitterSize = new Vector2(960, 200);
-            p.Spread = 360;
-            p.Speed = new Vector2(10, 40);
-            p.Lifetime = new Vector2(0.6f, 1.2f);
-            p.StartSize = 40;
-            p.EndSize = 8;
-            p.MaxSpin = 200;
-            p.StartColor = Palette.Gold;
-        });
+        kit.Sparkles("Sparkles", shine, 0, 0, ResourceNames.Star, new SparkleLook(16, new Vector2(960, 200), new Vector2(0.6f, 1.2f), 40, 8, 200) { Tint = Palette.Gold });
         shine.SetActive(false);
 
         var cuts = new GameObject[Pieces];

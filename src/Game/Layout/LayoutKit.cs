@@ -128,7 +128,7 @@ internal sealed class LayoutKit(Game game)
     }
 
     /// <summary>A tappable area on an object without a look of its own (a cell, a picture that acts as a button).</summary>
-    public UIButton TapArea(GameObject go, Vector2 size, Component? target, string? method, object? argument = null, Vector2 offset = default)
+    public static UIButton TapArea(GameObject go, Vector2 size, Component? target, string? method, object? argument = null, Vector2 offset = default)
     {
         Collider(go, size, offset);
         var button = go.AddComponent<UIButton>();
@@ -224,6 +224,10 @@ internal sealed class LayoutKit(Game game)
             settings(p);
         });
     }
+
+    /// <summary>Sparkles in the house's look (<see cref="SparkleLook"/>).</summary>
+    public ParticleEmitter Sparkles(string name, GameObject parent, float x, float y, string picture, SparkleLook look) =>
+        Particles(name, parent, x, y, picture, look.ApplyTo);
 
     private static byte[] MakePlaceholder()
     {

@@ -32,17 +32,7 @@ internal static class MainMenuLayout
         kit.Picture("Background", root, ResourceNames.MenuBackground, 0, 0, new Vector2(1280, 720), Vector2.Zero);
         var title = kit.Picture("Title", root, ResourceNames.Title, 640, 190, new Vector2(840, 280));
         LayoutKit.Bob(title.GameObject, new Vector2(0, -12), 1.4f);
-        kit.Particles("TitleSparkles", root, 640, 190, ResourceNames.Sparkle, p =>
-        {
-            p.Rate = 5;
-            p.EmitterSize = new Vector2(760, 220);
-            p.Spread = 360;
-            p.Speed = new Vector2(5, 25);
-            p.Lifetime = new Vector2(0.8f, 1.6f);
-            p.StartSize = 34;
-            p.EndSize = 6;
-            p.MaxSpin = 120;
-        });
+        kit.Sparkles("TitleSparkles", root, 640, 190, ResourceNames.Sparkle, new SparkleLook(5, new Vector2(760, 220), new Vector2(0.8f, 1.6f), 34, 6, 120) { Speed = new Vector2(5, 25) });
 
         var play = kit.SpriteButton("PlayButton", root, "button_play", 640, 470, new Vector2(240, 240), panel, nameof(MainMenuPanel.PlayBtnClicked), press: false);
         LayoutKit.Beckon(play.GameObject);
@@ -59,7 +49,7 @@ internal static class MainMenuLayout
 
         var link = kit.Label(PrivacyLinkName, root, FrameworkLayout.PrivacyLinkText, PrivacyLinkPlace.X, PrivacyLinkPlace.Y, 24, Palette.Link, FrameworkLayout.PrivacyLinkSize);
         link.Wrap = false;
-        kit.TapArea(link.GameObject, FrameworkLayout.PrivacyLinkSize, null, null);
+        LayoutKit.TapArea(link.GameObject, FrameworkLayout.PrivacyLinkSize, null, null);
 
         OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound, new OverlaySpec("BaseButtons", BackVisible: false));
         return panel;

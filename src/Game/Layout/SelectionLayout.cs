@@ -43,7 +43,7 @@ internal static class SelectionLayout
     private static GameObject Cell(LayoutKit kit, GameObject root, int k, float x, float y, SelectionScreenPanel panel)
     {
         var cell = kit.Sprite(ResourceNames.Number(k), root, ResourceNames.CellSprite, x, y, CellSize).GameObject;
-        var button = kit.TapArea(cell, CellSize, panel, nameof(SelectionScreenPanel.ShapeClicked), cell);
+        var button = LayoutKit.TapArea(cell, CellSize, panel, nameof(SelectionScreenPanel.ShapeClicked), cell);
         button.NormalSprite = ResourceNames.CellSprite;
         button.PressedSprite = ResourceNames.CellSelectedSprite;
         LayoutKit.BumpOnTap(button, LayoutKit.PressBump(cell, 1.08f));

@@ -86,7 +86,7 @@ internal static class ToppingsLayout
             var tabY = FirstTabY + c.Row * TabSpacing;
             var tab = kit.Picture(c.Name, tabs, ResourceNames.Tab(c.Word), TabX, tabY, TabSize).GameObject;
             tabObjects.Add((c, tab));
-            var tapTab = kit.TapArea(tab, TabSize, panel, nameof(ToppingsScene.ItemsBtnClicked), tab);
+            var tapTab = LayoutKit.TapArea(tab, TabSize, panel, nameof(ToppingsScene.ItemsBtnClicked), tab);
             LayoutKit.BumpOnTap(tapTab, LayoutKit.PressBump(tab, 1.1f));
             grids[i] = Strip(kit, shelf, panel, c, pictures[c.Word], tabY, out var cells);
             Assign(panel, c.Word, cells, pictures[c.Word]);
@@ -199,11 +199,11 @@ internal static class ToppingsLayout
         // Each arrow's tap area ends where the window begins (or begins where it ends).
         var arrowY = StripY;
         var previous = kit.Picture("PreviousArrow", category, ResourceNames.ArrowLeft, StripLeft - ArrowTapSize.X / 2, arrowY, ArrowSize);
-        var tapPrevious = kit.TapArea(previous.GameObject, ArrowTapSize, pager, nameof(MyScrollView.PreviousPage));
+        var tapPrevious = LayoutKit.TapArea(previous.GameObject, ArrowTapSize, pager, nameof(MyScrollView.PreviousPage));
         LayoutKit.BumpOnTap(tapPrevious, LayoutKit.PressBump(previous.GameObject));
         previous.GameObject.SetActive(false);
         var next = kit.Picture("NextArrow", category, ResourceNames.ArrowRight, StripLeft + CellsPerPage * CellWidth + ArrowTapSize.X / 2, arrowY, ArrowSize);
-        var tapNext = kit.TapArea(next.GameObject, ArrowTapSize, pager, nameof(MyScrollView.NextPage));
+        var tapNext = LayoutKit.TapArea(next.GameObject, ArrowTapSize, pager, nameof(MyScrollView.NextPage));
         LayoutKit.BumpOnTap(tapNext, LayoutKit.PressBump(next.GameObject));
         pager.previousArrow = previous;
         pager.nextArrow = next;
@@ -213,7 +213,7 @@ internal static class ToppingsLayout
     private static GameObject Cell(LayoutKit kit, GameObject grid, int k, float x, Texture? picture, ToppingsScene panel, string handler)
     {
         var cell = kit.Sprite(ResourceNames.Number(k), grid, ResourceNames.CellSprite, x, 0, CellSize).GameObject;
-        var button = kit.TapArea(cell, CellSize, panel, handler, cell);
+        var button = LayoutKit.TapArea(cell, CellSize, panel, handler, cell);
         button.PressedSprite = ResourceNames.CellSelectedSprite;
         cell.AddComponent<UIDragScrollView>();
         if (picture is not null)
@@ -260,17 +260,7 @@ internal static class ToppingsLayout
                 p.MaxSpin = 300;
             });
         }
-        kit.Particles("Sparkles", celebration, BowlPlace.X, BowlPlace.Y - 60, ResourceNames.Sparkle, p =>
-        {
-            p.Rate = 10;
-            p.EmitterSize = new Vector2(520, 260);
-            p.Spread = 360;
-            p.Speed = new Vector2(10, 40);
-            p.Lifetime = new Vector2(0.7f, 1.4f);
-            p.StartSize = 44;
-            p.EndSize = 6;
-            p.MaxSpin = 200;
-        });
+        kit.Sparkles("Sparkles", celebration, BowlPlace.X, BowlPlace.Y - 60, ResourceNames.Sparkle, new SparkleLook(10, new Vector2(520, 260), new Vector2(0.7f, 1.4f), 44, 6, 200));
         kit.Particles("Hearts", celebration, BowlPlace.X, BowlPlace.Y + 120, ResourceNames.Heart, p =>
         {
             p.Burst = 12;

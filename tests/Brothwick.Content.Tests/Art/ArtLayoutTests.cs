@@ -8,7 +8,7 @@ namespace Brothwick.Content.Tests.Art;
 [Collection(ContentCollection.Name)]
 public class ArtLayoutTests(ContentFixture content)
 {
-    private readonly ArtLibrary _art = content.Art;
+    private readonly ArtLibrary art = content.Art;
 
     // Where a soup picture goes on a bowl picture (documented in the README).
     private const int SoupX = 30, SoupY = -11, OpeningCentreY = 89;
@@ -24,8 +24,8 @@ public class ArtLayoutTests(ContentFixture content)
     [MemberData(nameof(SoupsInBowls))]
     public void Soup_StaysInsideTheBowl(int soupNo, int bowlNo)
     {
-        var soup = _art.Get($"soup/{soupNo:00}");
-        var bowl = _art.Get($"items/bowl/{bowlNo:00}");
+        var soup = art.Get($"soup/{soupNo:00}");
+        var bowl = art.Get($"items/bowl/{bowlNo:00}");
         int outside = 0, front = 0;
         for (int y = 0; y < soup.Height; y++)
             for (int x = 0; x < soup.Width; x++)
@@ -50,8 +50,8 @@ public class ArtLayoutTests(ContentFixture content)
     [MemberData(nameof(PotLayers))]
     public void PotLayer_SitsOverThePot(string layer)
     {
-        var pot = _art.Get("cooking/pot");
-        var img = _art.Get(layer);
+        var pot = art.Get("cooking/pot");
+        var img = art.Get(layer);
         Assert.Equal((pot.Width, pot.Height), (img.Width, img.Height));
         int visible = 0, over = 0;
         for (int y = 0; y < img.Height; y++)
@@ -68,7 +68,7 @@ public class ArtLayoutTests(ContentFixture content)
     [Fact]
     public void Cloth_LeavesTheTopEdgeScalloped()
     {
-        var cloth = _art.Get("items/cloth/01");
+        var cloth = art.Get("items/cloth/01");
         // Along the top edge there are dips (transparent) between scallops, and the body below is solid.
         int transparentAtTop = Enumerable.Range(0, cloth.Width).Count(x => cloth.AlphaAt(x, 20) < 100);
         Assert.InRange(transparentAtTop, 50, cloth.Width - 50);

@@ -7,7 +7,7 @@ namespace Brothwick.Content.Tests.Art;
 [Collection(ContentCollection.Name)]
 public class ArtLibraryTests(ContentFixture content)
 {
-    private readonly ArtLibrary _art = content.Art;
+    private readonly ArtLibrary art = content.Art;
 
     // Pictures that fill the whole screen or a whole advert: no transparency anywhere.
     private static bool IsFullFrame(string name) =>
@@ -20,9 +20,9 @@ public class ArtLibraryTests(ContentFixture content)
     [MemberData(nameof(DocumentedPictures))]
     public void EveryDocumentedPicture_RendersAtItsDocumentedSize(string name, int width, int height)
     {
-        Assert.True(_art.TryGet(name, out var image), $"'{name}' is documented but missing");
+        Assert.True(art.TryGet(name, out var image), $"'{name}' is documented but missing");
         Assert.Equal((width, height), (image.Width, image.Height));
-        Assert.True(_art.TryGetSize(name, out int w, out int h));
+        Assert.True(art.TryGetSize(name, out int w, out int h));
         Assert.Equal((width, height), (w, h));
     }
 
@@ -31,14 +31,14 @@ public class ArtLibraryTests(ContentFixture content)
     {
         var documented = ReadmeCatalogue.Pictures.Select(p => p.Name).ToList();
         Assert.Equal(documented.Count, documented.Distinct().Count());
-        Assert.Equal(_art.Names.OrderBy(n => n, StringComparer.Ordinal), documented.OrderBy(n => n, StringComparer.Ordinal));
+        Assert.Equal(art.Names.OrderBy(n => n, StringComparer.Ordinal), documented.OrderBy(n => n, StringComparer.Ordinal));
     }
 
     [Theory]
     [MemberData(nameof(DocumentedPictures))]
     public void EveryPicture_IsVisibleAndTransparentWhereItShouldBe(string name, int width, int height)
     {
-        var img = _art.Get(name);
+        var img = art.Get(name);
         Assert.Equal(width * height * 4, img.Pixels.Length);
         Assert.True(Pixels.ShareWithAlpha(img, a => a >= 128) > 0.02, $"'{name}' is (nearly) blank");
         if (IsFullFrame(name))
@@ -63,7 +63,7 @@ public class ArtLibraryTests(ContentFixture content)
     [InlineData("soup/", 6)]
     public void Catalogue_HasOnePicturePerItemNumbered01Up(string prefix, int count)
     {
-        var names = _art.Names.Where(n => n.StartsWith(prefix)).ToList();
+        var names = art.Names.Where(n => n.StartsWith(prefix)).ToList();
         Assert.Equal(Enumerable.Range(1, count).Select(k => prefix + k.ToString("00")), names);
     }
 
@@ -77,9 +77,9 @@ public class ArtLibraryTests(ContentFixture content)
     [InlineData("")] // no shape chosen
     public void CookingScreen_FindsItsThreePicturesForEveryShapeKey(string shape)
     {
-        Assert.True(_art.Contains("cooking/" + shape));
-        Assert.True(_art.Contains("cooking/" + shape + "/" + shape));
-        Assert.True(_art.Contains("cooking/" + shape + "/" + shape + "_"));
+        Assert.True(art.Contains("cooking/" + shape));
+        Assert.True(art.Contains("cooking/" + shape + "/" + shape));
+        Assert.True(art.Contains("cooking/" + shape + "/" + shape + "_"));
     }
 
     public static IEnumerable<object[]> ShapePairs()
@@ -94,8 +94,8 @@ public class ArtLibraryTests(ContentFixture content)
     [MemberData(nameof(ShapePairs))]
     public void Shapes_LookClearlyDifferent(string prefix, int a, int b)
     {
-        var ia = _art.Get(prefix + a.ToString("00"));
-        var ib = _art.Get(prefix + b.ToString("00"));
+        var ia = art.Get(prefix + a.ToString("00"));
+        var ib = art.Get(prefix + b.ToString("00"));
         double diff = Pixels.MeanDifference(ia, ib);
         Assert.True(diff > 10, $"{prefix}{a:00} and {prefix}{b:00} differ by only {diff:F1} of 255 on average");
     }
@@ -108,7 +108,7 @@ public class ArtLibraryTests(ContentFixture content)
     [InlineData("items/adon/")]
     public void DecorationItems_AreAllDistinct(string prefix)
     {
-        var images = _art.Names.Where(n => n.StartsWith(prefix)).Select(n => (n, _art.Get(n))).ToList();
+        var images = art.Names.Where(n => n.StartsWith(prefix)).Select(n => (n, art.Get(n))).ToList();
         for (int i = 0; i < images.Count; i++)
             for (int j = i + 1; j < images.Count; j++)
             {
@@ -136,8 +136,8 @@ public class ArtLibraryTests(ContentFixture content)
     [MemberData(nameof(Variants))]
     public void Variants_ShareASizeButLookDifferent(string a, string b)
     {
-        var ia = _art.Get(a);
-        var ib = _art.Get(b);
+        var ia = art.Get(a);
+        var ib = art.Get(b);
         Assert.Equal((ia.Width, ia.Height), (ib.Width, ib.Height));
         Assert.True(Pixels.MeanDifference(ia, ib) > 0.5, $"{a} and {b} look the same");
     }
@@ -147,7 +147,7 @@ public class ArtLibraryTests(ContentFixture content)
     {
         for (int a = 1; a <= 4; a++)
             for (int b = a + 1; b <= 4; b++)
-                Assert.True(Pixels.MeanDifference(_art.Get($"stove/fire_{a}"), _art.Get($"stove/fire_{b}")) > 0.5);
+                Assert.True(Pixels.MeanDifference(art.Get($"stove/fire_{a}"), art.Get($"stove/fire_{b}")) > 0.5);
     }
 
     [Theory]
@@ -165,33 +165,33 @@ public class ArtLibraryTests(ContentFixture content)
     [InlineData("stove/fire_5")]
     public void UnknownName_IsNotFound(string name)
     {
-        Assert.False(_art.TryGet(name, out var image));
+        Assert.False(art.TryGet(name, out var image));
         Assert.Null(image);
-        Assert.False(_art.Contains(name));
-        Assert.False(_art.TryGetSize(name, out _, out _));
-        Assert.Throws<KeyNotFoundException>(() => _art.Get(name));
+        Assert.False(art.Contains(name));
+        Assert.False(art.TryGetSize(name, out _, out _));
+        Assert.Throws<KeyNotFoundException>(() => art.Get(name));
     }
 
     [Fact]
     public void NullName_IsNotFound() => Assert.False(new ArtLibrary().TryGet(null!, out _));
 
     [Fact]
-    public void SameName_GivesTheSamePictureAgain() => Assert.Same(_art.Get("items/bowl/03"), _art.Get("items/bowl/03"));
+    public void SameName_GivesTheSamePictureAgain() => Assert.Same(art.Get("items/bowl/03"), art.Get("items/bowl/03"));
 
     [Theory]
     [InlineData("items/bg/03")]
     [InlineData("items/shape/05")]
     [InlineData("ui/title")]
     public void Painting_IsTheSameEveryTime(string name) =>
-        Assert.Equal(_art.Get(name).Pixels, new ArtLibrary().Get(name).Pixels);
+        Assert.Equal(art.Get(name).Pixels, new ArtLibrary().Get(name).Pixels);
 
     [Fact]
-    public void Names_AreUnique() => Assert.Equal(_art.Names.Count, _art.Names.Distinct().Count());
+    public void Names_AreUnique() => Assert.Equal(art.Names.Count, art.Names.Distinct().Count());
 
     [Fact]
     public void Pictures_SurviveAPngRoundTrip()
     {
-        var img = _art.Get("items/adon/02");
+        var img = art.Get("items/adon/02");
         var (w, h, px) = PngReader.Decode(PngEncoder.Encode(img));
         Assert.Equal((img.Width, img.Height), (w, h));
         Assert.Equal(img.Pixels, px);

@@ -6,7 +6,7 @@ namespace Brothwick.Content.Tests.Audio;
 [Collection(ContentCollection.Name)]
 public class SoundLibraryTests(ContentFixture content)
 {
-    private readonly SoundLibrary _sounds = content.Sounds;
+    private readonly SoundLibrary sounds = content.Sounds;
 
     private static readonly string[] OneShots = ["sounds/click", "sounds/pouring", "sounds/sparkle", "sounds/bonus"];
     private static readonly string[] Music = ["music/menu", "music/game", "music/endgame"];
@@ -29,7 +29,7 @@ public class SoundLibraryTests(ContentFixture content)
     [InlineData("music/endgame", 2, 20, 40, true)]
     public void Clip_HasItsFormatLengthAndLooping(string name, int channels, double minSeconds, double maxSeconds, bool loops)
     {
-        Assert.True(_sounds.TryGet(name, out var clip));
+        Assert.True(this.sounds.TryGet(name, out var clip));
         Assert.Equal(44100, clip.SampleRate);
         Assert.Equal(channels, clip.Channels);
         Assert.InRange(clip.Duration, minSeconds, maxSeconds);
@@ -40,7 +40,7 @@ public class SoundLibraryTests(ContentFixture content)
     [Fact]
     public void Library_ListsEverySoundTheGameUses() =>
         Assert.Equal(["sounds/click", "sounds/pouring", "sounds/water", "sounds/sparkle", "sounds/bonus", "sounds/salt", "sounds/blender", "sounds/locked",
-            "music/menu", "music/game", "music/endgame"], _sounds.Names);
+            "music/menu", "music/game", "music/endgame"], this.sounds.Names);
 
     public static IEnumerable<object[]> AllNames() => new SoundLibrary().Names.Select(n => new object[] { n });
 
@@ -48,7 +48,7 @@ public class SoundLibraryTests(ContentFixture content)
     [MemberData(nameof(AllNames))]
     public void Clip_NeverClipsAndIsNeitherTooLoudNorTooQuiet(string name)
     {
-        var clip = _sounds.Get(name);
+        var clip = this.sounds.Get(name);
         double peak = Db(Peak(clip));
         Assert.True(clip.Samples.All(s => s is > short.MinValue + 1 and < short.MaxValue - 1), "samples at full scale");
         Assert.InRange(peak, -12, -2.5);
@@ -58,10 +58,10 @@ public class SoundLibraryTests(ContentFixture content)
     [Fact]
     public void Music_IsQuieterThanTheEffects()
     {
-        double loudestMusicPeak = Music.Max(n => Peak(_sounds.Get(n)));
-        double loudestMusicRms = Music.Max(n => Rms(_sounds.Get(n)));
-        Assert.True(Db(loudestMusicPeak) <= Db(OneShots.Max(n => Peak(_sounds.Get(n)))) - 2);
-        Assert.All(OneShots, n => Assert.True(Rms(_sounds.Get(n)) > loudestMusicRms, $"{n} is quieter than the music"));
+        double loudestMusicPeak = Music.Max(n => Peak(this.sounds.Get(n)));
+        double loudestMusicRms = Music.Max(n => Rms(this.sounds.Get(n)));
+        Assert.True(Db(loudestMusicPeak) <= Db(OneShots.Max(n => Peak(this.sounds.Get(n)))) - 2);
+        Assert.All(OneShots, n => Assert.True(Rms(this.sounds.Get(n)) > loudestMusicRms, $"{n} is quieter than the music"));
     }
 
     public static IEnumerable<object[]> LoopNames() =>
@@ -71,7 +71,7 @@ public class SoundLibraryTests(ContentFixture content)
     [MemberData(nameof(LoopNames))]
     public void Loop_JoinsItsEndToItsStartWithoutASeam(string name)
     {
-        var clip = _sounds.Get(name);
+        var clip = this.sounds.Get(name);
         for (int ch = 0; ch < clip.Channels; ch++)
         {
             var s = Enumerable.Range(0, clip.FrameCount).Select(i => (int)clip.Samples[i * clip.Channels + ch]).ToArray();
@@ -94,7 +94,7 @@ public class SoundLibraryTests(ContentFixture content)
     [InlineData("sounds/bonus")]
     public void OneShot_StartsSoftlyAndEndsInSilence(string name)
     {
-        var clip = _sounds.Get(name);
+        var clip = this.sounds.Get(name);
         var s = clip.Samples;
         Assert.True(Math.Abs((int)s[0]) < 100, "starts with a click");
         Assert.True(Math.Abs((int)s[^1]) < 100, "ends with a click");
@@ -109,7 +109,7 @@ public class SoundLibraryTests(ContentFixture content)
     [InlineData("music/endgame", 126)]
     public void Tune_IsSixteenWholeBars(string name, int bpm)
     {
-        var clip = _sounds.Get(name);
+        var clip = this.sounds.Get(name);
         Assert.Equal(16 * 4 * 60 * 44100 / bpm, clip.FrameCount);
     }
 
@@ -121,17 +121,17 @@ public class SoundLibraryTests(ContentFixture content)
     [InlineData("click")]
     public void UnknownName_IsNotFound(string name)
     {
-        Assert.False(_sounds.TryGet(name, out var clip));
+        Assert.False(this.sounds.TryGet(name, out var clip));
         Assert.Null(clip);
-        Assert.False(_sounds.Contains(name));
-        Assert.Throws<KeyNotFoundException>(() => _sounds.Get(name));
+        Assert.False(this.sounds.Contains(name));
+        Assert.Throws<KeyNotFoundException>(() => this.sounds.Get(name));
     }
 
     [Fact]
-    public void SameName_GivesTheSameClipAgain() => Assert.Same(_sounds.Get("sounds/water"), _sounds.Get("sounds/water"));
+    public void SameName_GivesTheSameClipAgain() => Assert.Same(this.sounds.Get("sounds/water"), this.sounds.Get("sounds/water"));
 
     [Theory]
     [InlineData("sounds/water")]
     [InlineData("sounds/bonus")]
-    public void Synthesis_IsTheSameEveryTime(string name) => Assert.Equal(_sounds.Get(name).Samples, new SoundLibrary().Get(name).Samples);
+    public void Synthesis_IsTheSameEveryTime(string name) => Assert.Equal(this.sounds.Get(name).Samples, new SoundLibrary().Get(name).Samples);
 }

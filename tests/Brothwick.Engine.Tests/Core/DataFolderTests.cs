@@ -3,7 +3,7 @@ using Brothwick.Engine;
 namespace Brothwick.Engine.Tests.Core;
 
 /// <summary>A data folder the game cannot write costs the saved progress, never the game.</summary>
-public class DataFolderTests : IDisposable
+public sealed class DataFolderTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("brothwick-folder-").FullName;
     public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }

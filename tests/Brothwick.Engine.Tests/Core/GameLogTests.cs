@@ -4,7 +4,7 @@ using Brothwick.Engine;
 
 namespace Brothwick.Engine.Tests.Core;
 
-public class GameLogTests : IDisposable
+public sealed class GameLogTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("brothwick-log-").FullName;
     public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }

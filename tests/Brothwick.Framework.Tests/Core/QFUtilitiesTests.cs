@@ -34,9 +34,11 @@ public class QFUtilitiesTests
     {
         using var f = new FrameworkHost();
         Assert.Same(f.B, f.Qf.GetAdNetwork<NetworkB>());
+#pragma warning disable CA2263 // the overload that takes a type is the one under test here
         Assert.Same(f.C, f.Qf.GetAdNetwork(typeof(NetworkC)));
         Assert.Null(f.Qf.GetAdNetwork<BareNetwork>());
         Assert.Null(f.Qf.GetAdNetwork(typeof(ScriptedAdNetwork))); // the concrete class counts, not a base
+#pragma warning restore CA2263
         Assert.Equal([f.A, f.B, f.C], f.Qf.AdNetworks);
     }
 

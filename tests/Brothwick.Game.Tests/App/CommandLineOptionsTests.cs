@@ -27,6 +27,8 @@ public class CommandLineOptionsTests
         Assert.Equal("/tmp/bw", o.DataDir);
         Assert.Equal("http://127.0.0.1:5000/GSrvrsControl/", o.BaseUrl!.AbsoluteUri);
         Assert.Equal("https://cfg.example.org/GSrvrsControl/", CommandLineOptions.Parse(["--base-url", "https://cfg.example.org/GSrvrsControl/"]).BaseUrl!.AbsoluteUri);
+        Assert.Equal(Path.GetFullPath("art-out"), CommandLineOptions.Parse(["--export-art", "art-out"]).ExportArtDir);
+        Assert.Null(o.ExportArtDir);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public class SceneLayoutTests
         using var scene = StartScene.Load();
         Assert.Equal([GameState.MainMenu], scene.Visible());
         Assert.Empty(scene.Errors);
-        Assert.Equal(new string[0], scene.Warnings);
+        Assert.Equal(Array.Empty<string>(), scene.Warnings);
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public class TapTargetOverlapTests(ITestOutputHelper output)
     }
 
     /// <summary>The colliders a tap can reach now: enabled, on active objects.</summary>
-    private static IEnumerable<Collider2D> Tappable(Game game) =>
+    private static Collider2D[] Tappable(Game game) =>
         game.Physics.Colliders.Where(c => c.IsActiveAndEnabled && c is not BoxCollider2D { IsTrigger: true }).ToArray();
 
     /// <summary>

@@ -7,7 +7,7 @@ using Brothwick.Game.Screens;
 
 public class TriggerScriptTests
 {
-    private sealed class Chain
+    private sealed class Chain : IDisposable
     {
         public readonly TriggerFixture F = new();
         public readonly GameObject Blade, Stranger, Screen;
@@ -36,12 +36,14 @@ public class TriggerScriptTests
             F.Leave(Blade);
             F.Host.Advance(1.05);
         }
+
+        public void Dispose() => F.Dispose();
     }
 
     [Fact]
     public void CuttingController_AColliderOfAnotherNamePassesThroughWithoutCutting()
     {
-        var chain = new Chain(2);
+        using var chain = new Chain(2);
         using var f = chain.F;
         f.Touch(chain.Stranger, chain.Pieces[0]);
         Assert.Equal(0, CuttingController.Counter(f.Game));
@@ -52,7 +54,7 @@ public class TriggerScriptTests
     [Fact]
     public void CuttingController_OnlyTheEighthCutTellsTheScreen()
     {
-        var chain = new Chain(10);
+        using var chain = new Chain(10);
         using var f = chain.F;
         for (var k = 0; k < 10; k++)
         {
@@ -66,7 +68,7 @@ public class TriggerScriptTests
     [Fact]
     public void CuttingController_TheLastPieceOfAChainCutsWithoutANextPiece()
     {
-        var chain = new Chain(1);
+        using var chain = new Chain(1);
         using var f = chain.F;
         chain.CutNext(0);
         Assert.Equal(1, CuttingController.Counter(f.Game));
@@ -77,8 +79,8 @@ public class TriggerScriptTests
     [Fact]
     public void CuttingController_TheCountBelongsToEachRunningGame()
     {
-        var one = new Chain(2);
-        var two = new Chain(2);
+        using var one = new Chain(2);
+        using var two = new Chain(2);
         using var f1 = one.F;
         using var f2 = two.F;
         f1.Game.MakeCurrent();

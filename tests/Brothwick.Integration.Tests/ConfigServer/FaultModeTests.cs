@@ -19,7 +19,7 @@ public sealed class FaultModeTests : IAsyncLifetime
 
     private Task Sidecar(string mode, string bundle = Bundle) => File.WriteAllTextAsync(Path.Combine(server.Replies, bundle + ".fault"), mode + "\n");
 
-    private Task<HttpResponseMessage> PostAsync(HttpClient client, string bundle = Bundle, HttpCompletionOption option = HttpCompletionOption.ResponseContentRead) =>
+    private static Task<HttpResponseMessage> PostAsync(HttpClient client, string bundle = Bundle, HttpCompletionOption option = HttpCompletionOption.ResponseContentRead) =>
         client.SendAsync(new HttpRequestMessage(HttpMethod.Post, "ADN/Seladn.php") { Content = ConfigServerFixture.Form(bundle) }, option);
 
     [Theory]

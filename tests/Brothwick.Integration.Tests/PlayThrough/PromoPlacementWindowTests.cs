@@ -64,9 +64,9 @@ public sealed class PromoPlacementWindowTests : IAsyncLifetime
         // frame that saves a picture is a long one and would take the next press and moves together.
         void Snap(Func<string> said, string name)
         {
-            var before = Regex.Matches(said(), "Screenshot saved: (.*brothwick-[^ ]*\\.png)").Count;
+            var before = Regex.Count(said(), "Screenshot saved: (.*brothwick-[^ ]*\\.png)");
             Assert.True(Run("key", "F12").Code == 0);
-            Assert.True(WaitFor(() => Regex.Matches(said(), "Screenshot saved: (.*brothwick-[^ ]*\\.png)").Count > before, TimeSpan.FromSeconds(10)), "no screenshot:\n" + said());
+            Assert.True(WaitFor(() => Regex.Count(said(), "Screenshot saved: (.*brothwick-[^ ]*\\.png)") > before, TimeSpan.FromSeconds(10)), "no screenshot:\n" + said());
             snaps[name] = Regex.Matches(said(), "Screenshot saved: (.*brothwick-[^ ]*\\.png)")[^1].Groups[1].Value.Trim();
             Thread.Sleep(400);
         }

@@ -4,7 +4,7 @@ using Brothwick.Engine;
 namespace Brothwick.Integration.Tests.Support;
 
 /// <summary>A main thread the test drives by hand: posted work waits in a queue until the test pumps it.</summary>
-public sealed class ManualMainThread : IMainThread
+public sealed class ManualMainThread : IMainThread, IDisposable
 {
     /// <summary>The longest any wait of a test lasts; a safety bound, not a measurement.</summary>
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
@@ -76,4 +76,7 @@ public sealed class ManualMainThread : IMainThread
         }
         Pump();
     }
+
+    /// <inheritdoc />
+    public void Dispose() => posted.Dispose();
 }

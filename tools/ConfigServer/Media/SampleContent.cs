@@ -18,12 +18,14 @@ public static class SampleContent
 
     private sealed record SamplesFile(List<Game>? Games);
 
+    private static readonly JsonSerializerOptions ReadOptions = new() { PropertyNameCaseInsensitive = true };
+
     /// <summary>Reads the samples file; a missing or unreadable file gives no games and a note.</summary>
     public static IReadOnlyList<Game> Load(string path, RequestLog log)
     {
         try
         {
-            var samples = JsonSerializer.Deserialize<SamplesFile>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+            var samples = JsonSerializer.Deserialize<SamplesFile>(File.ReadAllText(path), ReadOptions);
             return samples?.Games ?? [];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
