@@ -1,10 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Brothwick.Engine;
 using Brothwick.Engine.UI;
 
 namespace Brothwick.Benchmarks;
-
-using Brothwick.Engine;
 
 /// <summary>The engine's hot paths on a scene about the size of the decoration screen.</summary>
 [MemoryDiagnoser]

@@ -1,10 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Brothwick.Engine;
 using Brothwick.Engine.UI;
 
 namespace Brothwick.Benchmarks;
-
-using Brothwick.Engine;
 
 /// <summary>The UI toolkit's per-frame movers: tweens, a dragged scroll view and its spring back, measured through the real frame.</summary>
 [MemoryDiagnoser]

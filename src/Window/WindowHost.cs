@@ -42,7 +42,7 @@ public sealed class WindowHost : IDisposable
         audio = new RaylibAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var urls = new LateUrlOpener();
-        Game = new Game(new GameOptions { DataDir = options.DataDir, AudioDevice = audio, EchoLog = options.EchoLog, UrlOpener = urls, LogFileLimitBytes = options.LogFileLimitBytes, RunName = options.Title });
+        Game = new GameRuntime(new GameOptions { DataDir = options.DataDir, AudioDevice = audio, EchoLog = options.EchoLog, UrlOpener = urls, LogFileLimitBytes = options.LogFileLimitBytes, RunName = options.Title });
         urls.Inner = options.UrlOpener ?? new SystemUrlOpener(Game.Log);
         Game.Log.Info(audio.IsAvailable ? "Audio output is ready." : "Audio output is not available.");
 
@@ -85,7 +85,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>The game running in this window.</summary>
-    public Game Game { get; }
+    public GameRuntime Game { get; }
     /// <summary>The letterbox of the last frame.</summary>
     public Letterbox Letterbox => input.Letterbox;
     /// <summary>Frames drawn (and shown) since the window opened.</summary>

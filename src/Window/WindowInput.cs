@@ -9,7 +9,7 @@ namespace Brothwick.Window;
 /// design coordinates and are queued on the game's input. Play scripts come in through the same methods.
 /// The host's own keys (fullscreen, screenshot) are kept from the game.
 /// </summary>
-internal sealed class WindowInput(Game game, Action<Key> hostKey)
+internal sealed class WindowInput(GameRuntime game, Action<Key> hostKey)
 {
     private static readonly Dictionary<int, (Key Key, KeyboardKey Native)> ByNative = KeyMap.All.ToDictionary(k => (int)k.Native);
     private readonly List<(Key Key, KeyboardKey Native)> held = new();

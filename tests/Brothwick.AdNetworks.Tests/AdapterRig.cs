@@ -37,7 +37,7 @@ public sealed class AdapterRig<TAdapter> : IDisposable where TAdapter : BasicAdN
     }
 
     public HeadlessHost Host { get; }
-    public Game Game => Host.Game;
+    public GameRuntime Game => Host.Game;
     public GameObject Framework { get; private set; } = null!;
     public QFUtilities Mediation { get; private set; } = null!;
     public TAdapter Adapter { get; private set; } = null!;

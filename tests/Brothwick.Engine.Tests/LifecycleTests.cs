@@ -81,7 +81,7 @@ public sealed class SelfDestroyer : Component
 /// <summary>Loads a scene from inside its first update.</summary>
 public sealed class InFrameLoader : Component
 {
-    public Action<Game>? Layout;
+    public Action<GameRuntime>? Layout;
     protected internal override void Update()
     {
         if (Layout is { } layout) { Layout = null; Game.LoadScene(layout); }

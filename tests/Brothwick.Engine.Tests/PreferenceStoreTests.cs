@@ -10,7 +10,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public PreferenceStoreTests() => Directory.CreateDirectory(dir);
     public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
 
-    private Game NewGame() => new(new GameOptions { DataDir = dir, EchoLog = false, LogToFile = false });
+    private GameRuntime NewGame() => new(new GameOptions { DataDir = dir, EchoLog = false, LogToFile = false });
 
     [Fact]
     public void Values_RoundTripThroughTheFile_WithTheirTypes()

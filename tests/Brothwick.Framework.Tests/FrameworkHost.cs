@@ -30,7 +30,7 @@ public sealed class FrameworkHost : IDisposable
         Host.Step();
     }
 
-    public Game Game => Host.Game;
+    public GameRuntime Game => Host.Game;
 
     public ScriptedAdNetwork Net(string label) => label switch
     {

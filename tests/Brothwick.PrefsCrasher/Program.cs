@@ -3,7 +3,7 @@ using Brothwick.Engine;
 // Usage: Brothwick.PrefsCrasher DATA_DIR
 // Each generation writes the same number under every key, with a long text, then saves; a reader must only
 // ever see one whole generation.
-var game = new Game(new GameOptions { DataDir = args[0], EchoLog = false, LogToFile = false });
+var game = new GameRuntime(new GameOptions { DataDir = args[0], EchoLog = false, LogToFile = false });
 var start = game.Prefs.GetInt("generation");
 Console.WriteLine("ready");
 Console.Out.Flush();

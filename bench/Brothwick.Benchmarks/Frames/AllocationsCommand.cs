@@ -1,9 +1,8 @@
 using System.Globalization;
 using Brothwick.Benchmarks.Scenes;
+using Brothwick.Engine;
 
 namespace Brothwick.Benchmarks.Frames;
-
-using Brothwick.Engine;
 
 /// <summary>
 /// <c>./brothwick bench allocations [--scene NAME] [--frames N]</c>: finds what allocates in a scene's steady

@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using Brothwick.Benchmarks.Scenes;
+using Brothwick.Engine;
 
 namespace Brothwick.Benchmarks.Frames;
-
-using Brothwick.Engine;
 
 /// <summary>What one scene's run measured.</summary>
 public sealed record FrameResult(
@@ -14,7 +13,7 @@ public sealed record FrameResult(
 
 /// <summary>
 /// Runs a scene headless for thousands of frames and times one frame's engine work: the game's frame
-/// (<see cref="Game.RunFrame"/>) plus building its draw list (<see cref="SceneRenderer.Build"/>), which is what the
+/// (<see cref="GameRuntime.RunFrame"/>) plus building its draw list (<see cref="SceneRenderer.Build"/>), which is what the
 /// window does each frame before handing the list to the graphics library. Managed bytes allocated are read from
 /// the thread's own counter around every frame; frames where a tap or key came in (and the frame after, where a
 /// new screen starts) are counted apart from the steady ones. A scene whose visit is timed (the stir lasts seven
@@ -109,7 +108,7 @@ public static class FrameBenchmark
             eventFrames, eventFrames == 0 ? 0 : eventBytes / (double)eventFrames, gen0);
     }
 
-    private static (int Objects, int Components) Count(Game game)
+    private static (int Objects, int Components) Count(GameRuntime game)
     {
         int objects = 0, components = 0;
         foreach (var go in game.AllObjects())

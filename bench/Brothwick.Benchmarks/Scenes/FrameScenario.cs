@@ -1,6 +1,6 @@
-namespace Brothwick.Benchmarks.Scenes;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Benchmarks.Scenes;
 
 /// <summary>
 /// One scene for the frame benchmarks: how to bring a game to it, and what the player's hand does before each
@@ -32,13 +32,13 @@ public abstract class FrameScenario
     /// when it queued a tap or key (a frame where things change, as opposed to a steady frame); moving a held
     /// pointer does not count.
     /// </summary>
-    public virtual bool BeforeFrame(Game game, int frame) => false;
+    public virtual bool BeforeFrame(GameRuntime game, int frame) => false;
 }
 
 /// <summary>Runs frames of a game, headless or in the real window, for scenarios to reach their scene.</summary>
 public interface IFrameDriver
 {
-    Game Game { get; }
+    GameRuntime Game { get; }
     /// <summary>Runs <paramref name="frames"/> whole frames.</summary>
     void Step(int frames = 1);
     /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed in the game (frames in a window are as long as they take).</summary>
@@ -48,7 +48,7 @@ public interface IFrameDriver
 /// <summary>Drives a <see cref="HeadlessHost"/>.</summary>
 public sealed class HeadlessDriver(HeadlessHost host) : IFrameDriver
 {
-    public Game Game => host.Game;
+    public GameRuntime Game => host.Game;
     public void Step(int frames = 1) => host.Step(frames);
     public void Advance(double seconds) => host.Advance(seconds);
 }
@@ -64,7 +64,7 @@ public static class FrameDriverExtensions
     }
 
     /// <summary>Queues a press and release on the centre of <paramref name="target"/>'s collider for the next frame.</summary>
-    public static void QueueTap(Game game, GameObject target)
+    public static void QueueTap(GameRuntime game, GameObject target)
     {
         var p = target.GetComponent<BoxCollider2D>()?.WorldCenter ?? throw new InvalidOperationException($"{target.Path} has no collider to tap.");
         game.Input.QueuePointerMove(p);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brothwick.Engine;
 using Brothwick.Engine.UI;
 using Brothwick.Framework;
 using Brothwick.Game.Layout;
@@ -6,8 +7,6 @@ using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 
 namespace Brothwick.Benchmarks.Scenes;
-
-using Brothwick.Engine;
 
 /// <summary>
 /// The game's busiest screens, built from the real scene layout and reached the way a child reaches them: every
@@ -165,7 +164,7 @@ public static class GameScenes
             ContentResources.PaintedAhead(d.Game).Wait();
         }
 
-        public override bool BeforeFrame(Game game, int frame)
+        public override bool BeforeFrame(GameRuntime game, int frame)
         {
             // Every 300 frames: a tab (as played), then a drag stroke of two seconds across the strip.
             var phase = frame % 300;
@@ -219,7 +218,7 @@ public static class GameScenes
 
         public override void Enter(IFrameDriver d, bool again = false) => presser = ToCutting(d, Start(d, again)).presser!;
 
-        public override bool BeforeFrame(Game game, int frame)
+        public override bool BeforeFrame(GameRuntime game, int frame)
         {
             if (frame % FramesPerCut != 0) return false;
             FrameDriverExtensions.QueueTap(game, presser);

@@ -1,15 +1,14 @@
 using System.Numerics;
+using Brothwick.Engine;
 using Brothwick.Engine.UI;
 
 namespace Brothwick.Benchmarks.Scenes;
-
-using Brothwick.Engine;
 
 /// <summary>Small builders for the synthetic benchmark scenes: pictures, widgets and scroll strips made the way layouts make them.</summary>
 internal static class SceneKit
 {
     /// <summary>Registers a solid picture of the given size under <paramref name="name"/> (once per game).</summary>
-    public static void Picture(Game g, string name, int w, int h, byte shade = 200)
+    public static void Picture(GameRuntime g, string name, int w, int h, byte shade = 200)
     {
         if (g.Resources.TryLoad<Texture>(name) is not null) return;
         var px = new byte[w * h * 4];
@@ -17,7 +16,7 @@ internal static class SceneKit
         g.Resources.Add(name, new Texture(name, w, h, px));
     }
 
-    public static GameObject Sprite(Game g, string name, GameObject? parent, string picture, Vector2 size, Vector3 position, int depth = 0)
+    public static GameObject Sprite(GameRuntime g, string name, GameObject? parent, string picture, Vector2 size, Vector3 position, int depth = 0)
     {
         Picture(g, picture, (int)MathF.Max(4, size.X / 2), (int)MathF.Max(4, size.Y / 2));
         var go = g.CreateObject(name, parent);
@@ -26,7 +25,7 @@ internal static class SceneKit
         return go;
     }
 
-    public static GameObject Button(Game g, string name, GameObject? parent, Vector3 position, Component handler, string method)
+    public static GameObject Button(GameRuntime g, string name, GameObject? parent, Vector3 position, Component handler, string method)
     {
         var go = Sprite(g, name, parent, "ui/" + name, new Vector2(96, 96), position, depth: 10);
         go.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(96, 96));
@@ -34,7 +33,7 @@ internal static class SceneKit
         return go;
     }
 
-    public static GameObject Label(Game g, string name, GameObject parent, string text, Vector3 position, float size = 28)
+    public static GameObject Label(GameRuntime g, string name, GameObject parent, string text, Vector3 position, float size = 28)
     {
         var go = g.CreateObject(name, parent);
         go.LocalPosition = position;
@@ -46,7 +45,7 @@ internal static class SceneKit
     /// A horizontal strip of <paramref name="cells"/> items in a clipped, draggable window, each cell a picture
     /// with a collider, a drag handle and a button, plus a lock badge and a price label.
     /// </summary>
-    public static GameObject ScrollStrip(Game g, string name, GameObject parent, Vector3 position, int cells, Component handler)
+    public static GameObject ScrollStrip(GameRuntime g, string name, GameObject parent, Vector3 position, int cells, Component handler)
     {
         var panel = g.CreateObject(name, parent);
         panel.LocalPosition = position;
@@ -67,7 +66,7 @@ internal static class SceneKit
         return panel;
     }
 
-    public static ParticleEmitter Particles(Game g, string name, GameObject? parent, Vector3 position, float rate, Vector2 life, int seed)
+    public static ParticleEmitter Particles(GameRuntime g, string name, GameObject? parent, Vector3 position, float rate, Vector2 life, int seed)
     {
         var go = g.CreateObject(name, parent);
         go.LocalPosition = position;
@@ -80,7 +79,7 @@ internal static class SceneKit
         return e;
     }
 
-    public static void Camera(Game g) => g.CreateObject("Main Camera").AddComponent<Camera>(c => c.BackgroundColor = new Color(250, 235, 210));
+    public static void Camera(GameRuntime g) => g.CreateObject("Main Camera").AddComponent<Camera>(c => c.BackgroundColor = new Color(250, 235, 210));
 }
 
 /// <summary>Receives the synthetic scenes' button and tween messages, as a screen's controller would.</summary>

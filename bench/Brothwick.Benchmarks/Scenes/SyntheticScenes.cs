@@ -1,9 +1,8 @@
 using System.Numerics;
+using Brothwick.Engine;
 using Brothwick.Engine.UI;
 
 namespace Brothwick.Benchmarks.Scenes;
-
-using Brothwick.Engine;
 
 /// <summary>
 /// Stand-ins for the busiest screens, built from engine parts alone, so the frame benchmark can run before (and
@@ -45,7 +44,7 @@ public static class SyntheticScenes
         }
 
         // The player drags the third strip back and forth, two seconds per stroke, lifting the finger between strokes.
-        public override bool BeforeFrame(Game game, int frame)
+        public override bool BeforeFrame(GameRuntime game, int frame)
         {
             var input = game.Input;
             var phase = frame % 150;
@@ -96,7 +95,7 @@ public static class SyntheticScenes
         }
 
         // A hand stirs in circles, holding the spoon the whole time.
-        public override bool BeforeFrame(Game game, int frame)
+        public override bool BeforeFrame(GameRuntime game, int frame)
         {
             var angle = frame * MathF.PI / 45f;
             var p = new Vector2(640 + 180 * MathF.Cos(angle), 380 + 60 * MathF.Sin(angle));
@@ -187,7 +186,7 @@ public static class SyntheticScenes
             host.Step(2);
         }
 
-        public override bool BeforeFrame(Game game, int frame)
+        public override bool BeforeFrame(GameRuntime game, int frame)
         {
             if (frame % Every != 0 || label is null) return false;
             label.Text = texts[frame / Every % texts.Length];

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using Brothwick.Engine;
 using Raylib_cs;
+using Color = Brothwick.Engine.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Brothwick.Benchmarks.Window;
-
-using Brothwick.Engine;
 
 /// <summary>
 /// The yardstick: a loop written straight against the graphics library, as a small hand-made game would be,

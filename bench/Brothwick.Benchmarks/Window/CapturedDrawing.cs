@@ -1,8 +1,7 @@
 using System.Numerics;
+using Brothwick.Engine;
 
 namespace Brothwick.Benchmarks.Window;
-
-using Brothwick.Engine;
 
 /// <summary>A frame's draw list copied out of the engine, for the bare loop to draw the same quads and lines with the library alone.</summary>
 public sealed class CapturedDrawing

@@ -1,14 +1,13 @@
 using Brothwick.Benchmarks.Scenes;
+using Brothwick.Engine;
 using Brothwick.Window;
 
 namespace Brothwick.Benchmarks.Window;
 
-using Brothwick.Engine;
-
 /// <summary>Drives a game in the real window: each step is a whole window frame (input, game frame, drawing, buffer swap).</summary>
 public sealed class WindowDriver(WindowHost host) : IFrameDriver
 {
-    public Game Game => host.Game;
+    public GameRuntime Game => host.Game;
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++) host.RunFrame();

@@ -37,7 +37,7 @@ public sealed class MediationView : Component
     public string Text => Describe();
 
     /// <summary>Creates the view on an object of its own that survives scene loads; hidden until F3.</summary>
-    public static MediationView Create(Game game)
+    public static MediationView Create(GameRuntime game)
     {
         var go = game.CreateObject("QFMediationView");
         game.KeepAcrossScenes(go);

@@ -43,7 +43,7 @@ public sealed class StandInSettings
     public static string ProgramFile => Path.Combine(AppContext.BaseDirectory, "settings", FileName);
 
     /// <summary>Reads the data folder's copy when there is one, otherwise the program's.</summary>
-    public static StandInSettings LoadFor(Game game)
+    public static StandInSettings LoadFor(GameRuntime game)
     {
         var own = Path.Combine(game.DataDir, FileName);
         return Load(File.Exists(own) ? own : ProgramFile, game.Log);

@@ -116,7 +116,7 @@ public sealed class TestAdvert : Component, IPointerHandler
     void IPointerHandler.OnPointerClick(Vector2 position) { if (!closed) Clicked?.Invoke(); }
 
     /// <summary>Builds an advert in <paramref name="game"/>: the full-screen tap catcher at the top render queue and its hidden close button.</summary>
-    internal static TestAdvert Create(Game game, TestAdvertInfo info, TestAdvertSettings settings, Vector2 screen)
+    internal static TestAdvert Create(GameRuntime game, TestAdvertInfo info, TestAdvertSettings settings, Vector2 screen)
     {
         var root = game.CreateObject("QFTestAdvert");
         game.KeepAcrossScenes(root);

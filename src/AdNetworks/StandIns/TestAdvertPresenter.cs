@@ -13,14 +13,14 @@ public sealed class TestAdvertPresenter
     private readonly Func<Vector2> screenSize;
 
     /// <summary>A presenter for <paramref name="game"/>; <paramref name="screenSize"/> gives the screen's design size (the game's display by default).</summary>
-    public TestAdvertPresenter(Game game, TestAdvertSettings settings, Func<Vector2>? screenSize = null)
+    public TestAdvertPresenter(GameRuntime game, TestAdvertSettings settings, Func<Vector2>? screenSize = null)
     {
         Game = game;
         Settings = settings;
         this.screenSize = screenSize ?? (() => Display.Of(game).DesignSize);
     }
 
-    public Game Game { get; }
+    public GameRuntime Game { get; }
     public TestAdvertSettings Settings { get; }
     /// <summary>The full-screen advert that is up, or null.</summary>
     public TestAdvert? Current { get; private set; }

@@ -24,7 +24,7 @@ public sealed class TestBanner : Component, IPointerHandler
 
     void IPointerHandler.OnPointerClick(Vector2 position) => Clicks++;
 
-    internal static TestBanner Create(Game game, TestAdvertInfo info, bool top, Vector2 size, Vector2 screen)
+    internal static TestBanner Create(GameRuntime game, TestAdvertInfo info, bool top, Vector2 size, Vector2 screen)
     {
         var root = game.CreateObject("QFTestBanner");
         game.KeepAcrossScenes(root);

@@ -20,10 +20,10 @@ public sealed class HeadlessHost : IDisposable
         }
         FrameDelta = 1f / frameRate;
         Urls = new RecordingUrlOpener();
-        Game = new Game(new GameOptions { DataDir = dataDir, UrlOpener = Urls, Clock = clock, EchoLog = echoLog, FileSystem = fileSystem });
+        Game = new GameRuntime(new GameOptions { DataDir = dataDir, UrlOpener = Urls, Clock = clock, EchoLog = echoLog, FileSystem = fileSystem });
     }
 
-    public Game Game { get; }
+    public GameRuntime Game { get; }
     /// <summary>Addresses the game asked to open.</summary>
     public RecordingUrlOpener Urls { get; }
     /// <summary>Real time per frame.</summary>

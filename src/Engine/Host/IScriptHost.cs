@@ -23,7 +23,7 @@ public interface IScriptHost
 }
 
 /// <summary>The headless script host: input goes straight into the game's input queue; screenshots are not possible.</summary>
-public sealed class InputQueueScriptHost(Game game) : IScriptHost
+public sealed class InputQueueScriptHost(GameRuntime game) : IScriptHost
 {
     public void PointerMove(Vector2 designPoint) => game.Input.QueuePointerMove(designPoint);
     public void PointerDown(Vector2 designPoint) => game.Input.QueuePointerDown(designPoint);

@@ -19,7 +19,7 @@ public readonly record struct ScriptStep(int Line, string Command, string Argume
 /// </summary>
 public sealed class ScriptRunner
 {
-    private readonly Game game;
+    private readonly GameRuntime game;
     private readonly IScriptHost host;
     private readonly List<ScriptStep> steps;
     private readonly string source;
@@ -27,7 +27,7 @@ public sealed class ScriptRunner
     private float waitLeft;
     private Action? pendingRelease;
 
-    private ScriptRunner(Game game, IScriptHost host, string source, List<ScriptStep> steps, string? error)
+    private ScriptRunner(GameRuntime game, IScriptHost host, string source, List<ScriptStep> steps, string? error)
     {
         this.game = game;
         this.host = host;
@@ -44,7 +44,7 @@ public sealed class ScriptRunner
     public string? Error { get; private set; }
 
     /// <summary>Reads the script file at <paramref name="path"/>; a file that cannot be read is reported and runs nothing.</summary>
-    public static ScriptRunner Load(Game game, IScriptHost host, string path)
+    public static ScriptRunner Load(GameRuntime game, IScriptHost host, string path)
     {
         string text;
         try { text = File.ReadAllText(path); }
@@ -58,7 +58,7 @@ public sealed class ScriptRunner
     }
 
     /// <summary>Reads a script from its text; <paramref name="source"/> names it in messages.</summary>
-    public static ScriptRunner Parse(Game game, IScriptHost host, string text, string source = "script")
+    public static ScriptRunner Parse(GameRuntime game, IScriptHost host, string text, string source = "script")
     {
         var steps = new List<ScriptStep>();
         string? error = null;

@@ -13,7 +13,7 @@ public sealed class InputState
     private enum Kind { KeyDown, KeyUp, Move, Down, Up }
     private readonly record struct RawEvent(Kind Kind, Key Key, Vector2 Position);
 
-    private readonly Game game;
+    private readonly GameRuntime game;
     private readonly ConcurrentQueue<RawEvent> queue = new();
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> down = new();
@@ -21,7 +21,7 @@ public sealed class InputState
     private GameObject? pressed;
     private GameObject? hovered;
 
-    internal InputState(Game game) => this.game = game;
+    internal InputState(GameRuntime game) => this.game = game;
 
     /// <summary>Pointer position in design coordinates.</summary>
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);

@@ -9,7 +9,7 @@ namespace Brothwick.Engine;
 /// </summary>
 public sealed class Physics2D
 {
-    private readonly Game game;
+    private readonly GameRuntime game;
     private readonly List<Collider2D> colliders = new();
     private HashSet<long> contacts = new();
     private HashSet<long> nextContacts = new();
@@ -18,7 +18,7 @@ public sealed class Physics2D
     private readonly List<(BoxCollider2D A, BoxCollider2D B)> exited = new();
     private int nextId;
 
-    internal Physics2D(Game game) => this.game = game;
+    internal Physics2D(GameRuntime game) => this.game = game;
 
     /// <summary>Colliders known to the scene (awake and not destroyed).</summary>
     public IReadOnlyList<Collider2D> Colliders => colliders;

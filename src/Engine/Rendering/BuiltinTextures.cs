@@ -6,7 +6,7 @@ public sealed class BuiltinTextures
     private Texture? softDot;
 
     /// <summary>The built-in textures of <paramref name="game"/>.</summary>
-    public static BuiltinTextures Of(Game game) => game.ClassState<BuiltinTextures>();
+    public static BuiltinTextures Of(GameRuntime game) => game.ClassState<BuiltinTextures>();
 
     /// <summary>A white round dot with a soft edge, the default particle.</summary>
     public Texture SoftDot => softDot ??= MakeSoftDot(32);

@@ -15,10 +15,10 @@ public sealed class Camera : Component
     public float OrthographicSize = Display.DesignHeight / 2;
 
     /// <summary>The first enabled camera on an active object, in scene order, or null.</summary>
-    public static Camera? FindFirst(Game game) => game.FirstInScene(new UsedCamera())?.GetComponent<Camera>();
+    public static Camera? FindFirst(GameRuntime game) => game.FirstInScene(new UsedCamera())?.GetComponent<Camera>();
 
     // The window asks every frame, so the search walks the scene without allocating.
-    private readonly struct UsedCamera : Game.ISceneTest
+    private readonly struct UsedCamera : GameRuntime.ISceneTest
     {
         public bool Matches(GameObject go) => go.ActiveInHierarchy && go.GetComponent<Camera>() is { Enabled: true };
     }

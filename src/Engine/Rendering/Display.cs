@@ -19,7 +19,7 @@ public sealed class Display
     private ITextMeasurer measurer = new MonospaceTextMeasurer();
 
     /// <summary>The display of <paramref name="game"/>.</summary>
-    public static Display Of(Game game) => game.ClassState<Display>();
+    public static Display Of(GameRuntime game) => game.ClassState<Display>();
 
     /// <summary>The design resolution.</summary>
     public Vector2 DesignSize => new(DesignWidth, DesignHeight);

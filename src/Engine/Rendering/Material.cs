@@ -3,7 +3,7 @@ namespace Brothwick.Engine;
 /// <summary>
 /// How a renderer draws. The engine's drawing only reads the render queue: a renderer with a material draws in
 /// the material's queue. A copy made with <see cref="Material(Material)"/> belongs to whoever made it and is
-/// released with <see cref="Game.Destroy"/>.
+/// released with <see cref="GameRuntime.Destroy"/>.
 /// </summary>
 public sealed class Material : EngineObject
 {

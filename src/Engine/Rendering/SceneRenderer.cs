@@ -35,7 +35,7 @@ public sealed class SceneRenderer
         return a.Order.CompareTo(b.Order);
     };
 
-    private readonly Game game;
+    private readonly GameRuntime game;
     private readonly DrawList list = new();
     private readonly Stack<Frame> stack = new();
     private readonly List<Rect> clips = new();
@@ -43,7 +43,7 @@ public sealed class SceneRenderer
     private int count;
 
     /// <summary>A renderer for <paramref name="game"/>'s scene.</summary>
-    public SceneRenderer(Game game) => this.game = game;
+    public SceneRenderer(GameRuntime game) => this.game = game;
 
     /// <summary>The list built last.</summary>
     public DrawList List => list;

@@ -20,7 +20,7 @@ public abstract class Component : EngineObject
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("The component is not attached to an object.");
     /// <summary>The game this component's object belongs to.</summary>
-    public Game Game => GameObject.Game;
+    public GameRuntime Game => GameObject.Game;
     /// <summary>False for a free-standing component (a record kept in a list, say), which has no object and so no game.</summary>
     public bool IsAttached => gameObject is not null;
     /// <summary>The game's debug log.</summary>
@@ -81,7 +81,7 @@ public abstract class Component : EngineObject
     /// <summary>Shortcut for <see cref="GameObject.GetComponent{T}"/>.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
-    /// <summary>A shallow copy for <see cref="Game.Instantiate"/>, with the engine's own state reset.</summary>
+    /// <summary>A shallow copy for <see cref="GameRuntime.Instantiate"/>, with the engine's own state reset.</summary>
     internal Component CloneForCopy()
     {
         var copy = (Component)MemberwiseClone();

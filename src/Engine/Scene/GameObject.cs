@@ -5,7 +5,7 @@ namespace Brothwick.Engine;
 /// <summary>
 /// A scene object: a name, a tag, an active flag, a parent and ordered children, a local transform
 /// (position in design pixels, y down; scale; rotation in degrees) and its components.
-/// Objects are made by <see cref="Game.CreateObject"/>, <see cref="Game.CreateTemplate"/> or <see cref="Game.Instantiate"/>.
+/// Objects are made by <see cref="GameRuntime.CreateObject"/>, <see cref="GameRuntime.CreateTemplate"/> or <see cref="GameRuntime.Instantiate"/>.
 /// </summary>
 public sealed class GameObject : EngineObject
 {
@@ -23,7 +23,7 @@ public sealed class GameObject : EngineObject
     private Matrix3x2 cachedWorld = Matrix3x2.Identity;
     private int worldStamp = -1;
 
-    internal GameObject(Game game, string name, bool isTemplate)
+    internal GameObject(GameRuntime game, string name, bool isTemplate)
     {
         Game = game;
         Name = name;
@@ -31,11 +31,11 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>The running game this object belongs to.</summary>
-    public Game Game { get; }
+    public GameRuntime Game { get; }
     public string Name { get; set; }
     /// <summary>Tag used by tag searches; "Untagged" by default.</summary>
     public string Tag { get; set; } = "Untagged";
-    /// <summary>True for templates: objects kept outside the scene, copied by <see cref="Game.Instantiate"/>; their components never run.</summary>
+    /// <summary>True for templates: objects kept outside the scene, copied by <see cref="GameRuntime.Instantiate"/>; their components never run.</summary>
     public bool IsTemplate { get; }
 
     /// <summary>The object's own active flag.</summary>

@@ -7,7 +7,7 @@ namespace Brothwick.Engine;
 ///   for each component, in attach order: Awake (first time only), then OnEnable (if enabled).
 ///   While a scene layout is being built these wait until the whole layout exists, so every Awake
 ///   can see every object of the scene.
-/// Each frame (<see cref="Game.RunFrame"/>):
+/// Each frame (<see cref="GameRuntime.RunFrame"/>):
 ///   0. destruction of anything destroyed between frames
 ///   1. work posted from other threads (<see cref="IMainThread"/>)
 ///   2. a queued scene load
@@ -25,14 +25,14 @@ namespace Brothwick.Engine;
 /// </summary>
 public sealed class Lifecycle
 {
-    private readonly Game game;
+    private readonly GameRuntime game;
     private readonly List<Component?> live = new();
     private readonly List<Component> startQueue = new();
     private readonly List<EngineObject> destroyQueue = new();
     private int suspend;
     private bool compactNeeded;
 
-    internal Lifecycle(Game game) => this.game = game;
+    internal Lifecycle(GameRuntime game) => this.game = game;
 
     internal bool Suspended => suspend > 0;
 

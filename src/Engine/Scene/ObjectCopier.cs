@@ -13,7 +13,7 @@ internal static class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
 
-    public static GameObject Copy(Game game, GameObject original, GameObject? parent)
+    public static GameObject Copy(GameRuntime game, GameObject original, GameObject? parent)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CloneTree(game, original, map);
@@ -37,7 +37,7 @@ internal static class ObjectCopier
         foreach (var child in go.children) MarkInScene(child);
     }
 
-    private static GameObject CloneTree(Game game, GameObject source, Dictionary<object, object> map)
+    private static GameObject CloneTree(GameRuntime game, GameObject source, Dictionary<object, object> map)
     {
         var copy = game.NewSceneObject(source.Name);
         copy.Tag = source.Tag;

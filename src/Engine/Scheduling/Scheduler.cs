@@ -13,12 +13,12 @@ public sealed class Scheduler
         public readonly double Due = due;
     }
 
-    private readonly Game game;
+    private readonly GameRuntime game;
     private readonly List<PendingCall> calls = new();
     private readonly List<Coroutine> routines = new();
     private readonly List<PendingCall> dueNow = new();
 
-    internal Scheduler(Game game) => this.game = game;
+    internal Scheduler(GameRuntime game) => this.game = game;
 
     /// <summary>Number of pending delayed calls.</summary>
     public int PendingCalls => calls.Count;

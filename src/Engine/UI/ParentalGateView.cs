@@ -36,7 +36,7 @@ public sealed class ParentalGateView : Component
     public string Typed => digits;
 
     /// <summary>Creates the view for <paramref name="gate"/> on a kept object named "ParentalGate".</summary>
-    public static ParentalGateView Install(Game game, ParentalGate gate)
+    public static ParentalGateView Install(GameRuntime game, ParentalGate gate)
     {
         var go = game.CreateObject("ParentalGate");
         game.KeepAcrossScenes(go);

@@ -12,7 +12,7 @@ internal sealed class TextLayout
     private readonly List<string> lines = new();
     private (string Text, float Size, float Width, bool Wrap, int Measurer) key = ("\0", 0, 0, false, -1);
 
-    public IReadOnlyList<string> Lines(Game game, string text, float fontSize, float width, bool wrap)
+    public IReadOnlyList<string> Lines(GameRuntime game, string text, float fontSize, float width, bool wrap)
     {
         var display = Display.Of(game);
         var k = (text, fontSize, width, wrap, display.MeasurerVersion);
@@ -35,7 +35,7 @@ internal sealed class TextLayout
         return lines;
     }
 
-    public Vector2 Measure(Game game, string text, float fontSize, float width, bool wrap)
+    public Vector2 Measure(GameRuntime game, string text, float fontSize, float width, bool wrap)
     {
         var ls = Lines(game, text, fontSize, width, wrap);
         var m = Display.Of(game).TextMeasurer;

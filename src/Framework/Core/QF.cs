@@ -24,7 +24,7 @@ public static class QF
 
     /// <summary>The number the next on-screen entry gets; 1 at start, it only advances while the view exists.</summary>
 #pragma warning disable RS0030 // the logger is static, so its counter is the running game's
-    public static int logCounter => Game.Current.ClassState<ClassWide>().logCounter;
+    public static int logCounter => GameRuntime.Current.ClassState<ClassWide>().logCounter;
 #pragma warning restore RS0030
 
     /// <summary>The debug-log line for <paramref name="p_text"/>.</summary>
@@ -34,14 +34,14 @@ public static class QF
     public static void Log(string p_text)
     {
 #pragma warning disable RS0030 // the static log, for callers without a game, writes to the running one
-        var game = Game.CurrentOrNull;
+        var game = GameRuntime.CurrentOrNull;
 #pragma warning restore RS0030
         if (game is null) { Console.Error.WriteLine(FormatLine(p_text ?? "")); return; }
         Log(game, p_text);
     }
 
     /// <summary>Logs <paramref name="p_text"/> in <paramref name="game"/>.</summary>
-    public static void Log(Game game, string p_text)
+    public static void Log(GameRuntime game, string p_text)
     {
         p_text ??= "";
         var view = game.Find(LogViewName);
@@ -59,9 +59,9 @@ public static class QF
 
     /// <summary>Takes an error text and writes it nowhere; it only looks the log view up.</summary>
 #pragma warning disable RS0030 // the static log, for callers without a game, looks in the running one
-    public static void LogError(string p_text) => _ = Game.CurrentOrNull?.Find(LogViewName);
+    public static void LogError(string p_text) => _ = GameRuntime.CurrentOrNull?.Find(LogViewName);
 #pragma warning restore RS0030
 
     /// <summary>Takes an error text and writes it nowhere; it only looks the log view up in <paramref name="game"/>.</summary>
-    public static void LogError(Game game, string p_text) => _ = game.Find(LogViewName);
+    public static void LogError(GameRuntime game, string p_text) => _ = game.Find(LogViewName);
 }

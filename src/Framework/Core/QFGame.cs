@@ -25,11 +25,11 @@ public sealed class QFGame
 
     /// <summary>The one <see cref="QFGame"/> of the running game, made (with the first-run marker) on first use.</summary>
 #pragma warning disable RS0030 // the class-wide accessor is static: it serves the running game
-    public static QFGame Instance => InstanceOf(Game.Current);
+    public static QFGame Instance => InstanceOf(GameRuntime.Current);
 #pragma warning restore RS0030
 
     /// <summary>The one <see cref="QFGame"/> of <paramref name="game"/>, for framework code that knows its game.</summary>
-    internal static QFGame InstanceOf(Game game)
+    internal static QFGame InstanceOf(GameRuntime game)
     {
         var s = game.ClassState<ClassWide>();
         if (s.instance is null)
@@ -42,15 +42,15 @@ public sealed class QFGame
 
     /// <summary>True once this run wrote the first-run marker "prefsSet"; stays false on an install that already had it.</summary>
 #pragma warning disable RS0030 // a static flag of the class: the running game's
-    public static bool IsGameInitialized => Game.Current.ClassState<ClassWide>().isGameInitialized;
+    public static bool IsGameInitialized => GameRuntime.Current.ClassState<ClassWide>().isGameInitialized;
 #pragma warning restore RS0030
 
     /// <summary>Writes the first-run marker "prefsSet" = 1 when the store does not hold it yet.</summary>
 #pragma warning disable RS0030 // a static operation of the class: it marks the running game
-    public static void InitializeGame() => InitializeGame(Game.Current);
+    public static void InitializeGame() => InitializeGame(GameRuntime.Current);
 #pragma warning restore RS0030
 
-    private static void InitializeGame(Game game)
+    private static void InitializeGame(GameRuntime game)
     {
         var s = game.ClassState<ClassWide>();
         if (s.isGameInitialized || game.Prefs.HasKey(PrefsSetKey)) return;

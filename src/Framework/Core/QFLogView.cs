@@ -16,7 +16,7 @@ public static class QFLogView
     public static readonly Vector2 ViewSize = new(640, 360);
 
     /// <summary>Creates the log canvas under <paramref name="parent"/> (or at the root) and returns its show/hide script.</summary>
-    public static QFLogScrollViewScript Build(Game game, GameObject? parent = null, int sortingOrder = 900)
+    public static QFLogScrollViewScript Build(GameRuntime game, GameObject? parent = null, int sortingOrder = 900)
     {
         QFLogScrollViewScript script = null!;
         game.Build(() =>

@@ -29,7 +29,7 @@ public sealed partial class QFUtilities : Component
         get
         {
 #pragma warning disable RS0030 // the class-wide accessor is static: it serves the running game
-            var game = Engine.Game.CurrentOrNull;
+            var game = Engine.GameRuntime.CurrentOrNull;
 #pragma warning restore RS0030
             if (game is null) return null;
             var s = game.ClassState<ClassWide>().instance;

@@ -21,7 +21,7 @@ public sealed class PromoDownloadRetry(TimeSpan firstWait, TimeSpan longestWait)
     public TimeSpan LongestWait { get; } = longestWait < firstWait ? firstWait : longestWait;
 
     /// <summary>True when <paramref name="file"/> failed before and its wait is not over; <paramref name="until"/> says till when.</summary>
-    public bool IsWaiting(Game game, string file, out DateTime until)
+    public bool IsWaiting(GameRuntime game, string file, out DateTime until)
     {
         until = default;
         if (!TryRead(game, file, out _, out var next)) return false;
@@ -30,7 +30,7 @@ public sealed class PromoDownloadRetry(TimeSpan firstWait, TimeSpan longestWait)
     }
 
     /// <summary>Records one more failure of <paramref name="file"/> and saves it at once; returns the wait until the next try.</summary>
-    public TimeSpan Failed(Game game, string file)
+    public TimeSpan Failed(GameRuntime game, string file)
     {
         var failures = TryRead(game, file, out var before, out _) ? before + 1 : 1;
         var wait = WaitAfter(failures);
@@ -41,7 +41,7 @@ public sealed class PromoDownloadRetry(TimeSpan firstWait, TimeSpan longestWait)
     }
 
     /// <summary>Forgets the failures of <paramref name="file"/> after it downloaded.</summary>
-    public void Succeeded(Game game, string file)
+    public void Succeeded(GameRuntime game, string file)
     {
         if (!game.Prefs.HasKey(KeyPrefix + file)) return;
         game.Prefs.DeleteKey(KeyPrefix + file);
@@ -56,10 +56,10 @@ public sealed class PromoDownloadRetry(TimeSpan firstWait, TimeSpan longestWait)
         return TimeSpan.FromTicks((long)ticks);
     }
 
-    private static DateTime Now(Game game) => game.Platform.Now.ToUniversalTime();
+    private static DateTime Now(GameRuntime game) => game.Platform.Now.ToUniversalTime();
 
     // A record that cannot be read counts as none: the file is simply tried.
-    private static bool TryRead(Game game, string file, out int failures, out DateTime next)
+    private static bool TryRead(GameRuntime game, string file, out int failures, out DateTime next)
     {
         failures = 0;
         next = default;

@@ -24,7 +24,7 @@ public sealed class SocialSharing : Component
     {
         get
         {
-            var game = Game.Current;
+            var game = GameRuntime.Current;
             var s = game.ClassState<ClassWide>();
             if (!Alive(s.instance))
             {

@@ -1,8 +1,8 @@
-namespace Brothwick.Game.App;
-
 using Brothwick.Content.Art;
 using Brothwick.Content.Audio;
 using Brothwick.Content.Export;
+
+namespace Brothwick.Game.App;
 
 /// <summary>
 /// The game's pictures and sounds written out for an artist or a reviewer: every picture as its own PNG, a contact

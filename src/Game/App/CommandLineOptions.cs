@@ -1,6 +1,6 @@
-namespace Brothwick.Game.App;
-
 using Brothwick.Window;
+
+namespace Brothwick.Game.App;
 
 /// <summary>The game's command-line options. Unknown options and bad values are one-line errors (exit code 2).</summary>
 public sealed class CommandLineOptions

@@ -1,11 +1,11 @@
-namespace Brothwick.Game.App;
-
 using Brothwick.AdNetworks.Diagnostics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
 using Brothwick.Framework;
 using Brothwick.Game.Layout;
 using Brothwick.Window;
+
+namespace Brothwick.Game.App;
 
 /// <summary>Puts the game together: the window, the grown-ups' gate, the generated content, the scene layout with the framework and the ad networks.</summary>
 public static class GameApp

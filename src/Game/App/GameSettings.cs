@@ -1,6 +1,6 @@
-namespace Brothwick.Game.App;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Game.App;
 
 /// <summary>
 /// The game's own settings, shipped as "settings/game.settings.json" beside the program: whether the grown-ups'

@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Items;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Items;
 
 /// <summary>
 /// An unlockable item: a noodle shape or a decoration. Catalogue rows are free-standing instances; item cells
@@ -20,7 +20,7 @@ public class BaseItem : Component
     public bool isLocked;
 
     // A catalogue row is on no scene object, so it keeps the game whose store it was read from.
-    private Game? rowGame;
+    private GameRuntime? rowGame;
 
     /// <summary>An item with no identity yet, as a cell starts before it takes a catalogue row.</summary>
     public BaseItem() { }
@@ -39,10 +39,10 @@ public class BaseItem : Component
     public string UnlockKey => UnlockRecord.Key(id, name);
 
     /// <summary>The game whose store holds this item's record: its cell's game, or the one a catalogue row was built for.</summary>
-    internal Game ItemGame => IsAttached ? Game : rowGame ?? DataProvider.ThreadGame;
+    internal GameRuntime ItemGame => IsAttached ? Game : rowGame ?? DataProvider.ThreadGame;
 
     /// <summary>Marks a catalogue row as read from <paramref name="game"/>'s store.</summary>
-    internal void BuiltFor(Game game) => rowGame = game;
+    internal void BuiltFor(GameRuntime game) => rowGame = game;
 
     /// <summary>Unlocks the item for good: stores "True" under its key, flushes the store, clears the flag.</summary>
     public void SaveData()

@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Items;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Items;
 
 /// <summary>Puts catalogue rows and their stored lock state on the item cells of a selection grid.</summary>
 public static class ItemGrid
@@ -14,7 +14,7 @@ public static class ItemGrid
         applyGameStateOnDecorationList(GridGame(cells, dataArray), cells, dataArray);
 
     /// <summary>The same, reporting to <paramref name="game"/>, the game the grid belongs to.</summary>
-    public static void applyGameStateOnDecorationList(Game game, GameObject?[] cells, LockUnlockItems?[] dataArray)
+    public static void applyGameStateOnDecorationList(GameRuntime game, GameObject?[] cells, LockUnlockItems?[] dataArray)
     {
         var log = game.Log;
         if (cells.Length < dataArray.Length)
@@ -36,7 +36,7 @@ public static class ItemGrid
     }
 
     // A grid belongs to its cells' game; one without cells reports to its catalogue's.
-    private static Game GridGame(GameObject?[] cells, LockUnlockItems?[] dataArray)
+    private static GameRuntime GridGame(GameObject?[] cells, LockUnlockItems?[] dataArray)
     {
         foreach (var cell in cells) if (cell is not null) return cell.Game;
         foreach (var row in dataArray) if (row is not null) return row.ItemGame;

@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Items;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Items;
 
 /// <summary>
 /// The item of a grid cell: takes the fields of its catalogue row and shows the stored lock state on the

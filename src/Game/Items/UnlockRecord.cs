@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Items;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Items;
 
 /// <summary>
 /// The one persistent format of the items: "True" stored under the item's id, "_" and its category word

@@ -1,10 +1,10 @@
-namespace Brothwick.Game.Layout;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Layout;
 
 /// <summary>
 /// The cooking screen: the stove at the bottom with its switch, the pot on it with its layers stacked exactly

@@ -1,8 +1,8 @@
-namespace Brothwick.Game.Layout;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI.CanvasUI;
+
+namespace Brothwick.Game.Layout;
 
 /// <summary>Building steps for the second UI layer: canvases, images, texts and buttons of the framework's popups.</summary>
 internal sealed class CanvasKit(LayoutKit kit)

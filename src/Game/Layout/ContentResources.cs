@@ -1,8 +1,8 @@
-namespace Brothwick.Game.Layout;
-
 using Brothwick.Content.Art;
 using Brothwick.Content.Audio;
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Layout;
 
 /// <summary>
 /// Serves the content library's pictures and sounds as the game's packaged resources, under the library's own
@@ -51,7 +51,7 @@ public sealed class ContentResources : IResourceProvider
     }
 
     /// <summary>Adds a provider over the shared library to <paramref name="game"/>'s resources, once per game.</summary>
-    public static void Register(Game game, bool paintAhead = false)
+    public static void Register(GameRuntime game, bool paintAhead = false)
     {
         var r = game.ClassState<Registration>();
         if (r.provider is not null) return;
@@ -64,13 +64,13 @@ public sealed class ContentResources : IResourceProvider
     /// this game has not drawn yet, so the screen that shows them next does not wait. Does nothing for a game
     /// registered without painting ahead.
     /// </summary>
-    public static void PaintAhead(Game game, IEnumerable<string> prefixes)
+    public static void PaintAhead(GameRuntime game, IEnumerable<string> prefixes)
     {
         if (game.ClassState<Registration>().provider is { PaintsAhead: true } p) p.PaintAhead(prefixes);
     }
 
     /// <summary>Completes when the pictures asked to be painted ahead so far are painted (at once for a game that does not paint ahead).</summary>
-    public static Task PaintedAhead(Game game) => game.ClassState<Registration>().provider?.ahead ?? Task.CompletedTask;
+    public static Task PaintedAhead(GameRuntime game) => game.ClassState<Registration>().provider?.ahead ?? Task.CompletedTask;
 
     private void PaintAhead(IEnumerable<string> prefixes)
     {

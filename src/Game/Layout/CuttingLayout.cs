@@ -1,9 +1,9 @@
-namespace Brothwick.Game.Layout;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Layout;
 
 /// <summary>
 /// The cutting screen: a board with a row of eight dough pieces and, above it, the presser on a carriage that

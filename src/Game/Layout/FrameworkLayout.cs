@@ -1,12 +1,12 @@
-namespace Brothwick.Game.Layout;
-
 using System.Numerics;
-using Brothwick.Engine;
-using Brothwick.Engine.UI.CanvasUI;
 using Brothwick.AdNetworks.Settings;
 using Brothwick.AdNetworks.StandIns;
+using Brothwick.Engine;
+using Brothwick.Engine.UI.CanvasUI;
 using Brothwick.Framework;
 using Brothwick.Game.Screens;
+
+namespace Brothwick.Game.Layout;
 
 /// <summary>
 /// The framework's object "QFUtilities" and the canvases it looks up by name below it: the two consent popups
@@ -123,7 +123,7 @@ public static class FrameworkLayout
         return qf;
     }
 
-    private static FrameworkSettings? Settings(Game game, SceneOptions options)
+    private static FrameworkSettings? Settings(GameRuntime game, SceneOptions options)
     {
         if (options.FrameworkSettings is { } given) return given;
         try { return FrameworkSettings.Load(); }

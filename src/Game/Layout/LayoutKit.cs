@@ -1,9 +1,9 @@
-namespace Brothwick.Game.Layout;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
 using Brothwick.Game.Screens;
+
+namespace Brothwick.Game.Layout;
 
 /// <summary>
 /// The building steps the screens' layouts share: objects at design positions (pixels of the 1280 × 720 screen,
@@ -11,12 +11,12 @@ using Brothwick.Game.Screens;
 /// touch areas and press animations, pulses, labels and particle effects. A picture the content library does not
 /// have is reported once and replaced by a neutral placeholder, so a missing picture never stops the game.
 /// </summary>
-internal sealed class LayoutKit(Game game)
+internal sealed class LayoutKit(GameRuntime game)
 {
     private static readonly byte[] PlaceholderPixels = MakePlaceholder();
     private const int PlaceholderSize = 8;
 
-    public Game Game { get; } = game;
+    public GameRuntime Game { get; } = game;
 
     /// <summary>An empty object at a local position.</summary>
     public GameObject Node(string name, GameObject? parent, float x = 0, float y = 0)

@@ -1,10 +1,10 @@
-namespace Brothwick.Game.Layout;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Layout;
 
 /// <summary>What one screen's button overlay does beyond folding its menu.</summary>
 internal sealed record OverlaySpec(

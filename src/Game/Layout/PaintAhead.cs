@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Layout;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Layout;
 
 /// <summary>
 /// On a screen, names the pictures the screens after it show (by name prefix) and has them painted in the

@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Layout;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Layout;
 
 /// <summary>The few colours the layout itself sets (texts, dimmers, effect tints); the pictures bring the rest.</summary>
 internal static class Palette

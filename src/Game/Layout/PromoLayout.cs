@@ -1,9 +1,9 @@
-namespace Brothwick.Game.Layout;
-
 using System.Numerics;
 using Brothwick.Framework;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Layout;
 
 /// <summary>
 /// Where the cross-promotion shows on each screen: for every placement the server may choose (nine banner

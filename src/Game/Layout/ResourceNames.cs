@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Layout;
-
 using System.Globalization;
+
+namespace Brothwick.Game.Layout;
 
 /// <summary>The names of the pictures and sounds the scene layout uses, as the content library names them.</summary>
 public static class ResourceNames

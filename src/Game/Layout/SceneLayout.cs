@@ -1,14 +1,14 @@
-namespace Brothwick.Game.Layout;
-
 using Brothwick.Engine;
 using Brothwick.Framework;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 
+namespace Brothwick.Game.Layout;
+
 /// <summary>
 /// The start scene: the camera that holds the screens, the game-wide state, the sound manager with its clips, the
 /// navigation controller with the five screen templates, and the framework object with its canvases. Pass
-/// <see cref="Build(Game)"/> to <see cref="Game.LoadScene"/>.
+/// <see cref="Build(GameRuntime)"/> to <see cref="GameRuntime.LoadScene"/>.
 /// </summary>
 public static class SceneLayout
 {
@@ -20,13 +20,13 @@ public static class SceneLayout
     public const float MusicVolume = 0.6f, WorkSoundVolume = 0.8f;
 
     /// <summary>Builds the start scene with the shipped settings.</summary>
-    public static void Build(Game game) => Build(game, SceneOptions.Default);
+    public static void Build(GameRuntime game) => Build(game, SceneOptions.Default);
 
-    /// <summary>A scene builder for <see cref="Game.LoadScene"/> with <paramref name="options"/>.</summary>
-    public static Action<Game> Builder(SceneOptions options) => game => Build(game, options);
+    /// <summary>A scene builder for <see cref="GameRuntime.LoadScene"/> with <paramref name="options"/>.</summary>
+    public static Action<GameRuntime> Builder(SceneOptions options) => game => Build(game, options);
 
     /// <summary>Builds the start scene.</summary>
-    public static void Build(Game game, SceneOptions options)
+    public static void Build(GameRuntime game, SceneOptions options)
     {
         ContentResources.Register(game);
         // Sounds and the first screen's pictures now, on every core; the other pictures when they are first seen.

@@ -1,7 +1,7 @@
-namespace Brothwick.Game.Layout;
-
 using Brothwick.Engine;
 using Brothwick.Framework;
+
+namespace Brothwick.Game.Layout;
 
 /// <summary>What a start scene is built with beyond its own content.</summary>
 public sealed record SceneOptions

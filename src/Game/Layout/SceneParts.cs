@@ -1,10 +1,10 @@
-namespace Brothwick.Game.Layout;
-
 using Brothwick.Engine;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Layout;
 
 /// <summary>What the screens' layouts bind to beyond their own objects: the kit, the navigation and the sound.</summary>
 internal sealed record SceneParts(LayoutKit Kit, GameNavigationController Navigation, SoundManager Sound)
 {
-    public Game Game => Kit.Game;
+    public GameRuntime Game => Kit.Game;
 }

@@ -1,10 +1,10 @@
-namespace Brothwick.Game.Layout;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Game.Items;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Layout;
 
 /// <summary>
 /// The shape selection: six big shape cells in two rows of three on a card, each named by its shape number

@@ -1,7 +1,7 @@
-namespace Brothwick.Game.Layout;
-
 using System.Numerics;
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Layout;
 
 /// <summary>
 /// The house's sparkles: points of light drifting every way out of an area, turning and shrinking as they fade.

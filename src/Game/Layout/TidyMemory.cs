@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Layout;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Layout;
 
 /// <summary>
 /// On a screen, once it has settled: lets go of the graphics-side copies of the pictures the screens before it

@@ -1,11 +1,11 @@
-namespace Brothwick.Game.Layout;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
 using Brothwick.Game.Items;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Layout;
 
 /// <summary>
 /// The decoration screen. Above: the composed dish (background, table cloth, bowl, soup, add-on, sticks). Below

@@ -1,9 +1,9 @@
-namespace Brothwick.Game.Screens;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>
 /// The cooking screen. The child cooks in a fixed order of taps: the stove, the water with the noodles, the

@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Screens;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>
 /// One food piece of the cutting screen's chain. When the cutting collider (the object named like
@@ -33,10 +33,10 @@ public sealed class CuttingController : Component
     public GameObject? objToNotify;
 
     /// <summary>Cuts counted so far in <paramref name="game"/>.</summary>
-    public static int Counter(Game game) => game.ClassState<ClassWide>().counter;
+    public static int Counter(GameRuntime game) => game.ClassState<ClassWide>().counter;
 
     /// <summary>Starts the count again (the cutting screen does so whenever it starts).</summary>
-    public static void ResetCounter(Game game) => game.ClassState<ClassWide>().counter = 0;
+    public static void ResetCounter(GameRuntime game) => game.ClassState<ClassWide>().counter = 0;
 
     protected override void OnTriggerEnter2D(BoxCollider2D other)
     {

@@ -1,8 +1,8 @@
-namespace Brothwick.Game.Screens;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>
 /// The cutting screen: the child presses the presser down onto a chain of food pieces; each piece it touches is

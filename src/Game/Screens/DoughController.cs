@@ -1,8 +1,8 @@
-namespace Brothwick.Game.Screens;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>
 /// A growing trigger: each time the object named like <see cref="colName"/> enters it, that object grows by 0.1

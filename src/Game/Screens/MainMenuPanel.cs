@@ -1,7 +1,7 @@
-namespace Brothwick.Game.Screens;
-
 using Brothwick.Engine;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>
 /// The main menu: the play button starts a play-through at the shape selection; two buttons open the game's

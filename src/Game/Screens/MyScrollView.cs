@@ -1,8 +1,8 @@
-namespace Brothwick.Game.Screens;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>
 /// Turns a scrolling strip of item cells into a paged one: it sits on the grid object inside a scroll view, moves

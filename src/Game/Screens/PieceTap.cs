@@ -1,7 +1,7 @@
-namespace Brothwick.Game.Screens;
-
 using System.Numerics;
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>
 /// A tap area on a piece of the cutting screen: a child taps the dough, not the tool, so a tap on the piece

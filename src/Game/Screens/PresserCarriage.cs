@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Screens;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>
 /// Carries the presser along the chain of pieces: it glides to the first piece of <see cref="stops"/> that is

@@ -1,8 +1,8 @@
-namespace Brothwick.Game.Screens;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>
 /// Moves the cutting screen's presser the way a child expects: a tap on it (or on the piece below it, see

@@ -1,8 +1,8 @@
-namespace Brothwick.Game.Screens;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Framework;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>
 /// Puts the framework's cross-promotion (the nine banner placements and the promo video box) where this screen

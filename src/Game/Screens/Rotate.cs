@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Screens;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>A constant spin about the object's own axis, in game time: it stands still while the game is paused.</summary>
 public sealed class Rotate : Component

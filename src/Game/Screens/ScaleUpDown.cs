@@ -1,9 +1,9 @@
-namespace Brothwick.Game.Screens;
-
 using System.Collections;
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>
 /// An endless pulse: the object shrinks to 0.9 of its size in half a second, grows back in half a second, and

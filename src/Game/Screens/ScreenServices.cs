@@ -1,9 +1,9 @@
-namespace Brothwick.Game.Screens;
-
 using System.Globalization;
 using Brothwick.Engine;
 using Brothwick.Framework;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>
 /// What every screen asks of the game around it: the framework's analytics hook, cross-promotion and adverts,

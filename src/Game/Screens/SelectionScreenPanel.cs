@@ -1,8 +1,8 @@
-namespace Brothwick.Game.Screens;
-
 using Brothwick.Engine;
 using Brothwick.Game.Items;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>
 /// The shape selection: six shape cells, each showing its lock badge while the shape is locked. An unlocked

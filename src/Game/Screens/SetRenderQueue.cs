@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Screens;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>
 /// Keeps its object's renderer (a particle effect's, for instance) in a render queue of its own, so an effect

@@ -1,8 +1,8 @@
-namespace Brothwick.Game.Screens;
-
 using System.Collections;
 using System.Numerics;
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>
 /// Makes the decoration screen's change of phase plain to see: the shelf slides down out of sight, comes back with

@@ -1,7 +1,7 @@
-namespace Brothwick.Game.Screens;
-
 using Brothwick.Engine;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>
 /// Makes the overlay's sound button really silence the game: bound after the overlay's own handler, it mutes or

@@ -1,7 +1,7 @@
-namespace Brothwick.Game.Screens;
-
 using Brothwick.Engine;
 using Brothwick.Engine.UI.CanvasUI;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>
 /// A frame-by-frame animation on its object's sprite renderer (or, without one, its UI image). It plays while

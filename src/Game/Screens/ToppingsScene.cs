@@ -1,9 +1,9 @@
-namespace Brothwick.Game.Screens;
-
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
 using Brothwick.Game.Items;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>
 /// The decoration screen: the finished soup of the chosen shape, dressed up from five shelves of items (bowls,

@@ -1,8 +1,8 @@
-namespace Brothwick.Game.Screens;
-
 using System.Collections;
 using Brothwick.Engine;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Screens;
 
 /// <summary>
 /// A small visible "not now" answer to a tap: the object rocks from side to side a few times and settles back,

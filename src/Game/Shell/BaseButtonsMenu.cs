@@ -1,7 +1,7 @@
-namespace Brothwick.Game.Shell;
-
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
+
+namespace Brothwick.Game.Shell;
 
 /// <summary>
 /// The button overlay of a screen: a menu button that folds a group of three buttons (home, replay, sound) out

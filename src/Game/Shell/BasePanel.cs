@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Shell;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Shell;
 
 /// <summary>The four moments around a panel being shown or hidden by the navigation controller.</summary>
 public enum PanelNotice { WillAppear, DidAppear, WillDisappear, DidDisappear }

@@ -1,7 +1,7 @@
-namespace Brothwick.Game.Shell;
-
 using Brothwick.Engine;
 using Brothwick.Game.Items;
+
+namespace Brothwick.Game.Shell;
 
 /// <summary>
 /// The game-wide state the screens hand to each other during a play-through: the chosen shape, the six item

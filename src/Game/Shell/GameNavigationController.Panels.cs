@@ -1,7 +1,7 @@
-namespace Brothwick.Game.Shell;
-
 using System.Numerics;
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Shell;
 
 public sealed partial class GameNavigationController
 {

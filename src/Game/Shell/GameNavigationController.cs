@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Shell;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Shell;
 
 /// <summary>
 /// Decides which screens are visible. Keeps a history of <see cref="GameState"/> values whose top is the current
@@ -50,7 +50,7 @@ public sealed partial class GameNavigationController : Component
         get
         {
 #pragma warning disable RS0030 // the class-wide accessor is static: it serves the running game
-            var game = Game.Current;
+            var game = GameRuntime.Current;
 #pragma warning restore RS0030
             var shared = game.ClassState<ClassWide>();
             if (!Alive(shared.instance)) shared.instance = game.FindObjectOfType<GameNavigationController>();

@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Shell;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Shell;
 
 /// <summary>
 /// Base of the components that exist once per run and are reached through <see cref="Instance"/>: the first
@@ -26,14 +26,14 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     /// a warning) once a <typeparamref name="T"/> has been torn down.
     /// </summary>
 #pragma warning disable RS0030 // the class-wide accessor is static: it serves the running game
-    public static T? Instance => InstanceOf(Game.Current);
+    public static T? Instance => InstanceOf(GameRuntime.Current);
 #pragma warning restore RS0030
 
     /// <summary>
     /// The one <typeparamref name="T"/> of <paramref name="game"/>, as <see cref="Instance"/> finds or creates it, for
     /// code that knows its game.
     /// </summary>
-    public static T? InstanceOf(Game game)
+    public static T? InstanceOf(GameRuntime game)
     {
         var shared = game.ClassState<ClassWide>();
         var typeName = typeof(T).Name;
@@ -73,5 +73,5 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     protected override void OnDestroy() => MarkQuitting(Game);
 
     /// <summary>Sets the quitting flag of <typeparamref name="T"/> in <paramref name="game"/>.</summary>
-    protected static void MarkQuitting(Game game) => game.ClassState<ClassWide>().applicationIsQuitting = true;
+    protected static void MarkQuitting(GameRuntime game) => game.ClassState<ClassWide>().applicationIsQuitting = true;
 }

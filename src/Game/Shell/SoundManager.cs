@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Shell;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Shell;
 
 /// <summary>
 /// Plays what the game itself sounds: the music and the short effects on the main source (the audio source on

@@ -32,7 +32,7 @@ public sealed class MediationRig : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Game Game => Host.Game;
+    public GameRuntime Game => Host.Game;
     public ManualTimeProvider Clock { get; } = new();
     public GameObject Framework { get; private set; } = null!;
     public QFUtilities Mediation { get; private set; } = null!;

@@ -24,7 +24,7 @@ public sealed class StandInRig : IDisposable
     public static readonly Vector2 Screen = new(1280, 720);
 
     public HeadlessHost Host { get; }
-    public Game Game => Host.Game;
+    public GameRuntime Game => Host.Game;
     public StandInSettings Settings { get; }
     public ManualTimeProvider Time { get; } = new();
     public TestAdvertPresenter Presenter { get; }

@@ -13,7 +13,7 @@ public sealed class DataFolderTests : IDisposable
     {
         var blocked = Path.Combine(dir, "brothwick");
         File.WriteAllText(blocked, "not a folder");
-        var g = new Game(new GameOptions { DataDir = Path.Combine(blocked, "data"), EchoLog = false });
+        var g = new GameRuntime(new GameOptions { DataDir = Path.Combine(blocked, "data"), EchoLog = false });
         var error = Assert.Single(g.Log.TextsAt(LogLevel.Error));
         Assert.Contains("progress will not be saved", error);
         Assert.NotNull(g.WriteFailures.DataFolderProblem);
@@ -31,7 +31,7 @@ public sealed class DataFolderTests : IDisposable
         Directory.CreateDirectory(data);
         using var ro = ReadOnlyFolder.TryMake(data);
         if (ro is null) return; // neither permissions nor a read-only mount can stop this user writing
-        var g = new Game(new GameOptions { DataDir = data, EchoLog = false });
+        var g = new GameRuntime(new GameOptions { DataDir = data, EchoLog = false });
         var error = Assert.Single(g.Log.TextsAt(LogLevel.Error));
         Assert.Contains("progress will not be saved", error);
         Assert.DoesNotContain(".write-check", error);

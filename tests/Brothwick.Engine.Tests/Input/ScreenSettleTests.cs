@@ -33,7 +33,7 @@ public sealed class TwoScreens : IDisposable
         Host.WaitUntilSettled();
     }
 
-    private static GameObject Screen(Game g, string name, Component target, string method)
+    private static GameObject Screen(GameRuntime g, string name, Component target, string method)
     {
         var screen = g.CreateObject(name);
         screen.AddComponent<ScreenSettle>();

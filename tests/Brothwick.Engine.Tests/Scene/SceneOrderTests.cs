@@ -15,7 +15,7 @@ public class SceneOrderTests
     //   A2
     // B
     //   B1
-    private static Dictionary<string, GameObject> BuildTree(Game g)
+    private static Dictionary<string, GameObject> BuildTree(GameRuntime g)
     {
         var all = new Dictionary<string, GameObject>();
         GameObject Make(string name, GameObject? parent)

@@ -10,7 +10,7 @@ public class FrameworkLogTests
     private const string Rule = "----------------------------------";
 
     /// <summary>A minimal view: "QFLogScrollView/Viewport/Content" with a label on "Content".</summary>
-    private static (GameObject view, UILabel text) AddLabelView(Game game)
+    private static (GameObject view, UILabel text) AddLabelView(GameRuntime game)
     {
         GameObject view = null!;
         UILabel text = null!;

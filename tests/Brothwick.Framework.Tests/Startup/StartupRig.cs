@@ -88,7 +88,7 @@ public sealed class StartupRig : IDisposable
         if (step) Host.Step();
     }
 
-    public Game Game => Host.Game;
+    public GameRuntime Game => Host.Game;
 
     private GameObject Inactive(string name, GameObject parent)
     {

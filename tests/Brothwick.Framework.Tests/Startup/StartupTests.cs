@@ -136,7 +136,7 @@ public class StartupTests
         GameObject? custom = null;
         using var rig = new StartupRig(q =>
         {
-            custom = Game.Current.CreateObject("CustomPromo");
+            custom = GameRuntime.Current.CreateObject("CustomPromo");
             q.customVideoCrossPromoObjects.Add(null);
             q.customVideoCrossPromoObjects.Add(custom);
         });

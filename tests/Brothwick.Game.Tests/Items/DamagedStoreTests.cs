@@ -1,11 +1,11 @@
-namespace Brothwick.Game.Tests.Items;
-
 using System.Text;
 using Brothwick.Engine;
 using Brothwick.Game.Items;
 using Brothwick.Game.Shell;
 using Brothwick.Game.Tests.Layout;
 using Brothwick.Game.Tests.Support;
+
+namespace Brothwick.Game.Tests.Items;
 
 /// <summary>
 /// Preference files as a player's machine may hold them (edited by hand, saved by an editor, written by another

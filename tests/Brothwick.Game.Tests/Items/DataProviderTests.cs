@@ -1,8 +1,8 @@
-namespace Brothwick.Game.Tests.Items;
-
 using Brothwick.Engine;
 using Brothwick.Game.Items;
 using Brothwick.Game.Tests.Support;
+
+namespace Brothwick.Game.Tests.Items;
 
 public class DataProviderTests
 {

@@ -1,14 +1,14 @@
-namespace Brothwick.Game.Tests.Items;
-
 using Brothwick.Engine;
 using Brothwick.Game.Items;
 using Brothwick.Game.Shell;
 using Brothwick.Game.Tests.Support;
 
+namespace Brothwick.Game.Tests.Items;
+
 /// <summary>Two games on one thread, as test fixtures run them: each item reads and writes its own game's store.</summary>
 public class ItemsInTwoGamesTests
 {
-    private static LockUnlockItems Cell(Game game, string id, string name)
+    private static LockUnlockItems Cell(GameRuntime game, string id, string name)
     {
         var go = game.CreateObject("cell");
         var badge = game.CreateObject("lock", go);

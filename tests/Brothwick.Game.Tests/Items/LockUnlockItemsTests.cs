@@ -1,13 +1,13 @@
-namespace Brothwick.Game.Tests.Items;
-
 using Brothwick.Engine;
 using Brothwick.Game.Items;
 using Brothwick.Game.Tests.Support;
 
+namespace Brothwick.Game.Tests.Items;
+
 public class LockUnlockItemsTests
 {
     /// <summary>A grid cell as the selection screens lay it out: an item and its lock badge as a child.</summary>
-    private static LockUnlockItems Cell(Game game, string name, bool withBadge = true)
+    private static LockUnlockItems Cell(GameRuntime game, string name, bool withBadge = true)
     {
         var go = game.CreateObject(name);
         GameObject? badge = withBadge ? game.CreateObject("lock", go) : null;

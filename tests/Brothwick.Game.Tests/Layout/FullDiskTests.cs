@@ -1,11 +1,11 @@
-namespace Brothwick.Game.Tests.Layout;
-
-using Microsoft.Win32.SafeHandles;
 using Brothwick.Engine;
 using Brothwick.Game.Items;
 using Brothwick.Game.Shell;
 using Brothwick.Game.Tests.Screens;
 using Brothwick.Game.Tests.Support;
+using Microsoft.Win32.SafeHandles;
+
+namespace Brothwick.Game.Tests.Layout;
 
 /// <summary>
 /// A whole play-through on a disk that is full from just after start-up (a file system that fails as a full

@@ -1,10 +1,10 @@
-namespace Brothwick.Game.Tests.Layout;
-
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
 using Brothwick.Game.Layout;
 using Brothwick.Game.Shell;
 using Brothwick.Game.Tests.Screens;
+
+namespace Brothwick.Game.Tests.Layout;
 
 /// <summary>The start scene with the grown-ups' gate the game installs: the consent answer and the privacy links wait for it.</summary>
 public class GrownUpGateTests

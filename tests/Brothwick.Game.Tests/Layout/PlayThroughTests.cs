@@ -1,9 +1,9 @@
-namespace Brothwick.Game.Tests.Layout;
-
 using Brothwick.Engine;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 using Brothwick.Game.Tests.Screens;
+
+namespace Brothwick.Game.Tests.Layout;
 
 public class PlayThroughTests
 {

@@ -1,5 +1,3 @@
-namespace Brothwick.Game.Tests.Layout;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
@@ -8,6 +6,8 @@ using Brothwick.Game.Layout;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 using Brothwick.Game.Tests.Screens;
+
+namespace Brothwick.Game.Tests.Layout;
 
 /// <summary>
 /// The cross-promotion (nine banner placements and the promo video box) must cover nothing the child must tap,
@@ -22,7 +22,7 @@ public class PromoPlacementTests
     private static readonly CrossPromoAdType[] AllPlacements = Enum.GetValues<CrossPromoAdType>();
 
     /// <summary>The screen on show (the one copy of a panel in the scene), or null in the frame two screens change places.</summary>
-    private static BasePanel? Shown(Game game) => game.FindObjectsOfType<BasePanel>() is [var only] ? only : null;
+    private static BasePanel? Shown(GameRuntime game) => game.FindObjectsOfType<BasePanel>() is [var only] ? only : null;
 
     /// <summary>All a placement draws and takes taps on: its widgets and colliders, shown or not, in design pixels.</summary>
     internal static Rect Footprint(GameObject placement)

@@ -1,5 +1,3 @@
-namespace Brothwick.Game.Tests.Layout;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
@@ -10,6 +8,8 @@ using Brothwick.Game.Layout;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 using Brothwick.Game.Tests.Screens;
+
+namespace Brothwick.Game.Tests.Layout;
 
 public class SceneLayoutTests
 {

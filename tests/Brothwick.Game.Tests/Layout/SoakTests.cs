@@ -1,11 +1,11 @@
-namespace Brothwick.Game.Tests.Layout;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 using Brothwick.Game.Tests.Screens;
 using Xunit.Abstractions;
+
+namespace Brothwick.Game.Tests.Layout;
 
 /// <summary>The soak runs alone: it reads the whole process's heap and open files.</summary>
 [CollectionDefinition(nameof(SoakCollection), DisableParallelization = true)]

@@ -1,9 +1,9 @@
-namespace Brothwick.Game.Tests.Layout;
-
 using Brothwick.Engine;
 using Brothwick.Framework;
 using Brothwick.Game.Layout;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Tests.Layout;
 
 /// <summary>
 /// The real start scene in a headless game: built by the scene layout and run through its first frames, with
@@ -17,14 +17,14 @@ public sealed class StartScene : IDisposable
     private StartScene(HeadlessHost host) => Host = host;
 
     public HeadlessHost Host { get; }
-    public Game Game => Host.Game;
+    public GameRuntime Game => Host.Game;
 
     /// <summary>Settings as shipped, without a package id: no configuration request, no network start-up.</summary>
     public static FrameworkSettings QuietSettings => FrameworkSettings.Load().WithOverride("gameBundle", "");
 
     /// <summary>Builds the start scene (in <paramref name="dataDir"/>, or a fresh folder) and runs until the main menu has started.</summary>
     /// <remarks>The consent question counts as answered (yes) unless <paramref name="consentAnswered"/> is false.</remarks>
-    public static StartScene Load(string? dataDir = null, Action<GameObject>? configureFramework = null, Action<Game>? beforeBuild = null, bool consentAnswered = true, GameFileSystem? fileSystem = null)
+    public static StartScene Load(string? dataDir = null, Action<GameObject>? configureFramework = null, Action<GameRuntime>? beforeBuild = null, bool consentAnswered = true, GameFileSystem? fileSystem = null)
     {
         var scene = new StartScene(new HeadlessHost(dataDir, fileSystem: fileSystem));
         if (consentAnswered) scene.Game.Prefs.SetInt(ConsentKey, 1);

@@ -1,11 +1,11 @@
-namespace Brothwick.Game.Tests.Layout;
-
 using System.Numerics;
 using System.Text;
 using Brothwick.Engine;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Tests.Screens;
 using Xunit.Abstractions;
+
+namespace Brothwick.Game.Tests.Layout;
 
 /// <summary>
 /// Every screen of the game, in every state a child can bring it to: for every tappable object, which other
@@ -77,14 +77,14 @@ public class TapTargetOverlapTests(ITestOutputHelper output)
     }
 
     /// <summary>The colliders a tap can reach now: enabled, on active objects.</summary>
-    private static Collider2D[] Tappable(Game game) =>
+    private static Collider2D[] Tappable(GameRuntime game) =>
         game.Physics.Colliders.Where(c => c.IsActiveAndEnabled && c is not BoxCollider2D { IsTrigger: true }).ToArray();
 
     /// <summary>
     /// Each other collider that takes taps on a visible point of <paramref name="target"/>, with the area it takes
     /// (sampled every <see cref="Step"/> pixels).
     /// </summary>
-    private static IEnumerable<(GameObject Cover, int Area)> CoversOf(Game game, Collider2D target)
+    private static IEnumerable<(GameObject Cover, int Area)> CoversOf(GameRuntime game, Collider2D target)
     {
         var (min, max) = target.WorldBounds();
         var counts = new Dictionary<GameObject, int>();

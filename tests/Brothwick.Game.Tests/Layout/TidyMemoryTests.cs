@@ -1,7 +1,7 @@
-namespace Brothwick.Game.Tests.Layout;
-
 using Brothwick.Engine;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Tests.Layout;
 
 /// <summary>Screens let go of the pictures no screen shows once they have settled, and only then.</summary>
 public class TidyMemoryTests

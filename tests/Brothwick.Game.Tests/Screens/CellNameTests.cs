@@ -1,10 +1,10 @@
-namespace Brothwick.Game.Tests.Screens;
-
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
 using Brothwick.Game.Items;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Tests.Screens;
 
 public class CellNameTests
 {

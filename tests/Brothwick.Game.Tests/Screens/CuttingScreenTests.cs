@@ -1,10 +1,10 @@
-namespace Brothwick.Game.Tests.Screens;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 using Brothwick.Game.Tests.Layout;
+
+namespace Brothwick.Game.Tests.Screens;
 
 public class CuttingScreenTests
 {

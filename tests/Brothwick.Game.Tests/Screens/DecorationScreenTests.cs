@@ -1,5 +1,3 @@
-namespace Brothwick.Game.Tests.Screens;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
@@ -8,10 +6,12 @@ using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 using Brothwick.Game.Tests.Layout;
 
+namespace Brothwick.Game.Tests.Screens;
+
 public class DecorationScreenTests
 {
     /// <summary>The decoration screen reached by playing, with a scripted network at the top of the priority lists.</summary>
-    private static (StartScene Scene, ToppingsScene Screen, ScriptedNetwork Net) Decorating(string shape = "01", Action<Game>? beforeBuild = null)
+    private static (StartScene Scene, ToppingsScene Screen, ScriptedNetwork Net) Decorating(string shape = "01", Action<GameRuntime>? beforeBuild = null)
     {
         ScriptedNetwork net = null!;
         var s = StartScene.Load(configureFramework: f => net = f.AddComponent<ScriptedNetwork>(n => n.FillAtOnce = false), beforeBuild: beforeBuild);
@@ -35,7 +35,7 @@ public class DecorationScreenTests
     /// <summary>How often the game has asked the framework for an interstitial (the framework logs every ask).</summary>
     private static int InterstitialAsks(StartScene s) => s.Host.LogTexts(LogLevel.Info).Count(t => t == "IN SHOW INTERSTITIAL");
 
-    private static void Unlock(Game game, params string[] keys)
+    private static void Unlock(GameRuntime game, params string[] keys)
     {
         foreach (var key in keys) game.Prefs.SetString(key, UnlockRecord.Unlocked);
     }

@@ -1,11 +1,11 @@
-namespace Brothwick.Game.Tests.Screens;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 using Brothwick.Game.Tests.Layout;
+
+namespace Brothwick.Game.Tests.Screens;
 
 /// <summary>
 /// The double taps a child makes on the buttons whose next screen has a button in the same place: each acts once,

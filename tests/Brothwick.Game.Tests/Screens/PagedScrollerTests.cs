@@ -1,11 +1,11 @@
-namespace Brothwick.Game.Tests.Screens;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 using Brothwick.Game.Tests.Layout;
+
+namespace Brothwick.Game.Tests.Screens;
 
 public class PagedScrollerTests
 {
@@ -17,7 +17,7 @@ public class PagedScrollerTests
         public GameObject View = null!, Grid = null!, Camera = null!;
         public MyScrollView Pager = null!;
         public UITexture Previous = null!, Next = null!;
-        public Game Game => Host.Game;
+        public GameRuntime Game => Host.Game;
 
         /// <remarks>
         /// The window shows cells 0 to <paramref name="perPage"/> − 1 at rest. With <paramref name="fromClipping"/>

@@ -1,9 +1,9 @@
-namespace Brothwick.Game.Tests.Screens;
-
 using Brothwick.Engine;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 using Brothwick.Game.Tests.Layout;
+
+namespace Brothwick.Game.Tests.Screens;
 
 /// <summary>The steps of a play-through as a child makes them: every step is a tap on the real layout's objects.</summary>
 public static class PlayFlow

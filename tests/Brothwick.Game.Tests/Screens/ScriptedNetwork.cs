@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Tests.Screens;
-
 using Brothwick.Framework;
+
+namespace Brothwick.Game.Tests.Screens;
 
 /// <summary>
 /// An ad network the test drives: it records what the mediation asks of it, reports a video or an interstitial

@@ -1,11 +1,11 @@
-namespace Brothwick.Game.Tests.Screens;
-
 using Brothwick.Engine;
 using Brothwick.Game.Items;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 using Brothwick.Game.Tests.Layout;
 using Brothwick.Game.Tests.Support;
+
+namespace Brothwick.Game.Tests.Screens;
 
 public class SelectionScreenTests
 {

@@ -1,13 +1,13 @@
-namespace Brothwick.Game.Tests.Screens;
-
 using System.Numerics;
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Tests.Screens;
 
 /// <summary>A bare headless game for the trigger scripts: a piece, a tool that moves onto it, and a receiver of messages.</summary>
 public sealed class TriggerFixture : IDisposable
 {
     public HeadlessHost Host { get; } = new();
-    public Game Game => Host.Game;
+    public GameRuntime Game => Host.Game;
 
     public GameObject Box(string name, Vector2 at, bool trigger = false, bool active = true, bool colliderOn = true)
     {

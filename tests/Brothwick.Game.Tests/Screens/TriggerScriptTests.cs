@@ -1,9 +1,9 @@
-namespace Brothwick.Game.Tests.Screens;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
 using Brothwick.Game.Screens;
+
+namespace Brothwick.Game.Tests.Screens;
 
 public class TriggerScriptTests
 {

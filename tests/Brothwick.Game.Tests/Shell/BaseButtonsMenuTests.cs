@@ -1,11 +1,11 @@
-namespace Brothwick.Game.Tests.Shell;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
 using Brothwick.Game.Shell;
 using Brothwick.Game.Tests.Support;
 using Mode = Brothwick.Game.Shell.GameNavigationController.Mode;
+
+namespace Brothwick.Game.Tests.Shell;
 
 public class BaseButtonsMenuTests
 {

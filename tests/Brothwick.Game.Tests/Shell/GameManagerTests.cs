@@ -1,13 +1,13 @@
-namespace Brothwick.Game.Tests.Shell;
-
 using Brothwick.Engine;
 using Brothwick.Game.Shell;
 using Brothwick.Game.Tests.Support;
 
+namespace Brothwick.Game.Tests.Shell;
+
 public class GameManagerTests
 {
     /// <summary>The start scene as far as the game-wide state goes: its tagged object and a screen object.</summary>
-    private static void StartScene(Game game)
+    private static void StartScene(GameRuntime game)
     {
         var managers = game.CreateObject("GameManager");
         managers.Tag = SceneTags.GameManager;

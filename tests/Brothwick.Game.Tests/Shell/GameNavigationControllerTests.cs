@@ -1,11 +1,11 @@
-namespace Brothwick.Game.Tests.Shell;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Game.Shell;
 using Brothwick.Game.Tests.Support;
-using Mode = Brothwick.Game.Shell.GameNavigationController.Mode;
 using static Brothwick.Game.Shell.GameState;
+using Mode = Brothwick.Game.Shell.GameNavigationController.Mode;
+
+namespace Brothwick.Game.Tests.Shell;
 
 public class GameNavigationControllerTests
 {
@@ -232,7 +232,7 @@ public class GameNavigationControllerTests
         s.Nav.PushPanel(SelectionScene);
         s.Host.Step();
         GameNavigationController second = null!;
-        void Layout(Game game)
+        void Layout(GameRuntime game)
         {
             var menu = game.CreateObject("LaterMenu");
             var panel = menu.AddComponent<BasePanel>(p => p.state = MainMenu);
@@ -384,7 +384,7 @@ public class GameNavigationControllerTests
 /// <summary>Loads a scene from inside a frame, as a screen of a game with several scenes would.</summary>
 public sealed class SceneLoader : Component
 {
-    public Action<Game>? Layout;
+    public Action<GameRuntime>? Layout;
     protected override void Update()
     {
         if (Layout is { } layout) { Layout = null; Game.LoadScene(layout); }

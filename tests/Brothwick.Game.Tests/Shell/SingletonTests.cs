@@ -1,7 +1,7 @@
-namespace Brothwick.Game.Tests.Shell;
-
 using Brothwick.Engine;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Tests.Shell;
 
 /// <summary>A plain one-per-run component for the base's rules.</summary>
 public sealed class Registry : Singleton<Registry> { }

@@ -1,7 +1,7 @@
-namespace Brothwick.Game.Tests.Shell;
-
 using Brothwick.Engine;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Tests.Shell;
 
 public class SoundManagerTests
 {

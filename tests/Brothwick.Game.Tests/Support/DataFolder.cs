@@ -1,7 +1,7 @@
-namespace Brothwick.Game.Tests.Support;
-
 using System.Text.Json;
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Tests.Support;
 
 /// <summary>
 /// A data folder of its own for one test, to start games in and to read the preference file from disk the way

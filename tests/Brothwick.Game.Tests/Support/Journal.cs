@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Tests.Support;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Tests.Support;
 
 /// <summary>
 /// A shared record of what happened, in order. It is a class of its own (not a list field) so that copies of a

@@ -1,9 +1,9 @@
-namespace Brothwick.Game.Tests.Support;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Game.Shell;
 using Mode = Brothwick.Game.Shell.GameNavigationController.Mode;
+
+namespace Brothwick.Game.Tests.Support;
 
 /// <summary>One panel of a test layout.</summary>
 public readonly record struct PanelEntry(GameState State, bool IsPopup = false);
@@ -29,7 +29,7 @@ public sealed class NavigationScene : IDisposable
     public static readonly Vector3 TemplateScale = new(0.5f, 0.25f, 2f);
 
     public HeadlessHost Host { get; } = new();
-    public Game Game => Host.Game;
+    public GameRuntime Game => Host.Game;
     public Journal Journal { get; } = new();
     public List<GameState> Changes { get; } = new();
     public GameNavigationController Nav { get; private set; } = null!;

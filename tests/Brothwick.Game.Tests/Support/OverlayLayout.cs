@@ -1,9 +1,9 @@
-namespace Brothwick.Game.Tests.Support;
-
 using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
 using Brothwick.Game.Shell;
+
+namespace Brothwick.Game.Tests.Support;
 
 /// <summary>
 /// A screen's button overlay as the layouts build it: the overlay object with its six buttons as children, each
@@ -19,13 +19,13 @@ public sealed class OverlayLayout
     public GameObject Root = null!, MenuButton = null!, Home = null!, Replay = null!, Sound = null!, Back = null!, Next = null!;
 
     /// <summary>Registers the two sound pictures, so the sprites find them.</summary>
-    public static void AddSoundPictures(Game game)
+    public static void AddSoundPictures(GameRuntime game)
     {
         foreach (var name in new[] { BaseButtonsMenu.SoundOnSprite, BaseButtonsMenu.SoundOffSprite })
             game.Resources.Add(name, new Texture(name, 2, 2, new byte[16]));
     }
 
-    public static OverlayLayout Build(Game game, GameObject? parent, bool backVisible = false, bool nextVisible = false, bool foldEndEnablesMenu = false)
+    public static OverlayLayout Build(GameRuntime game, GameObject? parent, bool backVisible = false, bool nextVisible = false, bool foldEndEnablesMenu = false)
     {
         var o = new OverlayLayout();
         o.Root = game.CreateObject("Overlay", parent);
@@ -55,7 +55,7 @@ public sealed class OverlayLayout
         return o;
     }
 
-    private static GameObject Button(Game game, GameObject overlay, string name, int slot, bool fold, bool press = true)
+    private static GameObject Button(GameRuntime game, GameObject overlay, string name, int slot, bool fold, bool press = true)
     {
         var go = game.CreateObject(name, overlay);
         var folded = new Vector3(slot * 100, 0, 0);

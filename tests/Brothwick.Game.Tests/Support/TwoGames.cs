@@ -1,6 +1,6 @@
-namespace Brothwick.Game.Tests.Support;
-
 using Brothwick.Engine;
+
+namespace Brothwick.Game.Tests.Support;
 
 /// <summary>
 /// Two games started one after the other on the test's thread, each on a data folder of its own. The second

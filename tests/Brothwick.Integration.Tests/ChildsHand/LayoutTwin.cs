@@ -49,7 +49,7 @@ public sealed class LayoutTwin : IDisposable
         finder = ScriptRunner.Parse(host.Game, new InputQueueScriptHost(host.Game), "");
     }
 
-    public Brothwick.Engine.Game Game => host.Game;
+    public Brothwick.Engine.GameRuntime Game => host.Game;
 
     /// <summary>Where the object at <paramref name="path"/> takes taps.</summary>
     public Target At(string path)

@@ -1,10 +1,9 @@
+using Brothwick.Engine;
 using Brothwick.Engine.UI.CanvasUI;
 using Brothwick.Engine.Video;
 using Brothwick.Framework;
 
 namespace Brothwick.Integration.Tests.RemoteConfig;
-
-using Brothwick.Engine;
 
 /// <summary>
 /// A test layout of the framework object with every child the start-up looks for, under the names the game's
@@ -25,7 +24,7 @@ public sealed class FrameworkLayout
     public GameObject PreLoader = null!;
 
     /// <summary>Builds the layout inside <paramref name="game"/>; <paramref name="configure"/> runs once the framework object carries its component, before anything wakes up.</summary>
-    public static FrameworkLayout Build(Game game, Action<FrameworkLayout>? configure = null, VideoPlayerSettings? video = null)
+    public static FrameworkLayout Build(GameRuntime game, Action<FrameworkLayout>? configure = null, VideoPlayerSettings? video = null)
     {
         var l = new FrameworkLayout();
         game.Build(() =>
@@ -70,7 +69,7 @@ public sealed class FrameworkLayout
         return l;
     }
 
-    private static GameObject Inactive(Game game, string name, GameObject parent)
+    private static GameObject Inactive(GameRuntime game, string name, GameObject parent)
     {
         var go = game.CreateObject(name, parent);
         go.SetActive(false);

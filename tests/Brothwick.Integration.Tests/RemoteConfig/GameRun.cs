@@ -1,13 +1,12 @@
 using System.Diagnostics;
 using Brothwick.AdNetworks.Settings;
 using Brothwick.AdNetworks.StandIns;
+using Brothwick.Engine;
 using Brothwick.Engine.Net;
 using Brothwick.Engine.Video;
 using Brothwick.Framework;
 
 namespace Brothwick.Integration.Tests.RemoteConfig;
-
-using Brothwick.Engine;
 
 /// <summary>How one run of the game is set up.</summary>
 public sealed class RunOptions
@@ -62,7 +61,7 @@ public sealed class GameRun : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Game Game => Host.Game;
+    public GameRuntime Game => Host.Game;
     public FrameworkLayout Layout { get; }
     public QFUtilities Qf => Layout.Qf;
     public FrameworkSettings Settings { get; }

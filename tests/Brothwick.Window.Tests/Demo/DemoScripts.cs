@@ -38,7 +38,7 @@ public static class DemoScripts
     public const string Many = "的一是不了人我在有他这为之大来以个中上们到说国和地也子时道出而要于就下得可生自会那后能对着事其里所去行过家十用发天如然作";
     public const float ManyY = 680;
 
-    public static void Build(Game g)
+    public static void Build(GameRuntime g)
     {
         var root = g.CreateObject("Scripts");
         root.AddComponent<Camera>(c => c.BackgroundColor = Background);

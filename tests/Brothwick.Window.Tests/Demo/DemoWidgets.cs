@@ -39,7 +39,7 @@ public static class DemoWidgets
     /// <summary>Where the button is (design space), for clicks.</summary>
     public static readonly Vector2 ButtonCenter = new(460, 120);
 
-    private static Texture Solid(Game g, string name, Color c, int size = 8)
+    private static Texture Solid(GameRuntime g, string name, Color c, int size = 8)
     {
         var px = new byte[size * size * 4];
         for (var i = 0; i < size * size; i++) { px[4 * i] = c.R; px[4 * i + 1] = c.G; px[4 * i + 2] = c.B; px[4 * i + 3] = c.A; }
@@ -57,7 +57,7 @@ public static class DemoWidgets
     }
 
     /// <summary>A soft picture the size of the design area, painted small and drawn scaled up (filtered).</summary>
-    private static Texture Backdrop(Game g)
+    private static Texture Backdrop(GameRuntime g)
     {
         const int w = 320, h = 180;
         var px = new byte[w * h * 4];
@@ -72,7 +72,7 @@ public static class DemoWidgets
         return t;
     }
 
-    public static void Build(Game g, bool tone, bool backdrop = false)
+    public static void Build(GameRuntime g, bool tone, bool backdrop = false)
     {
         var red = Solid(g, "demo/red", Red);
         Solid(g, "demo/green", Green);

@@ -1,6 +1,6 @@
 namespace Brothwick.Engine;
 
-public sealed partial class Game
+public sealed partial class GameRuntime
 {
     /// <summary>
     /// The first active object named <paramref name="nameOrPath"/> in scene order; a name with "/" is a path

@@ -5,19 +5,19 @@ namespace Brothwick.Engine;
 /// physics, platform services) and the scene. State that game code calls class-wide lives here too
 /// (<see cref="ClassState{T}"/>), so several games can run side by side and each starts clean.
 /// </summary>
-public sealed partial class Game : IDisposable
+public sealed partial class GameRuntime : IDisposable
 {
-    [ThreadStatic] private static Game? current;
+    [ThreadStatic] private static GameRuntime? current;
 
     private readonly List<GameObject> roots = new();
     private readonly List<GameObject> templates = new();
     private readonly Dictionary<Type, object> classState = new();
-    private Action<Game>? pendingScene;
+    private Action<GameRuntime>? pendingScene;
     private bool inFrame;
     private int nextId;
 
     /// <summary>Creates a game; it becomes <see cref="Current"/> on the calling thread.</summary>
-    public Game(GameOptions options)
+    public GameRuntime(GameOptions options)
     {
         DataDir = options.DataDir;
         Files = options.FileSystem ?? GameFileSystem.Real;
@@ -47,9 +47,9 @@ public sealed partial class Game : IDisposable
     }
 
     /// <summary>The game running on this thread.</summary>
-    public static Game Current => current ?? throw new InvalidOperationException("No game is running on this thread.");
+    public static GameRuntime Current => current ?? throw new InvalidOperationException("No game is running on this thread.");
     /// <summary>The game running on this thread, or null.</summary>
-    public static Game? CurrentOrNull => current;
+    public static GameRuntime? CurrentOrNull => current;
 
     /// <summary>The log file's name in the data folder.</summary>
     public const string LogFileName = "game.log";
@@ -164,13 +164,13 @@ public sealed partial class Game : IDisposable
     /// new objects; their creation steps run once the whole layout exists. During a frame, the load happens at
     /// the start of the next frame.
     /// </summary>
-    public void LoadScene(Action<Game> layout)
+    public void LoadScene(Action<GameRuntime> layout)
     {
         if (inFrame) { pendingScene = layout; return; }
         DoLoadScene(layout);
     }
 
-    private void DoLoadScene(Action<Game> layout)
+    private void DoLoadScene(Action<GameRuntime> layout)
     {
         foreach (var root in roots.ToArray())
             if (!root.keepAcrossScenes) Lifecycle.DestroyNow(root);
