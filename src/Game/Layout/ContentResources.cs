@@ -40,11 +40,13 @@ public sealed class ContentResources : IResourceProvider
 
     /// <summary>
     /// Synthesises every sound and paints the start pictures now, on all cores; what is already made is kept, so
-    /// calling it again costs next to nothing.
+    /// calling it again costs next to nothing. Tunes streamed from their files are not synthesised again.
     /// </summary>
     public static void WarmUp()
     {
-        Parallel.Invoke(() => SharedArt.Value.Prepare(Matching(SharedArt.Value, StartPictures)), () => SharedSounds.Value.GenerateAll());
+        var sounds = SharedSounds.Value;
+        var music = sharedMusic;
+        Parallel.Invoke(() => SharedArt.Value.Prepare(Matching(SharedArt.Value, StartPictures)), () => sounds.Generate(sounds.Names.Where(n => music?.Find(n) is null)));
     }
 
     /// <summary>
