@@ -89,21 +89,36 @@ public sealed class MusicFiles
     /// <summary>
     /// The frames, channels and rate from a QOA file's header (the file header, then the first frame's), or null
     /// when there is no such file or it is not a whole one: "qoaf", frames per channel (32-bit big-endian); then one
-    /// byte of channels and 24 bits of sample rate.
+    /// byte of channels and 24 bits of sample rate; and the file exactly as long as those frames take, so a file cut
+    /// short (a full disk, a crash) is made again rather than played with its end missing.
     /// </summary>
     public static (int Frames, int Channels, int Rate)? Header(string path)
     {
         if (!File.Exists(path)) return null;
         Span<byte> h = stackalloc byte[12];
+        long length;
         using (var f = File.OpenRead(path))
         {
-            if (f.Length < 16 || f.ReadAtLeast(h, h.Length, throwOnEndOfStream: false) < h.Length) return null;
+            length = f.Length;
+            if (length < 16 || f.ReadAtLeast(h, h.Length, throwOnEndOfStream: false) < h.Length) return null;
         }
         if (h[0] != 'q' || h[1] != 'o' || h[2] != 'a' || h[3] != 'f') return null;
         var frames = BinaryPrimitives.ReadUInt32BigEndian(h[4..8]);
         int channels = h[8];
         var rate = (h[9] << 16) | (h[10] << 8) | h[11];
         if (frames == 0 || frames > int.MaxValue || channels is < 1 or > 2 || rate <= 0) return null;
+        if (length != WholeLength(frames, channels)) return null;
         return ((int)frames, channels, rate);
+    }
+
+    // A QOA file: an 8-byte file header, then frames of up to 5120 samples a channel, each an 8-byte frame header,
+    // 16 bytes of predictor state a channel and 8 bytes a channel for every slice of 20 samples.
+    private static long WholeLength(long frames, int channels)
+    {
+        const int FrameSamples = 5120, SliceSamples = 20;
+        var full = frames / FrameSamples;
+        var rest = frames % FrameSamples;
+        long FrameBytes(long samples) => 8 + 16L * channels + 8L * channels * ((samples + SliceSamples - 1) / SliceSamples);
+        return 8 + full * FrameBytes(FrameSamples) + (rest > 0 ? FrameBytes(rest) : 0);
     }
 }

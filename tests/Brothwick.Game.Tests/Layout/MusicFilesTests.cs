@@ -107,5 +107,23 @@ public sealed class MusicFilesTests : IDisposable
         Assert.Equal((22050, 2, 22050), MusicFiles.Header(path));
         Assert.Null(MusicFiles.Header(Path.Combine(dataDir, "missing.qoa")));
         Assert.Empty(Directory.EnumerateFiles(dataDir, ".*")); // nothing half-written left beside it
+
+        // Cut short by a full disk or a crash: not a whole tune any more.
+        var whole = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, whole[..^100]);
+        Assert.Null(MusicFiles.Header(path));
+    }
+
+    [Fact]
+    public void Prepare_MakesAFileCutShortAgain()
+    {
+        var first = MusicFiles.Prepare(new SoundLibrary(), dataDir, ["music/endgame"]).Find("music/endgame")!;
+        var whole = File.ReadAllBytes(first.StreamFile!);
+        File.WriteAllBytes(first.StreamFile!, whole[..(whole.Length / 2)]);
+
+        var again = MusicFiles.Prepare(new SoundLibrary(), dataDir, ["music/endgame"]).Find("music/endgame");
+
+        Assert.Equal(first.StreamFile, again?.StreamFile);
+        Assert.Equal(whole, File.ReadAllBytes(first.StreamFile!));
     }
 }
