@@ -88,7 +88,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     private sealed class LoopVoice : Voice
     {
         /// <summary>Frames in each half of the stream's buffer: long enough to ride out a slow frame (about 0.19 s at 44.1 kHz).</summary>
-        private const int HalfBufferFrames = 8192;
+        public const int HalfBufferFrames = 8192;
 
         private readonly AudioStream stream;
         private readonly short[] chunk;
@@ -145,6 +145,48 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         public override void Update(float dt) { if (!stopped) Refill(); }
     }
 
+    /// <summary>
+    /// Plays a clip the library streams from its file (a compressed tune): it reads and decodes a little ahead each
+    /// frame and wraps round to the start itself, so the loop has no gap and the tune is never whole in memory.
+    /// </summary>
+    private sealed class FileVoice : Voice
+    {
+        private readonly Music music;
+        private float volume;
+        private bool paused;
+
+        public FileVoice(AudioClip clip, Music music, bool loop, float volume) : base(clip, loop)
+        {
+            this.music = music;
+            this.music.Looping = loop;
+            this.volume = volume;
+            Raylib.SetMusicVolume(this.music, volume);
+            Raylib.PlayMusicStream(this.music);
+        }
+
+        public override bool IsPlaying => !stopped && (paused || Loop || Raylib.IsMusicStreamPlaying(music));
+        public override float Volume { get => volume; set { volume = Math.Clamp(value, 0f, 1f); if (!stopped) Raylib.SetMusicVolume(music, volume); } }
+        public override void Stop()
+        {
+            if (stopped) return;
+            stopped = true;
+            Raylib.StopMusicStream(music);
+            Raylib.UnloadMusicStream(music);
+        }
+        public override void SetPaused(bool p)
+        {
+            if (stopped || paused == p) return;
+            paused = p;
+            if (p) Raylib.PauseMusicStream(music); else Raylib.ResumeMusicStream(music);
+        }
+        public override void Update(float dt)
+        {
+            if (stopped || paused) return;
+            Raylib.UpdateMusicStream(music);
+            if (!Loop && !Raylib.IsMusicStreamPlaying(music)) Stop();
+        }
+    }
+
     /// <summary>Keeps time like a playing voice when there is no output.</summary>
     private sealed class SilentVoice(AudioClip clip, bool loop, float volume) : Voice(clip, loop)
     {
@@ -173,7 +215,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         volume = Math.Clamp(volume, 0f, 1f);
         Voice v;
-        if (!IsAvailable || clip.Samples.Length == 0) v = new SilentVoice(clip, loop, volume);
+        if (!IsAvailable || clip.FrameCount == 0) v = new SilentVoice(clip, loop, volume);
+        else if (clip.StreamFile is { } file) v = OpenFile(clip, file, loop, volume);
         else
         {
             if (loop) v = new LoopVoice(clip, volume);
@@ -188,6 +231,19 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         voices.Add(v);
         return v;
     }
+
+    /// <summary>A voice streaming the clip's file; a file the library cannot open keeps time silently (and says so once).</summary>
+    private Voice OpenFile(AudioClip clip, string file, bool loop, float volume)
+    {
+        // The same buffer length as the looping voices: long enough to ride out a slow frame.
+        Raylib.SetAudioStreamBufferSizeDefault(LoopVoice.HalfBufferFrames);
+        var music = Raylib.LoadMusicStream(file);
+        if (Raylib.IsMusicValid(music)) return new FileVoice(clip, music, loop, volume);
+        if (unreadable.Add(file)) Console.Error.WriteLine($"brothwick: the sound file {file} could not be read; {clip.Name} stays silent.");
+        return new SilentVoice(clip, loop, volume);
+    }
+
+    private readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
 
     private ClipData Load(AudioClip clip)
     {

@@ -50,6 +50,15 @@ public sealed class SoundLibrary
         TryGet(name, out var clip) ? clip : throw new KeyNotFoundException($"no sound named '{name}'");
 
     /// <summary>Synthesises every clip now, spread over the machine's cores.</summary>
-    public void GenerateAll(int maxDegreeOfParallelism = -1) =>
-        Parallel.ForEach(Names.Reverse(), new ParallelOptions { MaxDegreeOfParallelism = maxDegreeOfParallelism }, n => TryGet(n, out _));
+    public void GenerateAll(int maxDegreeOfParallelism = -1) => Generate(Names, maxDegreeOfParallelism);
+
+    /// <summary>Synthesises the named clips now (unknown names are passed over), spread over the machine's cores, the last first (music comes last in the catalogue and takes longest).</summary>
+    public void Generate(IEnumerable<string> names, int maxDegreeOfParallelism = -1) =>
+        Parallel.ForEach(names.Where(Contains).Reverse(), new ParallelOptions { MaxDegreeOfParallelism = maxDegreeOfParallelism }, n => TryGet(n, out _));
+
+    /// <summary>
+    /// Lets go of the kept clip of this name (one held elsewhere, for example in a file, need not stay in memory);
+    /// the next <see cref="TryGet"/> synthesises it again. True when a clip was kept.
+    /// </summary>
+    public bool Forget(string name) => name is not null && cache.TryRemove(name, out _);
 }

@@ -56,7 +56,8 @@ public static class GameApp
 
         // Synthesising the sounds and painting the first screen's pictures on every core while the window opens
         // keeps the first frame of the main menu close.
-        var warmUp = Task.Run(ContentResources.WarmUp);
+        // The tunes are kept as compressed files in the data folder and streamed, not held as samples.
+        var warmUp = Task.Run(() => ContentResources.WarmUp(options.DataDir));
 
         WindowHost host;
         try
@@ -85,6 +86,7 @@ public static class GameApp
             ContentResources.Register(game, paintAhead: true);
             MediationView.Create(game);
             if (!warmUp.Wait(TimeSpan.FromSeconds(10))) game.Log.Warning("Painting the first pictures is slow; the rest is painted as the scene needs it.");
+            else foreach (var warning in warmUp.Result) game.Log.Warning(warning);
             game.LoadScene(SceneLayout.Builder(new SceneOptions { FrameworkSettings = framework }));
             return host.Run();
         }

@@ -35,14 +35,39 @@ public sealed class ContentResources : IResourceProvider
     /// <summary>Whether pictures are painted ahead of the screens (in the window; a headless game never draws, so never paints).</summary>
     public bool PaintsAhead { get; init; }
 
+    /// <summary>The tunes streamed from their files in the data folder (see <see cref="WarmUp(string)"/>), or null.</summary>
+    private static volatile MusicFiles? sharedMusic;
+
     /// <summary>
     /// Synthesises every sound and paints the start pictures now, on all cores; what is already made is kept, so
-    /// calling it again costs next to nothing.
+    /// calling it again costs next to nothing. Tunes streamed from their files are not synthesised again.
     /// </summary>
     public static void WarmUp()
     {
-        Parallel.Invoke(() => SharedArt.Value.Prepare(Matching(SharedArt.Value, StartPictures)), () => SharedSounds.Value.GenerateAll());
+        var sounds = SharedSounds.Value;
+        var music = sharedMusic;
+        Parallel.Invoke(() => SharedArt.Value.Prepare(Matching(SharedArt.Value, StartPictures)), () => sounds.Generate(sounds.Names.Where(n => music?.Find(n) is null)));
     }
+
+    /// <summary>
+    /// As <see cref="WarmUp()"/>, but the tunes are kept as compressed files in <paramref name="dataDir"/> and
+    /// streamed from there (rendered only when their file is missing), so their samples are not held; the other
+    /// sounds are synthesised as before. Returns what went wrong, for the game's log.
+    /// </summary>
+    public static IReadOnlyCollection<string> WarmUp(string dataDir)
+    {
+        var sounds = SharedSounds.Value;
+        var music = sounds.Names.Where(n => n.StartsWith(MusicPrefix, StringComparison.Ordinal)).ToArray();
+        MusicFiles? files = null;
+        Parallel.Invoke(
+            () => SharedArt.Value.Prepare(Matching(SharedArt.Value, StartPictures)),
+            () => sounds.Generate(sounds.Names.Except(music, StringComparer.Ordinal)),
+            () => files = MusicFiles.Prepare(sounds, dataDir, music));
+        sharedMusic = files;
+        return files!.Warnings;
+    }
+
+    private const string MusicPrefix = "music/";
 
     /// <summary>What the running game keeps class-wide: its provider over the content library.</summary>
     private sealed class Registration
@@ -106,6 +131,7 @@ public sealed class ContentResources : IResourceProvider
             made[path] = new WeakReference<Texture>(texture);
             return texture;
         }
+        if (type == typeof(AudioClip) && ReferenceEquals(sounds, SharedSounds.Value) && sharedMusic?.Find(path) is { } streamed) return streamed;
         if (type == typeof(AudioClip) && sounds.TryGet(path, out var clip))
             return new AudioClip(path, clip.SampleRate, clip.Channels, clip.Samples);
         return null;

@@ -134,4 +134,28 @@ public class SoundLibraryTests(ContentFixture content)
     [InlineData("sounds/water")]
     [InlineData("sounds/bonus")]
     public void Synthesis_IsTheSameEveryTime(string name) => Assert.Equal(this.sounds.Get(name).Samples, new SoundLibrary().Get(name).Samples);
+
+    [Fact]
+    public void Forget_LetsAKeptClipGo_AndTheNextAskMakesTheSameSoundAgain()
+    {
+        var library = new SoundLibrary();
+        Assert.False(library.Forget("sounds/bonus")); // nothing kept yet
+        var first = library.Get("sounds/bonus");
+        Assert.True(library.Forget("sounds/bonus"));
+        Assert.False(library.Forget("sounds/bonus"));
+        var again = library.Get("sounds/bonus");
+        Assert.NotSame(first, again);
+        Assert.Equal(first.Samples, again.Samples);
+        Assert.False(library.Forget("sounds/boom"));
+    }
+
+    [Fact]
+    public void Generate_MakesOnlyTheNamedClips()
+    {
+        var library = new SoundLibrary();
+        library.Generate(["sounds/click", "sounds/locked", "sounds/boom"]);
+        Assert.True(library.Forget("sounds/click"));
+        Assert.True(library.Forget("sounds/locked"));
+        Assert.All(library.Names.Except(["sounds/click", "sounds/locked"]), n => Assert.False(library.Forget(n), n));
+    }
 }
