@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Brothwick.Engine.Imaging;
 using Brothwick.Integration.Tests.ConfigServer;
@@ -57,24 +56,9 @@ public sealed class PlayThroughTests : IAsyncLifetime
 
     private (int Code, string Output) RunGame(string script, TimeSpan limit)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brothwick.dll"));
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dataDir);
-        psi.ArgumentList.Add("--base-url");
-        psi.ArgumentList.Add(server.BaseAddress.AbsoluteUri);
-        psi.ArgumentList.Add("--script");
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PlayThrough", script));
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(limit))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            return (-1, "timed out\n" + stderr.Result);
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        var run = GameProcess.Run(GameProcess.StartInfo("--data-dir", dataDir, "--base-url", server.BaseAddress.AbsoluteUri,
+            "--script", Path.Combine(AppContext.BaseDirectory, "PlayThrough", script)), limit);
+        return run.TimedOut ? (-1, "timed out\n" + run.Output) : (run.Code, run.Output);
     }
 
     private static void AssertIsAPicture(string path)

@@ -1,12 +1,11 @@
-using System.Diagnostics;
 using System.Numerics;
 using Brothwick.Engine.Imaging;
-using Brothwick.Integration.Tests.ConfigServer;
-using Brothwick.Integration.Tests.RemoteConfig;
-using Brothwick.Integration.Tests.Support;
 using Brothwick.Framework;
 using Brothwick.Game.Layout;
 using Brothwick.Game.Shell;
+using Brothwick.Integration.Tests.ConfigServer;
+using Brothwick.Integration.Tests.RemoteConfig;
+using Brothwick.Integration.Tests.Support;
 using Layout = global::Brothwick.Game.Layout.FrameworkLayout;
 
 namespace Brothwick.Integration.Tests.PlayThrough;
@@ -100,19 +99,10 @@ public sealed class PromoWindowTests : IAsyncLifetime
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "this test needs a display: run it through ./brothwick test");
         var script = Path.Combine(dataDir, name + ".script");
         File.WriteAllLines(script, ["wait 9", $"screenshot {name}.png", "quit"]);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Brothwick.dll"), "--data-dir", dataDir, "--base-url", server.BaseAddress.AbsoluteUri, "--script", script })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not quit");
-        }
-        var output = stdout.Result + stderr.Result;
-        Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}:\n{output}");
+        var run = GameProcess.Run(GameProcess.StartInfo("--data-dir", dataDir, "--base-url", server.BaseAddress.AbsoluteUri, "--script", script), TimeSpan.FromMinutes(2));
+        Assert.False(run.TimedOut, "the game did not quit");
+        var output = run.Output;
+        Assert.True(run.Code == 0, $"the game exited with {run.Code}:\n{output}");
         var path = Path.Combine(dataDir, "screenshots", name + ".png");
         Assert.True(File.Exists(path), $"no screenshot:\n{output}");
         // Kept for a person to look at when asked to.
