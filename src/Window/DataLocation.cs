@@ -91,4 +91,33 @@ public sealed record DataLocation(string Path, string? Warning)
         try { return Environment.UserName; }
         catch (Exception e) when (e is InvalidOperationException or PlatformNotSupportedException) { return "user"; }
     }
+
+    /// <summary>
+    /// Makes the temporary fallback folder, private to this user, before anything else can. One that someone else
+    /// could have made there first (a link, or open to others) is not used: a new private folder is made instead and
+    /// the warning says so. The platform's own place is left for the game to make; a folder that cannot be made at
+    /// all is left too (the game then says once that progress will not be saved).
+    /// </summary>
+    public DataLocation MakePrivate()
+    {
+        if (Warning is null) return this;
+        try
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(Path);
+                return this;
+            }
+            var dir = Directory.CreateDirectory(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+                                        | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+            if (dir.LinkTarget is null && (dir.UnixFileMode & others) == 0) return this;
+            var fresh = Directory.CreateTempSubdirectory(System.IO.Path.GetFileName(Path) + "-").FullName;
+            return new DataLocation(fresh, $"{Path} is not private to this user; the game's data is kept in {fresh} instead, which the system may clear");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return this;
+        }
+    }
 }

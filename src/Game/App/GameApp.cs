@@ -18,27 +18,11 @@ public static class GameApp
         if (options.DataDirWarning is { } homeWarning)
         {
             Console.Error.WriteLine("brothwick: warning: " + homeWarning);
-            // A folder in the shared temporary folder is made private to this user. One that someone else could have
-            // made there first (a link, or open to others) is not used: a new private folder is made instead.
-            try
+            var location = new DataLocation(options.DataDir, homeWarning).MakePrivate();
+            if (location.Path != options.DataDir)
             {
-                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(options.DataDir);
-                else
-                {
-                    var dir = Directory.CreateDirectory(options.DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-                    const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
-                                                | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
-                    if (dir.LinkTarget is not null || (dir.UnixFileMode & others) != 0)
-                    {
-                        var fresh = Directory.CreateTempSubdirectory(Path.GetFileName(options.DataDir) + "-").FullName;
-                        options.UseTemporaryDataDir(fresh, $"{options.DataDir} is not private to this user; the game's data is kept in {fresh} instead, which the system may clear");
-                        Console.Error.WriteLine("brothwick: warning: " + options.DataDirWarning);
-                    }
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // The window host says once that progress will not be saved.
+                options.UseTemporaryDataDir(location.Path, location.Warning!);
+                Console.Error.WriteLine("brothwick: warning: " + location.Warning);
             }
         }
         // The data folder is made by the game itself, which plays on (without saving) when it cannot be.
