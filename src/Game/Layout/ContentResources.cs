@@ -64,6 +64,8 @@ public sealed class ContentResources : IResourceProvider
             () => sounds.Generate(sounds.Names.Except(music, StringComparer.Ordinal)),
             () => files = MusicFiles.Prepare(sounds, dataDir, music));
         sharedMusic = files;
+        // The synthesis and the painting leave tens of MB of scratch behind, all garbage once the first frame is ready.
+        TidyMemory.CompactHeap();
         return files!.Warnings;
     }
 
@@ -101,8 +103,14 @@ public sealed class ContentResources : IResourceProvider
     {
         var wanted = Matching(art, prefixes).Where(n => !Drawn(n)).ToArray();
         if (wanted.Length == 0) return;
-        // Two cores at most: the frame being drawn meanwhile keeps the rest.
-        ahead = ahead.ContinueWith(_ => art.Prepare(wanted, 2), TaskScheduler.Default);
+        // Two cores at most: the frame being drawn meanwhile keeps the rest. What the painting needed on the way
+        // (whole pictures behind small copies, coverage masks) is handed back as soon as the batch is done, instead
+        // of when the screen settles, so it does not add up with the next screen's pictures.
+        ahead = ahead.ContinueWith(_ =>
+        {
+            art.Prepare(wanted, 2);
+            TidyMemory.CompactHeap();
+        }, TaskScheduler.Default);
     }
 
     /// <summary>Whether this game's texture of the picture is already in memory or on the graphics side.</summary>

@@ -6,7 +6,8 @@ namespace Brothwick.Game.Layout;
 /// On a screen, once it has settled: lets go of the graphics-side copies of the pictures the screens before it
 /// showed and this one does not (they are painted again, ahead, before a screen shows them next), and compacts the
 /// heap, giving back what the previous screen and the pictures painted ahead left behind. A screen that is left
-/// before it settles tidies nothing.
+/// before it settles tidies nothing. Also on the parts of a screen that a child sees as screens of their own (the
+/// decoration's second phase and its final view), whose pictures replace the first phase's.
 /// </summary>
 public sealed class TidyMemory : Component
 {
@@ -21,9 +22,16 @@ public sealed class TidyMemory : Component
     private void Tidy()
     {
         var freed = Display.Of(Game).PictureMemory?.ReleaseUnseen(unseenSeconds) ?? 0;
-        // One short blocking collection at a quiet moment, compacting the large buffers too; it hands the freed
-        // memory back to the system.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        CompactHeap();
         if (freed > 0) Log.Info($"Let go of {freed / 1048576.0:0.0} MB of pictures no screen shows.");
     }
+
+    /// <summary>
+    /// One short blocking collection at a quiet moment, compacting the large buffers too: it hands the memory freed
+    /// since back to the system at once, where the collector on its own would keep it for the next pictures. Called
+    /// when a screen has settled, and when a batch of pictures has been painted (their scratch buffers, and the whole
+    /// pictures behind small copies, are garbage then).
+    /// </summary>
+    internal static void CompactHeap() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 }

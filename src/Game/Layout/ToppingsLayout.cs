@@ -116,6 +116,7 @@ internal static class ToppingsLayout
         phaseTwo.GameObject.SetActive(false);
         // The second phase and the final view look like screens of their own to a child, and settle like them.
         phaseTwo.GameObject.AddComponent<ScreenSettle>();
+        phaseTwo.GameObject.AddComponent<TidyMemory>();
 
         var final = kit.Node("FinalButtons", root);
         kit.SpriteButton("HomeButton", final, "button_home", 1160, 200, new Vector2(140, 140), panel, nameof(ToppingsScene.HomeBtnClicked));
@@ -123,6 +124,7 @@ internal static class ToppingsLayout
         kit.SpriteButton("MoreGamesButton", final, "button_more", 1160, 520, new Vector2(140, 140), panel, nameof(ToppingsScene.MorefunBtnClicked));
         final.SetActive(false);
         final.AddComponent<ScreenSettle>();
+        final.AddComponent<TidyMemory>();
 
         panel.basebuttons = phaseOne.GameObject;
         panel.basebuttons1 = phaseTwo.GameObject;
