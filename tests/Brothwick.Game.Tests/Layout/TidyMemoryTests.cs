@@ -1,5 +1,4 @@
 using Brothwick.Engine;
-using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 using Brothwick.Game.Tests.Screens;
 
