@@ -37,6 +37,7 @@ public sealed class WindowHost : IDisposable
     private WindowHost(WindowHostOptions options)
     {
         this.options = options;
+        NativeHeap.Configure(); // before the graphics and sound libraries allocate anything
         // Audio first: the game is built around its device.
         Raylib.SetTraceLogLevel(TraceLogLevel.Info); // the library names its audio backend at this level
         audio = new RaylibAudioDevice();
