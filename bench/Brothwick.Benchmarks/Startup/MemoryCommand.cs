@@ -72,8 +72,15 @@ public static class MemoryCommand
             Thread.Sleep(20);
         }
         var seconds = (DateTime.UtcNow - started).TotalSeconds;
-        var completed = p.ScriptFailure is null && p.HasExited;
+        // A game that ended by itself with an error did not finish its play-through either.
+        var exitCode = p.HasExited ? p.ExitCode : (int?)null;
+        var completed = p.ScriptFailure is null && exitCode == 0;
         p.Dispose(); // ends a game whose script stopped early
+        if (!completed)
+        {
+            Console.Error.WriteLine(exitCode is { } code ? $"memory: the game ended with exit code {code}; the last lines of its log:" : "memory: the game's last log lines:");
+            foreach (var line in p.Log.TakeLast(15)) Console.Error.WriteLine("  " + line);
+        }
         if (copy is not null) File.Delete(copy);
         var errors = p.Log.Where(l => l.Contains("ERROR", StringComparison.Ordinal)).ToList();
         var sb = new StringBuilder();
