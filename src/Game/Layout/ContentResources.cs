@@ -64,7 +64,7 @@ public sealed class ContentResources : IResourceProvider
             () => sounds.Generate(sounds.Names.Except(music, StringComparer.Ordinal)),
             () => files = MusicFiles.Prepare(sounds, dataDir, music));
         sharedMusic = files;
-        // The synthesis and the painting leave tens of MB of scratch behind, all garbage once the first frame is ready.
+        // The synthesis and the painting leave tens of MB of scratch behind, all of it garbage now.
         TidyMemory.CompactHeap();
         return files!.Warnings;
     }
