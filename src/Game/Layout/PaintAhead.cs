@@ -4,7 +4,7 @@ namespace Brothwick.Game.Layout;
 
 /// <summary>
 /// On a screen, names the pictures the screens after it show (by name prefix) and has them painted in the
-/// background soon after the screen opens, so the next screen opens without waiting for its pictures. The
+/// background a moment after the screen opens, so the next screen opens without waiting for its pictures. The
 /// pictures of the screen before, which this one does not draw, are let go first: the two screens' pictures and
 /// those painted ahead are then never held all at once.
 /// </summary>
@@ -13,8 +13,8 @@ public sealed class PaintAhead : Component
     /// <summary>Name prefixes of the pictures to paint ahead ("cutting/", "items/bg/").</summary>
     public string[] prefixes = [];
 
-    /// <summary>Seconds after the screen opens: its own pictures have been drawn by then.</summary>
-    public float afterSeconds = 0.5f;
+    /// <summary>Seconds after the screen opens: its own pictures have been drawn (a dozen frames) by then.</summary>
+    public float afterSeconds = 0.25f;
 
     private double openedAt;
 

@@ -5,7 +5,7 @@ using Brothwick.Game.Tests.Screens;
 namespace Brothwick.Game.Tests.Layout;
 
 /// <summary>
-/// Screens let go of the pictures no screen shows: those of the screen before half a second after opening (before
+/// Screens let go of the pictures no screen shows: those of the screen before a quarter of a second after opening (before
 /// the next screen's pictures are painted ahead), and whatever they stopped drawing once they have settled.
 /// </summary>
 public class TidyMemoryTests
@@ -18,8 +18,8 @@ public class TidyMemoryTests
         /// <summary>The asks of a settled screen: what was not drawn for 2.5 s.</summary>
         public int Settled => Asked.Count(s => s == 2.5);
 
-        /// <summary>The asks of a screen just opened: what it has not drawn since it opened, half a second ago.</summary>
-        public int Opened => Asked.Count(s => s is > 0.4 and <= 0.5);
+        /// <summary>The asks of a screen just opened: what it has not drawn since it opened, a moment ago.</summary>
+        public int Opened => Asked.Count(s => s is > 0.1 and < 0.5);
     }
 
     [Fact]
@@ -27,7 +27,7 @@ public class TidyMemoryTests
     {
         var probe = new PictureMemoryProbe();
         using var s = StartScene.Load(beforeBuild: g => Display.Of(g).PictureMemory = probe);
-        s.Host.Advance(0.6);
+        s.Host.Advance(0.3);
         Assert.Equal(1, probe.Opened); // what the menu has not drawn since it opened
         Assert.Equal(0, probe.Settled); // the main menu has not settled yet
         s.Host.Advance(2.6);
