@@ -46,7 +46,7 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
     /// How much of the window a quad must fill, and how much of it opaque quads in front must hide, before it is
     /// painted in pieces around them: each piece is one more draw for the rasterizer, so small quads are not split.
     /// </summary>
-    public const float SplitWorthScreens = 0.03f;
+    public const float SplitWorthScreens = 0.02f;
 
     /// <summary>The most pieces a quad is painted in; holes that would cut it into more are ignored.</summary>
     private const int MaxPieces = 8;
@@ -421,11 +421,13 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
             float sx = 0, sy = 0, sw = tex.Width, sh = tex.Height;
             if (s.Width != 0 || s.Height != 0) { sx = s.X; sy = s.Y; sw = s.Width; sh = s.Height; }
             if (sw <= 0 || sh <= 0) continue;
-            // Texture coordinates (in texels) at which a filtered sample reads opaque texels only.
-            var ux0 = MathF.Max(g.Opaque.X0 + 0.5f, sx);
-            var ux1 = MathF.Min(g.Opaque.X1 - 0.5f, sx + sw);
-            var uy0 = MathF.Max(g.Opaque.Y0 + 0.5f, sy);
-            var uy1 = MathF.Min(g.Opaque.Y1 - 0.5f, sy + sh);
+            // Texture coordinates (in texels) at which a filtered sample reads opaque texels only; at the picture's
+            // own edge it reads the edge texel again (clamped), so the opaque part reaches to the edge there.
+            var o = g.Opaque;
+            var ux0 = MathF.Max(o.X0 == 0 ? 0 : o.X0 + 0.5f, sx);
+            var ux1 = MathF.Min(o.X1 == tex.Width ? o.X1 : o.X1 - 0.5f, sx + sw);
+            var uy0 = MathF.Max(o.Y0 == 0 ? 0 : o.Y0 + 0.5f, sy);
+            var uy1 = MathF.Min(o.Y1 == tex.Height ? o.Y1 : o.Y1 - 0.5f, sy + sh);
             if (ux1 <= ux0 || uy1 <= uy0) continue;
             var x0 = -c.Pivot.X * c.Size.X;
             var y0 = -c.Pivot.Y * c.Size.Y;
