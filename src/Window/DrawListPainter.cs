@@ -102,7 +102,14 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
             var t = layers.Target.Texture;
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
-            Raylib.DrawTextureRec(t, new Rectangle(0, 0, t.Width, -t.Height), Vector2.Zero, RColor.White);
+            // Copied only where no opaque quad painted over it this frame hides it (the picture's rows run bottom up).
+            var n = SkipHidden ? Cut(new PixelRect(0, 0, t.Width, t.Height), covered - 1, commands.Length) : -1;
+            if (n < 0) Raylib.DrawTextureRec(t, new Rectangle(0, 0, t.Width, -t.Height), Vector2.Zero, RColor.White);
+            for (var k = 0; k < n; k++)
+            {
+                var p = pieces[k];
+                Raylib.DrawTextureRec(t, new Rectangle(p.X0, t.Height - p.Y0 - p.Height, p.Width, -p.Height), new Vector2(p.X0, p.Y0), RColor.White);
+            }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
             Touch(commands[..covered]);
@@ -369,6 +376,17 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
             (int)MathF.Ceiling(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(d.X, e.X))),
             (int)MathF.Ceiling(MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(d.Y, e.Y))));
         bounds = bounds.Intersect(new PixelRect((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Right), (int)MathF.Ceiling(clip.Bottom)));
+        return Cut(bounds, index, coversTo);
+    }
+
+    /// <summary>
+    /// <paramref name="bounds"/> less what the opaque quads after command <paramref name="index"/> (and before
+    /// <paramref name="coversTo"/>) hide, into <see cref="pieces"/>; how many (0: wholly hidden), or -1 when too
+    /// little is hidden to be worth painting in pieces.
+    /// </summary>
+    private int Cut(PixelRect bounds, int index, int coversTo)
+    {
+        if (coverCount == 0) return -1;
         var worth = SplitWorthScreens * letterbox.WindowWidth * letterbox.WindowHeight;
         if (bounds.Area < worth) return -1;
         pieces[0] = bounds;
