@@ -59,7 +59,7 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
     private double frameTime;
     private Letterbox letterbox;
     private Camera2D camera;
-    private Cover[] covers = new Cover[32];
+    private Cover[] covers = new Cover[256];
     private int coverCount;
     private readonly PixelRect[] pieces = new PixelRect[MaxPieces];
     private readonly PixelRect[] cut = new PixelRect[4 * MaxPieces];
