@@ -26,10 +26,30 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         public double LastDrawn;
         /// <summary>Whether the texture is set to nearest sampling now (bilinear otherwise).</summary>
         public bool Nearest;
+        /// <summary>The texels outside of which the picture is clear (see <see cref="PictureCover.Showing"/>).</summary>
+        public PixelRect Showing;
+        /// <summary>A rectangle of wholly opaque texels (see <see cref="PictureCover.Opaque"/>).</summary>
+        public PixelRect Opaque;
+    }
+
+    /// <summary>The window pixels a quad of this frame hides wholly, and the quad's place in the draw list.</summary>
+    private struct Cover
+    {
+        public int Index;
+        public PixelRect Rect;
     }
 
     /// <summary>How far from a whole pixel (or from texel for pixel) a corner may be and still count as on it.</summary>
     private const float PixelTolerance = 1f / 512;
+
+    /// <summary>
+    /// How much of the window a quad must fill, and how much of it opaque quads in front must hide, before it is
+    /// painted in pieces around them: each piece is one more draw for the rasterizer, so small quads are not split.
+    /// </summary>
+    public const float SplitWorthScreens = 0.02f;
+
+    /// <summary>The most pieces a quad is painted in; holes that would cut it into more are ignored.</summary>
+    private const int MaxPieces = 8;
 
     private readonly List<Gpu> uploaded = new();
     private readonly LayerCache layers = new();
@@ -38,6 +58,12 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
     private double lastSweep;
     private double frameTime;
     private Letterbox letterbox;
+    private Camera2D camera;
+    private Cover[] covers = new Cover[256];
+    private int coverCount;
+    private readonly PixelRect[] pieces = new PixelRect[MaxPieces];
+    private readonly PixelRect[] cut = new PixelRect[4 * MaxPieces];
+    private int[] scratchHeights = new int[257], scratchStack = new int[257];
     /// <summary>The window pixels the current scissor lets through.</summary>
     private Rect clip;
 
@@ -46,6 +72,15 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
 
     /// <summary>Whether a run of still quads above what moves is composed as a band.</summary>
     public bool ComposeBands { get; set; } = true;
+
+    /// <summary>
+    /// Whether a large quad is painted only where no opaque quad drawn after it in the same picture hides it (and
+    /// not at all when one hides it wholly), and every quad only over the part of its picture that is not clear.
+    /// </summary>
+    public bool SkipHidden { get; set; } = true;
+
+    /// <summary>How many window pixels of the last frame were left unpainted because a later opaque quad hid them.</summary>
+    public long HiddenPixels { get; private set; }
 
     /// <summary>How many leading commands of the last frame came from the composed picture.</summary>
     public int Composed { get; private set; }
@@ -58,6 +93,8 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         fonts.Prepare(list, lb.Scale);
         letterbox = lb;
         var commands = list.Commands;
+        HiddenPixels = 0;
+        FindCovers(commands);
         var covered = ComposeStillLayers ? layers.Covered(commands, lb, background) : 0;
         if (covered > 0)
         {
@@ -65,7 +102,14 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
             var t = layers.Target.Texture;
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
-            Raylib.DrawTextureRec(t, new Rectangle(0, 0, t.Width, -t.Height), Vector2.Zero, RColor.White);
+            // Copied only where no opaque quad painted over it this frame hides it (the picture's rows run bottom up).
+            var n = SkipHidden ? Cut(new PixelRect(0, 0, t.Width, t.Height), covered - 1, commands.Length) : -1;
+            if (n < 0) Raylib.DrawTextureRec(t, new Rectangle(0, 0, t.Width, -t.Height), Vector2.Zero, RColor.White);
+            for (var k = 0; k < n; k++)
+            {
+                var p = pieces[k];
+                Raylib.DrawTextureRec(t, new Rectangle(p.X0, t.Height - p.Y0 - p.Height, p.Width, -p.Height), new Vector2(p.X0, p.Y0), RColor.White);
+            }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
             Touch(commands[..covered]);
@@ -76,12 +120,12 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         ComposedBand = bandEnd - bandStart;
         if (bandEnd > 0)
         {
-            PaintRange(commands, covered, bandStart, lb);
+            PaintRange(commands, covered, bandStart, lb, commands.Length);
             LayBand();
             Touch(commands[bandStart..bandEnd]);
-            PaintRange(commands, bandEnd, commands.Length, lb);
+            PaintRange(commands, bandEnd, commands.Length, lb, commands.Length);
         }
-        else PaintRange(commands, covered, commands.Length, lb);
+        else PaintRange(commands, covered, commands.Length, lb, commands.Length);
         // A minimised window may have no pixels to compose into.
         if (ComposeStillLayers && lb.WindowWidth > 0 && lb.WindowHeight > 0) Compose(commands, covered, bandEnd > 0, lb, background);
         Sweep();
@@ -95,7 +139,7 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         {
             Raylib.BeginTextureMode(layers.Begin(commands, compose, lb, background));
             Start(lb, background);
-            PaintRange(commands, 0, compose, lb);
+            PaintRange(commands, 0, compose, lb, compose);
             Raylib.EndTextureMode();
         }
         if (hasBand || !ComposeBands) return;
@@ -107,7 +151,7 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         // ready to be laid over whatever is painted below it.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        PaintRange(commands, start, end, lb);
+        PaintRange(commands, start, end, lb, end);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
     }
@@ -148,19 +192,23 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         Bars(lb.DesignArea, lb.WindowWidth, lb.WindowHeight);
     }
 
-    /// <summary>Paints the commands [<paramref name="from"/>, <paramref name="to"/>), inside the design area.</summary>
-    private void PaintRange(ReadOnlySpan<DrawCommand> commands, int from, int to, Letterbox lb)
+    /// <summary>
+    /// Paints the commands [<paramref name="from"/>, <paramref name="to"/>), inside the design area. Quads hidden
+    /// by opaque quads before <paramref name="coversTo"/> are left out there: the whole frame's when painting into
+    /// the window, only the painted range's when painting a picture that is kept for later frames.
+    /// </summary>
+    private void PaintRange(ReadOnlySpan<DrawCommand> commands, int from, int to, Letterbox lb, int coversTo)
     {
         var area = lb.DesignArea;
         Scissor(area);
-        var camera = new Camera2D { Offset = lb.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = lb.Scale };
+        camera = new Camera2D { Offset = lb.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = lb.Scale };
         Raylib.BeginMode2D(camera);
         for (var i = from; i < to; i++)
         {
             ref readonly var c = ref commands[i];
             switch (c.Kind)
             {
-                case DrawCommandKind.Quad: Quad(in c); break;
+                case DrawCommandKind.Quad: Quad(in c, i, coversTo); break;
                 case DrawCommandKind.Text: Text(in c, lb.Scale); break;
                 case DrawCommandKind.PushClip:
                     Raylib.EndMode2D();
@@ -220,18 +268,19 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
 
     private static RColor ToNative(Engine.Color c) => new(c.R, c.G, c.B, c.A);
 
-    private void Quad(in DrawCommand c)
+    private void Quad(in DrawCommand c, int index, int coversTo)
     {
         // The batch keeps the last texture when given 0, so solid quads name the default white texture.
         var id = Rlgl.GetTextureIdDefault();
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
         var x0 = -c.Pivot.X * c.Size.X;
         var y0 = -c.Pivot.Y * c.Size.Y;
+        float x1 = x0 + c.Size.X, y1 = y0 + c.Size.Y;
         var m = c.World;
         var tl = Vector2.Transform(new Vector2(x0, y0), m);
-        var bl = Vector2.Transform(new Vector2(x0, y0 + c.Size.Y), m);
-        var br = Vector2.Transform(new Vector2(x0 + c.Size.X, y0 + c.Size.Y), m);
-        var tr = Vector2.Transform(new Vector2(x0 + c.Size.X, y0), m);
+        var bl = Vector2.Transform(new Vector2(x0, y1), m);
+        var br = Vector2.Transform(new Vector2(x1, y1), m);
+        var tr = Vector2.Transform(new Vector2(x1, y0), m);
         if (!Visible(tl, bl, br, tr))
         {
             // Nothing of it shows (a panel parked beside the screen, say): not sent to the rasterizer, which would
@@ -245,25 +294,169 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
             if (gpu is null) return;
             id = gpu.Texture.Id;
             var s = c.Source;
-            float texelsX = tex.Width, texelsY = tex.Height;
-            if (s.Width != 0 || s.Height != 0)
+            float sx = 0, sy = 0, sw = tex.Width, sh = tex.Height;
+            if (s.Width != 0 || s.Height != 0) { sx = s.X; sy = s.Y; sw = s.Width; sh = s.Height; }
+            u0 = sx / tex.Width; v0 = sy / tex.Height;
+            u1 = (sx + sw) / tex.Width; v1 = (sy + sh) / tex.Height;
+            Sampling(gpu, TexelForPixel(tl, tr, bl, sw, sh));
+            if (SkipHidden && sw > 0 && sh > 0 && c.Size.X > 0 && c.Size.Y > 0)
             {
-                u0 = s.X / tex.Width; v0 = s.Y / tex.Height;
-                u1 = (s.X + s.Width) / tex.Width; v1 = (s.Y + s.Height) / tex.Height;
-                texelsX = s.Width; texelsY = s.Height;
+                // Only the part of the picture that is not clear is filled: the same texels land on the same
+                // pixels (the corners move along the quad's own edges, the texture coordinates with them), and
+                // the pixels left out would have been blended with nothing but clear texels.
+                var show = gpu.Showing;
+                float tx0 = MathF.Max(sx, show.X0), ty0 = MathF.Max(sy, show.Y0);
+                float tx1 = MathF.Min(sx + sw, show.X1), ty1 = MathF.Min(sy + sh, show.Y1);
+                if (tx1 <= tx0 || ty1 <= ty0) return; // a clear picture, or a clear part of one: nothing shows
+                if (tx0 > sx || ty0 > sy || tx1 < sx + sw || ty1 < sy + sh)
+                {
+                    var nx0 = x0 + (tx0 - sx) / sw * c.Size.X;
+                    var nx1 = x0 + (tx1 - sx) / sw * c.Size.X;
+                    var ny0 = y0 + (ty0 - sy) / sh * c.Size.Y;
+                    var ny1 = y0 + (ty1 - sy) / sh * c.Size.Y;
+                    tl = Vector2.Transform(new Vector2(nx0, ny0), m);
+                    bl = Vector2.Transform(new Vector2(nx0, ny1), m);
+                    br = Vector2.Transform(new Vector2(nx1, ny1), m);
+                    tr = Vector2.Transform(new Vector2(nx1, ny0), m);
+                    u0 = tx0 / tex.Width; v0 = ty0 / tex.Height;
+                    u1 = tx1 / tex.Width; v1 = ty1 / tex.Height;
+                }
             }
-            Sampling(gpu, TexelForPixel(tl, tr, bl, texelsX, texelsY));
         }
+        var n = SkipHidden ? Pieces(tl, bl, br, tr, index, coversTo) : -1;
+        if (n < 0)
+        {
+            Emit(id, c.Tint, u0, v0, u1, v1, tl, bl, br, tr);
+            return;
+        }
+        // Painted piece by piece around what hides it, each through its own scissor rectangle.
+        var keep = clip;
+        for (var k = 0; k < n; k++)
+        {
+            var p = pieces[k];
+            Raylib.EndMode2D();
+            Raylib.BeginScissorMode(p.X0, p.Y0, p.Width, p.Height);
+            Raylib.BeginMode2D(camera);
+            Emit(id, c.Tint, u0, v0, u1, v1, tl, bl, br, tr);
+        }
+        Raylib.EndMode2D();
+        Scissor(keep);
+        Raylib.BeginMode2D(camera);
+    }
+
+    private static void Emit(uint id, Engine.Color tint, float u0, float v0, float u1, float v1, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr)
+    {
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.Tint.R, c.Tint.G, c.Tint.B, c.Tint.A);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(0, 0, 1);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
+    }
+
+    /// <summary>
+    /// The window rectangles a large quad with these design-space corners is to be painted through, into
+    /// <see cref="pieces"/>: the part of it inside the scissor that no opaque quad after it (and before
+    /// <paramref name="coversTo"/>) hides. Returns how many (0: wholly hidden), or -1 to paint it whole.
+    /// </summary>
+    private int Pieces(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, int index, int coversTo)
+    {
+        if (coverCount == 0) return -1;
+        var a = letterbox.DesignToWindow(tl);
+        var b = letterbox.DesignToWindow(bl);
+        var d = letterbox.DesignToWindow(br);
+        var e = letterbox.DesignToWindow(tr);
+        var bounds = new PixelRect(
+            (int)MathF.Floor(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(d.X, e.X))),
+            (int)MathF.Floor(MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(d.Y, e.Y))),
+            (int)MathF.Ceiling(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(d.X, e.X))),
+            (int)MathF.Ceiling(MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(d.Y, e.Y))));
+        bounds = bounds.Intersect(new PixelRect((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Right), (int)MathF.Ceiling(clip.Bottom)));
+        return Cut(bounds, index, coversTo);
+    }
+
+    /// <summary>
+    /// <paramref name="bounds"/> less what the opaque quads after command <paramref name="index"/> (and before
+    /// <paramref name="coversTo"/>) hide, into <see cref="pieces"/>; how many (0: wholly hidden), or -1 when too
+    /// little is hidden to be worth painting in pieces.
+    /// </summary>
+    private int Cut(PixelRect bounds, int index, int coversTo)
+    {
+        if (coverCount == 0) return -1;
+        var worth = SplitWorthScreens * letterbox.WindowWidth * letterbox.WindowHeight;
+        if (bounds.Area < worth) return -1;
+        pieces[0] = bounds;
+        var n = 1;
+        long hidden = 0;
+        for (var k = 0; k < coverCount; k++)
+        {
+            ref readonly var cover = ref covers[k];
+            if (cover.Index <= index || cover.Index >= coversTo) continue;
+            var hole = cover.Rect.Intersect(bounds);
+            if (hole.IsEmpty) continue;
+            var m = 0;
+            long cutAway = 0;
+            for (var i = 0; i < n; i++)
+            {
+                cutAway += pieces[i].Intersect(hole).Area;
+                m += PictureCover.Subtract(pieces[i], hole, cut.AsSpan(m));
+            }
+            if (cutAway == 0 || m > MaxPieces) continue;
+            cut.AsSpan(0, m).CopyTo(pieces);
+            n = m;
+            hidden += cutAway;
+        }
+        if (hidden < worth) return -1;
+        HiddenPixels += hidden;
+        return n;
+    }
+
+    /// <summary>
+    /// Finds the quads of this frame that hide what is under them over a rectangle: outside clip windows, drawn
+    /// without see-through tint, unrotated, with a picture (already uploaded) that has a wholly opaque part.
+    /// The rectangle is that part, less the half texel a filtered sample reaches into its neighbours, in whole
+    /// window pixels whose centres it covers.
+    /// </summary>
+    private void FindCovers(ReadOnlySpan<DrawCommand> commands)
+    {
+        coverCount = 0;
+        if (!SkipHidden) return;
+        var depth = 0;
+        for (var j = 0; j < commands.Length; j++)
+        {
+            ref readonly var c = ref commands[j];
+            if (c.Kind == DrawCommandKind.PushClip) { depth++; continue; }
+            if (c.Kind == DrawCommandKind.PopClip) { depth--; continue; }
+            if (depth != 0 || c.Kind != DrawCommandKind.Quad || c.Tint.A != 255 || c.Texture is not { } tex) continue;
+            if (tex.BackendHandle is not Gpu g || g.Version != tex.Version || g.Opaque.IsEmpty) continue;
+            var m = c.World;
+            if (m.M12 != 0 || m.M21 != 0 || m.M11 <= 0 || m.M22 <= 0 || c.Size.X <= 0 || c.Size.Y <= 0) continue;
+            var s = c.Source;
+            float sx = 0, sy = 0, sw = tex.Width, sh = tex.Height;
+            if (s.Width != 0 || s.Height != 0) { sx = s.X; sy = s.Y; sw = s.Width; sh = s.Height; }
+            if (sw <= 0 || sh <= 0) continue;
+            // Texture coordinates (in texels) at which a filtered sample reads opaque texels only; at the picture's
+            // own edge it reads the edge texel again (clamped), so the opaque part reaches to the edge there.
+            var o = g.Opaque;
+            var ux0 = MathF.Max(o.X0 == 0 ? 0 : o.X0 + 0.5f, sx);
+            var ux1 = MathF.Min(o.X1 == tex.Width ? o.X1 : o.X1 - 0.5f, sx + sw);
+            var uy0 = MathF.Max(o.Y0 == 0 ? 0 : o.Y0 + 0.5f, sy);
+            var uy1 = MathF.Min(o.Y1 == tex.Height ? o.Y1 : o.Y1 - 0.5f, sy + sh);
+            if (ux1 <= ux0 || uy1 <= uy0) continue;
+            var x0 = -c.Pivot.X * c.Size.X;
+            var y0 = -c.Pivot.Y * c.Size.Y;
+            var p = letterbox.DesignToWindow(Vector2.Transform(new Vector2(x0 + (ux0 - sx) / sw * c.Size.X, y0 + (uy0 - sy) / sh * c.Size.Y), m));
+            var q = letterbox.DesignToWindow(Vector2.Transform(new Vector2(x0 + (ux1 - sx) / sw * c.Size.X, y0 + (uy1 - sy) / sh * c.Size.Y), m));
+            // Pixels whose centres lie inside, one more pixel in from each side for rounding.
+            var rect = new PixelRect((int)MathF.Ceiling(p.X - 0.5f) + 1, (int)MathF.Ceiling(p.Y - 0.5f) + 1, (int)MathF.Floor(q.X - 0.5f), (int)MathF.Floor(q.Y - 0.5f));
+            if (rect.IsEmpty) continue;
+            if (coverCount == covers.Length) Array.Resize(ref covers, covers.Length * 2);
+            covers[coverCount++] = new Cover { Index = j, Rect = rect };
+        }
     }
 
     /// <summary>Whether the quad with these design-space corners reaches into the current scissor rectangle.</summary>
@@ -334,6 +527,7 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
             if (stale.Texture.Width == tex.Width && stale.Texture.Height == tex.Height)
             {
                 fixed (byte* p = tex.Pixels) Raylib.UpdateTexture(stale.Texture, p);
+                ReadCover(stale, tex);
                 stale.Version = tex.Version;
                 stale.LastDrawn = frameTime;
                 return stale;
@@ -356,10 +550,30 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         var gpu = new Gpu { Texture = t, Version = tex.Version, Owner = new WeakReference<ETexture>(tex), LastDrawn = frameTime };
+        ReadCover(gpu, tex);
         tex.BackendHandle = gpu;
         uploaded.Add(gpu);
         tex.ReleasePixels(); // a packaged picture now lives on the graphics side only
         return gpu;
+    }
+
+    /// <summary>Reads from the picture's pixels what it shows and where it is opaque.</summary>
+    private void ReadCover(Gpu gpu, ETexture tex)
+    {
+        var px = tex.Pixels;
+        if (px.Length < tex.Width * tex.Height * 4)
+        {
+            gpu.Showing = new PixelRect(0, 0, tex.Width, tex.Height);
+            gpu.Opaque = default;
+            return;
+        }
+        gpu.Showing = PictureCover.Showing(px, tex.Width, tex.Height);
+        if (scratchHeights.Length < tex.Width + 1)
+        {
+            scratchHeights = new int[tex.Width + 1];
+            scratchStack = new int[tex.Width + 1];
+        }
+        gpu.Opaque = PictureCover.Opaque(px, tex.Width, tex.Height, scratchHeights, scratchStack);
     }
 
     /// <summary>Releases the copies of textures nobody holds any more (checked every few seconds).</summary>

@@ -6,7 +6,7 @@ namespace Brothwick.Window;
 /// <summary>
 /// Keeps the start of the draw list that has stopped changing (the screen's background and what lies still on
 /// it) composed in one picture the size of the window, so a frame copies that picture once instead of filling
-/// every layer again. Once the same leading commands (outside any clip window) have come for
+/// every layer again. Once each of the leading commands (outside any clip window) has come unchanged for more than
 /// <see cref="StableFrames"/> frames and fill at least <see cref="WorthScreens"/> of the window, the painter
 /// composes them; the picture stands for them as long as each frame begins with exactly those commands (same
 /// pictures at the same versions, places and tints) in a window of the same size.
@@ -31,7 +31,8 @@ internal sealed class LayerCache : IDisposable
     private int composedCount;
     private Letterbox composedFor;
     private Engine.Color composedBackground;
-    private int candidate = -1, candidateFrames;
+    private int candidate = -1;
+    private bool asked;
     private Letterbox rememberedFor;
     private Engine.Color rememberedBackground;
     private RenderTexture2D target;
@@ -82,9 +83,10 @@ internal sealed class LayerCache : IDisposable
         if (stillFor.Length < list.Length) Array.Resize(ref stillFor, Math.Max(list.Length, stillFor.Length * 2));
         for (var i = 0; i < list.Length; i++)
             stillFor[i] = i < previousCount && Equal(list[i], previous[i], previousVersions[i]) ? stillFor[i] + 1 : 0;
-        var common = Math.Min(previousCount, list.Length);
+        // The leading commands that have each stayed the same for long enough: a flipbook (a fire at 8 pictures a
+        // second) lies still for some frames at a time, and must end the still start for good, not now and then.
         var same = 0;
-        while (same < common && Equal(list[same], previous[same], previousVersions[same])) same++;
+        while (same < list.Length && stillFor[same] > StableFrames) same++;
         // Only whole clip windows: cut back to the last point outside every clip.
         int depth = 0, outside = 0;
         for (var i = 0; i < same; i++)
@@ -93,16 +95,15 @@ internal sealed class LayerCache : IDisposable
             else if (list[i].Kind == DrawCommandKind.PopClip) depth--;
             if (depth == 0) outside = i + 1;
         }
-        if (outside == candidate) candidateFrames++;
-        else { candidate = outside; candidateFrames = 0; }
+        if (outside != candidate) { candidate = outside; asked = false; }
         Copy(list, ref previous, ref previousVersions);
         previousCount = list.Length;
-        if (candidateFrames < StableFrames || candidate <= covered) return 0;
+        if (asked || candidate <= covered) return 0;
         float filled = 0;
         for (var i = covered; i < candidate; i++) filled += fill(list[i]);
         // A picture already standing for part of it needs only what is added to be worth composing again.
         if (filled < (covered == 0 ? WorthScreens : 0.1f)) return 0;
-        candidateFrames = int.MinValue / 2; // composed once; the count starts again when the commands change
+        asked = true; // composed once; asked again when the still start changes
         return candidate;
     }
 
@@ -230,7 +231,11 @@ internal sealed class LayerCache : IDisposable
     }
 
     /// <summary>Forgets the composed picture (a new one is composed when the commands have been still long enough).</summary>
-    public void Invalidate() => composedCount = 0;
+    public void Invalidate()
+    {
+        composedCount = 0;
+        candidate = -1;
+    }
 
     private void Release()
     {

@@ -99,6 +99,14 @@ public sealed class WindowHost : IDisposable
         get => painter.ComposeStillLayers;
         set => painter.ComposeStillLayers = value;
     }
+    /// <summary>Whether quads are painted only where they show (see <see cref="DrawListPainter.SkipHidden"/>).</summary>
+    public bool SkipHidden
+    {
+        get => painter.SkipHidden;
+        set => painter.SkipHidden = value;
+    }
+    /// <summary>How many window pixels of the last drawn frame were left unpainted because an opaque quad in front hid them.</summary>
+    public long HiddenPixels => painter.HiddenPixels;
     /// <summary>How many leading draw commands of the last drawn frame were copied from the composed still layers.</summary>
     public int ComposedCommands => painter.Composed;
     /// <summary>How many draw commands of the last drawn frame were laid from the composed band above what moves.</summary>

@@ -48,6 +48,7 @@ public class LayerCacheTests
         { "too little of the window to be worth a picture", -1, 0 },
         { "a clip window is composed whole or not at all", FromStart, 1 },
         { "everything moving", -1, 0 },
+        { "a flipbook above the background, still for some frames at a time", FromStart, 1 },
     };
 
     [Theory]
@@ -62,6 +63,9 @@ public class LayerCacheTests
             // only the background may be composed.
             "a clip window is composed whole or not at all" => f => Frame(moving: 0, version: f % 2),
             "everything moving" => f => Frame(moving: f, width: 1280 - f % 2),
+            // The quad in the clip window turns its page every 8 frames and the last quad moves: the frames between
+            // pages look still up to the moving quad, but only the background stays still for long.
+            "a flipbook above the background, still for some frames at a time" => f => Frame(moving: f, version: f / 8 % 2),
             _ => throw new ArgumentException(what),
         };
         var (at, count) = FirstCompose(new LayerCache(), frame, 200);

@@ -38,6 +38,7 @@ public static class Program
                         c.Host = host;
                         c.Composed = Path.Combine(rest[at + 1], "composed.png");
                         c.EveryLayer = Path.Combine(rest[at + 1], "every-layer.png");
+                        c.EveryLayerShown = Path.Combine(rest[at + 1], "every-layer-shown.png");
                     });
             });
             return host.Run();

@@ -57,4 +57,54 @@ public class StillLayerTests(WindowEnvironment env)
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    /// <summary>
+    /// Painted straight into the window, the panes under the opaque pane are painted around it and the halo only
+    /// over the part of its picture that is not clear: the frame is the one every layer painted whole gives.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1000, 700)]
+    public void LayersPaintedOnlyWhereTheyShow_GiveTheSamePixelsAsEveryLayerPaintedWhole(int width, int height)
+    {
+        var dir = Directory.CreateTempSubdirectory("brothwick-hidden-").FullName;
+        try
+        {
+            using var demo = new DemoProcess(env, ["--backdrop", "--compose-check", dir, "--window-size", $"{width}x{height}"]);
+            Assert.True(demo.WaitForExit(), "The demo did not quit:\n" + demo.Output);
+            var line = demo.Lines.FirstOrDefault(l => l.Contains(DemoComposeCheck.HiddenPrefix));
+            Assert.True(line is not null, demo.Output);
+            var hidden = long.Parse(line![(line.IndexOf(DemoComposeCheck.HiddenPrefix, StringComparison.Ordinal) + DemoComposeCheck.HiddenPrefix.Length)..].Trim(), CultureInfo.InvariantCulture);
+            var lb = Letterbox.For(width, height);
+            // The three panes each lose the opaque pane's pixels (less a pixel's rim), where it lies over them.
+            var pane = 300 * 120 * lb.Scale * lb.Scale;
+            Assert.True(hidden >= 2 * pane, $"Only {hidden} hidden pixels were left unpainted (the pane alone covers {pane:0}).");
+
+            var whole = Screenshot.Load(Path.Combine(dir, "every-layer.png"));
+            var shown = Screenshot.Load(Path.Combine(dir, "every-layer-shown.png"));
+            Assert.NotNull(whole);
+            Assert.NotNull(shown);
+            Assert.Equal((width, height), (shown!.Width, shown.Height));
+            var turner = lb.DesignToWindow(DemoWidgets.TurnerCenter);
+            var radius = DemoWidgets.TurnerRadius * lb.Scale + 2;
+            int differ = 0, worst = 0;
+            for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                if (Vector2.Distance(new Vector2(x, y), turner) <= radius) continue;
+                var p = Screenshot.PixelAt(whole!, x, y);
+                var q = Screenshot.PixelAt(shown, x, y);
+                var d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+                if (d > 0) differ++;
+                worst = Math.Max(worst, d);
+            }
+            // The same triangles with the same texture coordinates: at most a level of rounding where a trimmed
+            // edge interpolates from other corners, on a few pixels. A missing piece or a shifted picture is far more.
+            Assert.True(worst <= 1 && differ <= width * height / 1000, $"{differ} pixels differ, by up to {worst} levels.");
+            // The halo is there: its middle is far from the veil's and the backdrop's colours.
+            var halo = Screenshot.PixelAt(shown, (int)lb.DesignToWindow(DemoWidgets.HaloCenter).X, (int)lb.DesignToWindow(DemoWidgets.HaloCenter).Y);
+            Assert.True(halo.R > 200 && halo.G > 150, $"No halo at its place: {halo}.");
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

@@ -159,11 +159,13 @@ public static class PowerRun
                 var was = host.ComposeStillLayers;
                 host.SaveScreenshot(full + "-moving.png");
                 host.RunFrame();
-                Console.WriteLine($"power: {scenario.Name} drawn with {host.ComposedCommands} commands composed and a band of {host.ComposedBandCommands}");
+                Console.WriteLine($"power: {scenario.Name} drawn with {host.ComposedCommands} commands composed and a band of {host.ComposedBandCommands}, {host.HiddenPixels} hidden pixels left unpainted");
                 host.ComposeStillLayers = false;
+                host.SkipHidden = false;
                 host.SaveScreenshot(full + "-moving-every-layer.png");
                 host.RunFrame();
                 host.ComposeStillLayers = was;
+                host.SkipHidden = true;
                 // With time standing still the same frame is taken as it is drawn now and drawn with every layer
                 // painted, to be compared pixel for pixel; the layers are still long enough to be composed first.
                 host.Game.Time.TimeScale = 0;
@@ -171,9 +173,11 @@ public static class PowerRun
                 host.SaveScreenshot(Path.GetFullPath(shot));
                 host.RunFrame();
                 host.ComposeStillLayers = false;
+                host.SkipHidden = false;
                 host.SaveScreenshot(full + "-every-layer.png");
                 host.RunFrame();
                 host.ComposeStillLayers = was;
+                host.SkipHidden = true;
             }
             return result;
         }

@@ -56,9 +56,13 @@ public sealed class HeadlessDriver(HeadlessHost host) : IFrameDriver
 /// <summary>Helpers the scenarios share.</summary>
 public static class FrameDriverExtensions
 {
-    /// <summary>Presses and releases on the centre of <paramref name="target"/>'s collider, runs that frame and the next (where a new screen starts).</summary>
+    /// <summary>
+    /// Once the screen has settled (a new screen drops the taps of its first moment), presses and releases on the
+    /// centre of <paramref name="target"/>'s collider, runs that frame and the next (where a new screen starts).
+    /// </summary>
     public static void Tap(this IFrameDriver driver, GameObject target)
     {
+        driver.WaitSettled();
         QueueTap(driver.Game, target);
         driver.Step(2);
     }
@@ -66,12 +70,19 @@ public static class FrameDriverExtensions
     /// <summary>Queues a press and release on the centre of <paramref name="target"/>'s collider for the next frame.</summary>
     public static void QueueTap(GameRuntime game, GameObject target)
     {
-        var p = target.GetComponent<BoxCollider2D>()?.WorldCenter ?? throw new InvalidOperationException($"{target.Path} has no collider to tap.");
+        var p = target.GetComponent<Collider2D>()?.WorldCenter ?? throw new InvalidOperationException($"{target.Path} has no collider to tap.");
         game.Input.QueuePointerMove(p);
         game.Input.QueuePointerDown(p);
         game.Input.QueuePointerUp(p);
     }
 
+    /// <summary>Runs frames until the screen takes taps and the back key again.</summary>
+    public static void WaitSettled(this IFrameDriver driver)
+    {
+        var input = driver.Game.Input;
+        if (!driver.StepUntilSeconds(() => !input.Settling, input.SettleSeconds + 5))
+            throw new InvalidOperationException("The screen did not settle.");
+    }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false after <paramref name="maxFrames"/>.</summary>
     public static bool StepUntil(this IFrameDriver driver, Func<bool> condition, int maxFrames = 600)

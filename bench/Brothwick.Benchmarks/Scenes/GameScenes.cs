@@ -54,6 +54,7 @@ public static class GameScenes
             var current = GameNavigationController.Instance ?? throw new InvalidOperationException("No navigation controller.");
             for (var i = 0; i < 10 && current.NavigationStackPeek() != GameState.MainMenu; i++)
             {
+                d.WaitSettled();
                 d.Game.Input.QueueKeyDown(Key.Escape);
                 d.Game.Input.QueueKeyUp(Key.Escape);
                 d.Step(2);

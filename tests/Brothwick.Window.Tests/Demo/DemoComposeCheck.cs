@@ -4,15 +4,18 @@ namespace Brothwick.Window.Tests.Demo;
 
 /// <summary>
 /// Once the demo has stood still long enough for its still layers to be composed, stops time and saves the same
-/// frame twice: as drawn (from the composed pictures) and with every layer painted; logs how many commands the
-/// composed picture and the composed band stood for, then ends the demo.
+/// frame three times: as drawn (from the composed pictures), with every layer painted whole, and with every layer
+/// painted only where it shows; logs how many commands the composed picture and the composed band stood for and
+/// how many pixels the last frame left unpainted as hidden, then ends the demo.
 /// </summary>
 public sealed class DemoComposeCheck : Component
 {
     public const string Prefix = "Demo: composed ";
+    public const string HiddenPrefix = "Demo: hidden pixels left unpainted ";
     public const double StillSeconds = 1.5;
     public WindowHost Host = null!;
-    public string Composed = "", EveryLayer = "";
+    public string Composed = "", EveryLayer = "", EveryLayerShown = "";
+    private long hidden;
     private int step;
 
     protected override void Update()
@@ -25,9 +28,18 @@ public sealed class DemoComposeCheck : Component
             case 46:
                 Log.Info($"{Prefix}{Host.ComposedCommands} band {Host.ComposedBandCommands}");
                 Host.ComposeStillLayers = false;
+                Host.SkipHidden = false;
                 Host.SaveScreenshot(EveryLayer);
                 break;
-            case 48: Game.Quit(); break;
+            case 48:
+                Host.SkipHidden = true;
+                Host.SaveScreenshot(EveryLayerShown);
+                break;
+            case 50:
+                hidden = Host.HiddenPixels;
+                Log.Info($"{HiddenPrefix}{hidden}");
+                break;
+            case 52: Game.Quit(); break;
         }
     }
 }

@@ -72,6 +72,30 @@ public static class DemoWidgets
         return t;
     }
 
+    /// <summary>Where the backdrop's halo is (design space): a soft disc in a picture with wide clear margins, drawn turned and scaled.</summary>
+    public static readonly Vector2 HaloCenter = new(560, 300);
+
+    /// <summary>A 64 × 64 picture that is clear but for a soft disc in its middle (radius 14 texels) and one faint texel near its corner.</summary>
+    private static Texture Halo(GameRuntime g)
+    {
+        const int size = 64;
+        var px = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var d = MathF.Sqrt((x + 0.5f - 34) * (x + 0.5f - 34) + (y + 0.5f - 30) * (y + 0.5f - 30));
+            if (d >= 14) continue;
+            var o = (y * size + x) * 4;
+            px[o] = 250; px[o + 1] = 220; px[o + 2] = (byte)(60 + x * 2); px[o + 3] = (byte)(255 * (1 - d / 14));
+        }
+        // A faint speck apart from the disc: what is trimmed must keep it.
+        var speck = (50 * size + 12) * 4;
+        px[speck] = 255; px[speck + 1] = 255; px[speck + 2] = 255; px[speck + 3] = 90;
+        var t = new Texture("demo/halo", size, size, px);
+        g.Resources.Add(t.Name, t);
+        return t;
+    }
+
     public static void Build(GameRuntime g, bool tone, bool backdrop = false)
     {
         var red = Solid(g, "demo/red", Red);
@@ -113,6 +137,12 @@ public static class DemoWidgets
             At("Glass2", 920, 340).AddComponent<SpriteRenderer>(s => { s.Sprite = backdropPicture; s.Size = new(560, 380); s.Tint = Green with { A = 90 }; s.SortingOrder = 40_000; });
             At("Glass3", 880, 320).AddComponent<SpriteRenderer>(s => { s.Sprite = backdropPicture; s.Size = new(580, 390); s.Tint = Blue with { A = 60 }; s.SortingOrder = 40_000; });
             At("Pane", 900, 330).AddComponent<SpriteRenderer>(s => { s.Sprite = red; s.Size = new(300, 120); s.SortingOrder = 40_001; });
+            // A soft disc in a mostly clear picture, turned and scaled up, over the veil: filled only where its
+            // picture is not clear, it must look the same as filled whole.
+            var halo = Halo(g);
+            var haloObject = At("Halo", HaloCenter.X, HaloCenter.Y);
+            haloObject.LocalRotation = 20;
+            haloObject.AddComponent<SpriteRenderer>(s => { s.Sprite = halo; s.Size = new(230, 230); s.SortingOrder = -998; });
         }
         At("Sprite", 120, 120).AddComponent<SpriteRenderer>(s => { s.Sprite = red; s.Size = new(120, 120); });
         At("UISprite", 280, 120).AddComponent<UISprite>(s => { s.SpriteName = "demo/green"; s.Size = new(120, 120); });
