@@ -4,12 +4,33 @@
 brothwick_env_pids=()
 brothwick_env_start() {
   if [ -z "${DISPLAY:-}" ] || [ "${BROTHWICK_FORCE_XVFB:-0}" = 1 ]; then
-    local n
-    for n in $(seq 90 140); do [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] || break; done
-    Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
-    brothwick_env_pids+=($!)
-    export DISPLAY=":$n"
-    for _ in $(seq 1 50); do xdpyinfo >/dev/null 2>&1 && break; sleep 0.1; done
+    local n owner xvfb="" started=""
+    for n in $(seq 90 140); do
+      # A number is taken while the server named in its lock file runs; the lock of a server that was killed is
+      # stale, and Xvfb clears it itself. A socket without a lock may be a server started without one.
+      if [ -e "/tmp/.X$n-lock" ]; then
+        owner="$(tr -d ' \n' < "/tmp/.X$n-lock" 2>/dev/null || true)"
+        [ -n "$owner" ] && kill -0 "$owner" 2>/dev/null && continue
+      elif [ -e "/tmp/.X11-unix/X$n" ]; then
+        continue
+      fi
+      Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+      xvfb=$!
+      for _ in $(seq 1 100); do
+        kill -0 "$xvfb" 2>/dev/null || break
+        DISPLAY=":$n" xdpyinfo >/dev/null 2>&1 && { started=$n; break; }
+        sleep 0.1
+      done
+      [ -n "$started" ] && break
+      # Another caller took this number first (or the server failed): try the next one.
+      kill "$xvfb" 2>/dev/null || true
+    done
+    if [ -z "$started" ]; then
+      echo "brothwick: no private X display could be started on :90 to :140" >&2
+      return 1
+    fi
+    brothwick_env_pids+=("$xvfb")
+    export DISPLAY=":$started"
   fi
   if ! pactl info >/dev/null 2>&1; then
     export XDG_RUNTIME_DIR="${XDG_RUNTIME_DIR_BROTHWICK:-$(mktemp -d /tmp/brothwick-rt.XXXXXX)}"
