@@ -94,7 +94,7 @@ public sealed class ConfigReplyTests : IAsyncLifetime
         using (await client.PostAsync("ADN/Seladn.php", ConfigServerFixture.Form("com.larkspur.brothwick", "Amazon", "Larkspur\nApps"))) { }
         using (await client.GetAsync("ADN/PromoImages/none.png")) { }
 
-        var lines = server.Log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = (await server.LogHoldingAsync("none.png")).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains(lines, l => l.StartsWith("POST /GSrvrsControl/ADN/Seladn.php ", StringComparison.Ordinal)
             && l.Contains("bundle=\"com.larkspur.brothwick\"") && l.Contains("platform=\"Amazon\"")
             && l.Contains("domain=\"Larkspur\\u000aApps\"") && l.TrimEnd().EndsWith("-> 200", StringComparison.Ordinal));

@@ -28,6 +28,16 @@ public sealed class ConfigServerFixture : IAsyncDisposable
     /// <summary>The request log the server wrote.</summary>
     public StringWriter Log { get; }
 
+    /// <summary>
+    /// The request log once it holds <paramref name="text"/>, or as it is after five seconds: the server writes a
+    /// request's line once its answer is sent, so the line can come a moment after the client has the answer.
+    /// </summary>
+    public async Task<string> LogHoldingAsync(string text)
+    {
+        for (var i = 0; i < 50 && !Log.ToString().Contains(text, StringComparison.Ordinal); i++) await Task.Delay(100);
+        return Log.ToString();
+    }
+
     /// <summary>"http://127.0.0.1:PORT/GSrvrsControl/".</summary>
     public Uri BaseAddress { get; }
 

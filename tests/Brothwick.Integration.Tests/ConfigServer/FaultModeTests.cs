@@ -38,7 +38,7 @@ public sealed class FaultModeTests : IAsyncLifetime
         Assert.NotEqual(reply, body);
         if (mode == "empty") Assert.Empty(body);
         if (mode == "malformed") Assert.Equal(FaultResponder.MalformedBody, body);
-        Assert.Contains("(fault ", server.Log.ToString());
+        Assert.Contains("(fault ", await server.LogHoldingAsync("(fault "));
     }
 
     [Fact]
