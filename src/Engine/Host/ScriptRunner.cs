@@ -10,7 +10,8 @@ public readonly record struct ScriptStep(int Line, string Command, string Argume
 /// Plays a script of steps through the host's input path, one line each:
 /// <c>tap PATH</c> (press and release on the centre of the collider of the object at that "/" path from its
 /// scene root), <c>key NAME</c> (a key of <see cref="Engine.Key"/>: Escape, Space, A, F12 ...),
-/// <c>wait SECONDS</c> (real time), <c>screenshot FILE</c>, <c>grownup</c> (answers the grown-ups' question on
+/// <c>wait SECONDS</c> (real time), <c>waitfor SECONDS PATH</c> (until the object at that path is shown, for at most
+/// that long in real time: a step whose time depends on the machine, such as an advert's end), <c>screenshot FILE</c>, <c>grownup</c> (answers the grown-ups' question on
 /// screen as a grown-up would: reads the sum in words and taps its digits and OK on the keypad) and <c>quit</c>.
 /// Blank lines and lines starting with
 /// "#" are skipped. A line that cannot be read is reported with its number and the script stops there (the
@@ -25,6 +26,9 @@ public sealed class ScriptRunner
     private readonly string source;
     private int next;
     private float waitLeft;
+    /// <summary>The <c>waitfor</c> step being waited on, and how long it may still take.</summary>
+    private ScriptStep? waitingFor;
+    private float waitForLeft;
     private Action? pendingRelease;
 
     private ScriptRunner(GameRuntime game, IScriptHost host, string source, List<ScriptStep> steps, string? error)
@@ -39,7 +43,7 @@ public sealed class ScriptRunner
     /// <summary>The steps that will run.</summary>
     public IReadOnlyList<ScriptStep> Steps => steps;
     /// <summary>True once every step has run or the script stopped.</summary>
-    public bool IsFinished => next >= steps.Count && pendingRelease is null && waitLeft <= 0;
+    public bool IsFinished => next >= steps.Count && pendingRelease is null && waitLeft <= 0 && waitingFor is null;
     /// <summary>Why the script stopped early, with the line number; null while all is well.</summary>
     public string? Error { get; private set; }
 
@@ -82,6 +86,12 @@ public sealed class ScriptRunner
                         steps.Add(new ScriptStep(n, cmd, arg, Seconds: s));
                     else error = $"{source} line {n}: \"wait\" needs a number of seconds, not \"{arg}\"";
                     break;
+                case "waitfor":
+                    var parts = arg.Split([' ', '\t'], 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    if (parts.Length == 2 && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var most) && float.IsFinite(most) && most > 0)
+                        steps.Add(new ScriptStep(n, cmd, parts[1], Seconds: most));
+                    else error = $"{source} line {n}: \"waitfor\" needs a number of seconds and a path, not \"{arg}\"";
+                    break;
                 case "key":
                     if (Enum.TryParse<Key>(arg, ignoreCase: true, out var k) && k != Key.None && Enum.IsDefined(k) && !int.TryParse(arg, out _))
                         steps.Add(new ScriptStep(n, cmd, arg, Key: k));
@@ -109,6 +119,20 @@ public sealed class ScriptRunner
             waitLeft -= realDelta;
             if (waitLeft > 0) return;
         }
+        if (waitingFor is { } awaited)
+        {
+            if (Find(awaited.Argument) is not { ActiveInHierarchy: true })
+            {
+                waitForLeft -= realDelta;
+                if (waitForLeft > 0) return;
+                waitingFor = null;
+                Error = $"{source} line {awaited.Line}: \"{awaited.Argument}\" was not shown within {awaited.Seconds.ToString(CultureInfo.InvariantCulture)} s";
+                game.Log.Error(Error + "; the script stops there.");
+                next = steps.Count;
+                return;
+            }
+            waitingFor = null;
+        }
         while (next < steps.Count)
         {
             // A script taps like a patient hand: a screen that has just appeared settles first.
@@ -120,6 +144,11 @@ public sealed class ScriptRunner
                     waitLeft = step.Seconds;
                     if (waitLeft > 0) return;
                     continue;
+                case "waitfor":
+                    waitingFor = step;
+                    waitForLeft = step.Seconds;
+                    if (Find(step.Argument) is { ActiveInHierarchy: true }) { waitingFor = null; continue; }
+                    return;
                 case "tap":
                     if (!Tap(step)) { next = steps.Count; return; }
                     return; // the release comes with the next frame, as from a hand

@@ -58,7 +58,34 @@ public class ScriptRunnerTests
         { "wait 0\ntap Menu/Nowhere\nquit", "line 2: no object at \"Menu/Nowhere\"" },
         { "grownup\nquit", "line 1: no grown-ups' question is on screen" },
         { "grownup now", "line 1: \"grownup\" takes no argument" },
+        { "waitfor Menu/Buttons/Play", "line 1: \"waitfor\" needs a number of seconds and a path" },
+        { "waitfor 5", "line 1: \"waitfor\" needs a number of seconds and a path" },
+        { "waitfor -1 Menu/Buttons/Play", "line 1: \"waitfor\" needs a number of seconds and a path" },
+        { "waitfor soon Menu/Buttons/Play", "line 1: \"waitfor\" needs a number of seconds and a path" },
+        { "waitfor 0.2 Menu/Nowhere\nquit", "line 1: \"Menu/Nowhere\" was not shown within 0.2 s" },
     };
+
+    [Fact]
+    public void Script_WaitsForAnObjectToBeShown_ThenGoesOn()
+    {
+        var (host, counter) = Scene();
+        using var _h = host;
+        var play = host.Game.Find("Menu/Buttons/Play")!;
+        play.SetActive(false);
+        var runner = ScriptRunner.Parse(host.Game, new InputQueueScriptHost(host.Game), "waitfor 5 Menu/Buttons/Play\ntap Menu/Buttons/Play\nquit\n");
+        Assert.Null(runner.Error);
+        var frames = 0;
+        while (!runner.IsFinished && frames++ < 400)
+        {
+            if (frames == 90) play.SetActive(true); // shown after a second and a half, as an advert's close button is
+            runner.Update(host.FrameDelta);
+            host.Step();
+        }
+        Assert.Null(runner.Error);
+        Assert.Equal(["Clicked"], counter.Calls);
+        Assert.True(host.Game.QuitRequested);
+        Assert.InRange(frames, 90, 100); // it went on as soon as the button showed, not after the five seconds
+    }
 
     [Theory, MemberData(nameof(BadScripts))]
     public void Script_BadLineIsReportedWithItsNumberAndStopsTheScript(string script, string expected)
