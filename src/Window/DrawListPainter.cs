@@ -175,14 +175,26 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
     {
         var x0 = -c.Pivot.X * c.Size.X;
         var y0 = -c.Pivot.Y * c.Size.Y;
-        var a = letterbox.DesignToWindow(Vector2.Transform(new Vector2(x0, y0), c.World));
-        var b = letterbox.DesignToWindow(Vector2.Transform(new Vector2(x0, y0 + c.Size.Y), c.World));
-        var d = letterbox.DesignToWindow(Vector2.Transform(new Vector2(x0 + c.Size.X, y0 + c.Size.Y), c.World));
-        var e = letterbox.DesignToWindow(Vector2.Transform(new Vector2(x0 + c.Size.X, y0), c.World));
-        var left = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(d.X, e.X));
-        var top = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(d.Y, e.Y));
-        return new Rect(left, top, MathF.Max(MathF.Max(a.X, b.X), MathF.Max(d.X, e.X)) - left, MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(d.Y, e.Y)) - top);
+        var (left, top, right, bottom) = WindowExtent(
+            Vector2.Transform(new Vector2(x0, y0), c.World), Vector2.Transform(new Vector2(x0, y0 + c.Size.Y), c.World),
+            Vector2.Transform(new Vector2(x0 + c.Size.X, y0 + c.Size.Y), c.World), Vector2.Transform(new Vector2(x0 + c.Size.X, y0), c.World));
+        return new Rect(left, top, right - left, bottom - top);
     }
+
+    /// <summary>The window-pixel extent (left, top, right, bottom) of a quad with these design-space corners.</summary>
+    private (float Left, float Top, float Right, float Bottom) WindowExtent(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        a = letterbox.DesignToWindow(a);
+        b = letterbox.DesignToWindow(b);
+        c = letterbox.DesignToWindow(c);
+        d = letterbox.DesignToWindow(d);
+        return (MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+    }
+
+    /// <summary>The texels of its picture a quad draws: its source rectangle, or the whole picture.</summary>
+    private static (float X, float Y, float Width, float Height) SourceTexels(in DrawCommand c, ETexture tex) =>
+        c.Source is { Width: 0, Height: 0 } ? (0, 0, tex.Width, tex.Height) : (c.Source.X, c.Source.Y, c.Source.Width, c.Source.Height);
 
     /// <summary>The background as it would show over black, cleared in one go; then black where the bars are.</summary>
     private static void Start(Letterbox lb, Engine.Color background)
@@ -293,9 +305,7 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
             var gpu = Upload(tex);
             if (gpu is null) return;
             id = gpu.Texture.Id;
-            var s = c.Source;
-            float sx = 0, sy = 0, sw = tex.Width, sh = tex.Height;
-            if (s.Width != 0 || s.Height != 0) { sx = s.X; sy = s.Y; sw = s.Width; sh = s.Height; }
+            var (sx, sy, sw, sh) = SourceTexels(in c, tex);
             u0 = sx / tex.Width; v0 = sy / tex.Height;
             u1 = (sx + sw) / tex.Width; v1 = (sy + sh) / tex.Height;
             Sampling(gpu, TexelForPixel(tl, tr, bl, sw, sh));
@@ -366,15 +376,8 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
     private int Pieces(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, int index, int coversTo)
     {
         if (coverCount == 0) return -1;
-        var a = letterbox.DesignToWindow(tl);
-        var b = letterbox.DesignToWindow(bl);
-        var d = letterbox.DesignToWindow(br);
-        var e = letterbox.DesignToWindow(tr);
-        var bounds = new PixelRect(
-            (int)MathF.Floor(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(d.X, e.X))),
-            (int)MathF.Floor(MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(d.Y, e.Y))),
-            (int)MathF.Ceiling(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(d.X, e.X))),
-            (int)MathF.Ceiling(MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(d.Y, e.Y))));
+        var (left, top, right, bottom) = WindowExtent(tl, bl, br, tr);
+        var bounds = new PixelRect((int)MathF.Floor(left), (int)MathF.Floor(top), (int)MathF.Ceiling(right), (int)MathF.Ceiling(bottom));
         bounds = bounds.Intersect(new PixelRect((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Right), (int)MathF.Ceiling(clip.Bottom)));
         return Cut(bounds, index, coversTo);
     }
@@ -435,9 +438,7 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
             if (tex.BackendHandle is not Gpu g || g.Version != tex.Version || g.Opaque.IsEmpty) continue;
             var m = c.World;
             if (m.M12 != 0 || m.M21 != 0 || m.M11 <= 0 || m.M22 <= 0 || c.Size.X <= 0 || c.Size.Y <= 0) continue;
-            var s = c.Source;
-            float sx = 0, sy = 0, sw = tex.Width, sh = tex.Height;
-            if (s.Width != 0 || s.Height != 0) { sx = s.X; sy = s.Y; sw = s.Width; sh = s.Height; }
+            var (sx, sy, sw, sh) = SourceTexels(in c, tex);
             if (sw <= 0 || sh <= 0) continue;
             // Texture coordinates (in texels) at which a filtered sample reads opaque texels only; at the picture's
             // own edge it reads the edge texel again (clamped), so the opaque part reaches to the edge there.
@@ -462,12 +463,7 @@ internal sealed unsafe class DrawListPainter(FontSet fonts, GameLog log) : IPict
     /// <summary>Whether the quad with these design-space corners reaches into the current scissor rectangle.</summary>
     private bool Visible(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
-        var s = letterbox.Scale;
-        var o = letterbox.Offset;
-        var x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) * s + o.X;
-        var x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) * s + o.X;
-        var y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) * s + o.Y;
-        var y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) * s + o.Y;
+        var (x0, y0, x1, y1) = WindowExtent(a, b, c, d);
         return x1 > MathF.Floor(clip.X) && x0 < MathF.Ceiling(clip.Right) && y1 > MathF.Floor(clip.Y) && y0 < MathF.Ceiling(clip.Bottom);
     }
 
