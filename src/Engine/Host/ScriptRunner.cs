@@ -119,20 +119,7 @@ public sealed class ScriptRunner
             waitLeft -= realDelta;
             if (waitLeft > 0) return;
         }
-        if (waitingFor is { } awaited)
-        {
-            if (Find(awaited.Argument) is not { ActiveInHierarchy: true })
-            {
-                waitForLeft -= realDelta;
-                if (waitForLeft > 0) return;
-                waitingFor = null;
-                Error = $"{source} line {awaited.Line}: \"{awaited.Argument}\" was not shown within {awaited.Seconds.ToString(CultureInfo.InvariantCulture)} s";
-                game.Log.Error(Error + "; the script stops there.");
-                next = steps.Count;
-                return;
-            }
-            waitingFor = null;
-        }
+        if (StillWaitingFor(realDelta)) return;
         while (next < steps.Count)
         {
             // A script taps like a patient hand: a screen that has just appeared settles first.
@@ -147,8 +134,8 @@ public sealed class ScriptRunner
                 case "waitfor":
                     waitingFor = step;
                     waitForLeft = step.Seconds;
-                    if (Find(step.Argument) is { ActiveInHierarchy: true }) { waitingFor = null; continue; }
-                    return;
+                    if (StillWaitingFor(0)) return;
+                    continue;
                 case "tap":
                     if (!Tap(step)) { next = steps.Count; return; }
                     return; // the release comes with the next frame, as from a hand
@@ -169,6 +156,27 @@ public sealed class ScriptRunner
                     return;
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a <c>waitfor</c> step still holds the script: until its object is shown, or until its time is up,
+    /// when the script stops there.
+    /// </summary>
+    private bool StillWaitingFor(float realDelta)
+    {
+        if (waitingFor is not { } awaited) return false;
+        if (Find(awaited.Argument) is { ActiveInHierarchy: true })
+        {
+            waitingFor = null;
+            return false;
+        }
+        waitForLeft -= realDelta;
+        if (waitForLeft > 0) return true;
+        waitingFor = null;
+        Error = $"{source} line {awaited.Line}: \"{awaited.Argument}\" was not shown within {awaited.Seconds.ToString(CultureInfo.InvariantCulture)} s";
+        game.Log.Error(Error + "; the script stops there.");
+        next = steps.Count;
+        return true;
     }
 
     private bool Tap(ScriptStep step)
