@@ -265,7 +265,28 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         voices.RemoveAll(v => !v.IsPlaying);
     }
 
+    /// <summary>How long closing may wait for the sound library's worker before the game goes on without it.</summary>
+    public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(1.5);
+
+    /// <summary>Told once, in one line, when the device did not close within <see cref="CloseWait"/>.</summary>
+    public Action<string>? CloseStuck { get; set; }
+
     public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        // Closing joins the library's worker, which waits for its sound server forever once that server has gone
+        // (restarted, crashed, the session ended): the wait is bounded, and a worker still stuck is left to the
+        // process's exit.
+        var closer = new Thread(Close) { IsBackground = true, Name = "audio close" };
+        closer.Start();
+        if (!closer.Join(CloseWait))
+            CloseStuck?.Invoke($"The audio device did not close within {CloseWait.TotalSeconds:0.#} s (its sound server has gone); closing without it.");
+    }
+
+    private bool disposed;
+
+    private void Close()
     {
         foreach (var v in voices) v.Stop();
         voices.Clear();

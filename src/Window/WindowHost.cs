@@ -45,6 +45,7 @@ public sealed class WindowHost : IDisposable
         var urls = new LateUrlOpener();
         Game = new GameRuntime(new GameOptions { DataDir = options.DataDir, AudioDevice = audio, EchoLog = options.EchoLog, UrlOpener = urls, LogFileLimitBytes = options.LogFileLimitBytes, RunName = options.Title });
         urls.Inner = options.UrlOpener ?? new SystemUrlOpener(Game.Log);
+        audio.CloseStuck = line => Game.Log.Warning(line);
         Game.Log.Info(audio.IsAvailable ? "Audio output is ready." : "Audio output is not available.");
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -72,6 +73,7 @@ public sealed class WindowHost : IDisposable
         Display.Of(Game).PictureMemory = painter;
         scene = new SceneRenderer(Game);
         input = new WindowInput(Game, HostKey);
+        input.OpenPointer();
         focused = Raylib.IsWindowFocused();
     }
 
@@ -256,6 +258,7 @@ public sealed class WindowHost : IDisposable
         Display.Of(Game).PictureMemory = null;
         painter.Dispose();
         fonts.Dispose();
+        input.Dispose();
         Raylib.CloseWindow();
         if (scratchDir != Path.GetTempPath())
             try { Directory.Delete(scratchDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -9,7 +9,7 @@ using Brothwick.Framework;
 namespace Brothwick.AdNetworks.Diagnostics;
 
 /// <summary>
-/// The testers' view of the mediation, switched on and off with F3 and drawn over everything, adverts
+/// The testers' view of the mediation, switched on and off with Ctrl+Shift+F3 and drawn over everything, adverts
 /// included: every network's requested and loaded flags, both priority lists and ready queues,
 /// INTERSTITIALRATE, how long until the next rate-controlled interstitial may show, and where the priority lists
 /// came from. It only reads; it has no collider, so taps go through it to whatever is below.
@@ -18,8 +18,10 @@ public sealed class MediationView : Component
 {
     /// <summary>Above the test adverts, so the cascade can be watched while one is up.</summary>
     public const int SortingOrder = TestAdvert.SortingOrder + 10_000;
-    /// <summary>The key that shows and hides the view.</summary>
+    /// <summary>The key that shows and hides the view, with <see cref="ToggleModifiers"/> held.</summary>
     public const Key ToggleKey = Key.F3;
+    /// <summary>Held with <see cref="ToggleKey"/>: a combination a child bashing the keyboard does not make by chance.</summary>
+    public const KeyModifiers ToggleModifiers = KeyModifiers.Control | KeyModifiers.Shift;
 
     private const float RefreshSeconds = 0.1f;
     private GameObject? panel;
@@ -36,7 +38,7 @@ public sealed class MediationView : Component
     /// <summary>The text the view shows (also built while hidden, for tests and logs).</summary>
     public string Text => Describe();
 
-    /// <summary>Creates the view on an object of its own that survives scene loads; hidden until F3.</summary>
+    /// <summary>Creates the view on an object of its own that survives scene loads; hidden until Ctrl+Shift+F3.</summary>
     public static MediationView Create(GameRuntime game)
     {
         var go = game.CreateObject("QFMediationView");
@@ -67,7 +69,7 @@ public sealed class MediationView : Component
 
     protected override void Update()
     {
-        if (Game.Input.GetKeyDownUncaptured(ToggleKey) && panel is not null)
+        if (Game.Input.GetKeyDownUncaptured(ToggleKey, ToggleModifiers) && panel is not null)
         {
             panel.SetActive(!panel.ActiveSelf);
             sinceRefresh = RefreshSeconds;

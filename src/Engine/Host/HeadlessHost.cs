@@ -82,6 +82,15 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>A combination (Ctrl+Shift+F3): the keys go down in order and come up in reverse, within one frame.</summary>
+    public void PressKeys(params Key[] keys)
+    {
+        WaitUntilSettled();
+        foreach (var k in keys) Game.Input.QueueKeyDown(k);
+        for (var i = keys.Length - 1; i >= 0; i--) Game.Input.QueueKeyUp(keys[i]);
+        Step();
+    }
+
     /// <summary>Runs frames until a new screen has settled and takes taps again.</summary>
     public void WaitUntilSettled()
     {

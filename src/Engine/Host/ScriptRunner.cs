@@ -4,12 +4,13 @@ using System.Numerics;
 namespace Brothwick.Engine;
 
 /// <summary>One step of a play script, with the line it came from.</summary>
-public readonly record struct ScriptStep(int Line, string Command, string Argument, float Seconds = 0, Key Key = Key.None);
+public readonly record struct ScriptStep(int Line, string Command, string Argument, float Seconds = 0, Key Key = Key.None, KeyModifiers Modifiers = KeyModifiers.None);
 
 /// <summary>
 /// Plays a script of steps through the host's input path, one line each:
 /// <c>tap PATH</c> (press and release on the centre of the collider of the object at that "/" path from its
-/// scene root), <c>key NAME</c> (a key of <see cref="Engine.Key"/>: Escape, Space, A, F12 ...),
+/// scene root), <c>key NAME</c> (a key of <see cref="Engine.Key"/>: Escape, Space, A, F12 ..., after any of
+/// "ctrl+", "shift+", "alt+" for a combination: ctrl+shift+F3),
 /// <c>wait SECONDS</c> (real time), <c>waitfor SECONDS PATH</c> (until the object at that path is shown, for at most
 /// that long in real time: a step whose time depends on the machine, such as an advert's end), <c>screenshot FILE</c>, <c>grownup</c> (answers the grown-ups' question on
 /// screen as a grown-up would: reads the sum in words and taps its digits and OK on the keypad) and <c>quit</c>.
@@ -93,8 +94,7 @@ public sealed class ScriptRunner
                     else error = $"{source} line {n}: \"waitfor\" needs a number of seconds and a path, not \"{arg}\"";
                     break;
                 case "key":
-                    if (Enum.TryParse<Key>(arg, ignoreCase: true, out var k) && k != Key.None && Enum.IsDefined(k) && !int.TryParse(arg, out _))
-                        steps.Add(new ScriptStep(n, cmd, arg, Key: k));
+                    if (ReadKey(arg) is var (k, mods)) steps.Add(new ScriptStep(n, cmd, arg, Key: k, Modifiers: mods));
                     else error = $"{source} line {n}: unknown key \"{arg}\"";
                     break;
                 case "tap" or "screenshot" or "quit" or "grownup":
@@ -140,12 +140,14 @@ public sealed class ScriptRunner
                     if (!Tap(step)) { next = steps.Count; return; }
                     return; // the release comes with the next frame, as from a hand
                 case "key":
-                    host.KeyDown(step.Key);
-                    pendingRelease = () => host.KeyUp(step.Key);
+                    var keys = ModifierKeys(step.Modifiers).Append(step.Key).ToArray();
+                    foreach (var k in keys) host.KeyDown(k);
+                    pendingRelease = () => { for (var i = keys.Length - 1; i >= 0; i--) host.KeyUp(keys[i]); };
                     return;
                 case "screenshot":
+                    // The picture is of the frame about to be drawn: the next step waits for the frame after it.
                     host.Screenshot(step.Argument);
-                    continue;
+                    return;
                 case "grownup":
                     if (!AnswerGrownUps(step)) { next = steps.Count; return; }
                     continue;
@@ -156,6 +158,33 @@ public sealed class ScriptRunner
                     return;
             }
         }
+    }
+
+    /// <summary>"F3", "ctrl+shift+F3": the key and the modifiers held with it; null when a part is not a key.</summary>
+    private static (Key, KeyModifiers)? ReadKey(string text)
+    {
+        var parts = text.Split('+');
+        var mods = KeyModifiers.None;
+        foreach (var m in parts[..^1])
+        {
+            switch (m.ToLowerInvariant())
+            {
+                case "ctrl" or "control": mods |= KeyModifiers.Control; break;
+                case "shift": mods |= KeyModifiers.Shift; break;
+                case "alt": mods |= KeyModifiers.Alt; break;
+                default: return null;
+            }
+        }
+        var name = parts[^1];
+        if (!Enum.TryParse<Key>(name, ignoreCase: true, out var k) || k == Key.None || !Enum.IsDefined(k) || int.TryParse(name, out _)) return null;
+        return (k, mods);
+    }
+
+    private static IEnumerable<Key> ModifierKeys(KeyModifiers m)
+    {
+        if (m.HasFlag(KeyModifiers.Control)) yield return Key.LeftControl;
+        if (m.HasFlag(KeyModifiers.Shift)) yield return Key.LeftShift;
+        if (m.HasFlag(KeyModifiers.Alt)) yield return Key.LeftAlt;
     }
 
     /// <summary>

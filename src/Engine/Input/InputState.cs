@@ -16,7 +16,7 @@ public sealed class InputState
     private readonly GameRuntime game;
     private readonly ConcurrentQueue<RawEvent> queue = new();
     private readonly HashSet<Key> held = new();
-    private readonly HashSet<Key> down = new();
+    private readonly Dictionary<Key, KeyModifiers> down = new();
     private readonly HashSet<Key> up = new();
     private GameObject? pressed;
     private GameObject? hovered;
@@ -50,11 +50,13 @@ public sealed class InputState
 
     private float settleSeconds = DefaultSettleSeconds;
     private double settledAt = double.NegativeInfinity;
+    private long changedInFrame = long.MinValue;
     private bool settleAnnounced = true;
 
     /// <summary>
-    /// Seconds of real time after the screen changes during which presses and the back key are not delivered, so
-    /// the second tap of a double tap never lands on the screen the first one opened. 0 turns settling off.
+    /// Seconds of real time the hand must rest before a new screen takes a press or the back key: counted from the
+    /// change, and again from every press or back key held back meanwhile, so a burst of taps of any length never
+    /// lands on the screen its first tap opened. 0 turns settling off.
     /// </summary>
     public float SettleSeconds
     {
@@ -62,8 +64,18 @@ public sealed class InputState
         set => settleSeconds = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
     }
 
-    /// <summary>Whether the screen changed less than <see cref="SettleSeconds"/> ago: presses and the back key are dropped.</summary>
-    public bool Settling => game.Time.UnscaledTime < settledAt;
+    /// <summary>
+    /// Whether the screen changed, or a press was held back, less than <see cref="SettleSeconds"/> ago: presses and
+    /// the back key are dropped.
+    /// </summary>
+    public bool Settling => game.Time.UnscaledTime < settledAt || Unseen;
+
+    // What the next frame applies came in while the new screen was not yet drawn: the child cannot have meant it for
+    // that screen, however long the frame took.
+    private bool Unseen => settleSeconds > 0 && game.Time.FrameCount <= changedInFrame + 1;
+
+    // Whatever the hand does before it rests starts the wait again.
+    private void Unrested() => settledAt = Math.Max(settledAt, game.Time.UnscaledTime + settleSeconds);
 
     /// <summary>How many times the screen has changed (see <see cref="ScreenChanged"/>).</summary>
     public int ScreenChanges { get; private set; }
@@ -80,6 +92,7 @@ public sealed class InputState
         ScreenChanges++;
         game.Log.Info($"{ChangedLine} ({what ?? "unnamed"}); taps wait {settleSeconds:0.##} s.");
         settledAt = Math.Max(settledAt, game.Time.UnscaledTime + settleSeconds);
+        changedInFrame = game.Time.FrameCount;
         settleAnnounced = false;
         if (pressed is not { } p) return;
         pressed = null;
@@ -92,14 +105,26 @@ public sealed class InputState
     private bool Withheld(Key key) => key == Key.Escape && Settling;
 
     /// <summary>Whether <paramref name="key"/> went down during this frame (never while the keys are captured).</summary>
-    public bool GetKeyDown(Key key) => captures == 0 && down.Contains(key) && !Withheld(key);
+    public bool GetKeyDown(Key key) => captures == 0 && down.ContainsKey(key) && !Withheld(key);
     /// <summary>Whether <paramref name="key"/> is held (never while the keys are captured).</summary>
     public bool GetKey(Key key) => captures == 0 && held.Contains(key);
     /// <summary>Whether <paramref name="key"/> was released during this frame (never while the keys are captured).</summary>
     public bool GetKeyUp(Key key) => captures == 0 && up.Contains(key);
 
     /// <summary>Whether <paramref name="key"/> went down during this frame, whoever holds the keys: for the modal that captured them.</summary>
-    public bool GetKeyDownUncaptured(Key key) => down.Contains(key) && !Withheld(key);
+    public bool GetKeyDownUncaptured(Key key) => down.ContainsKey(key) && !Withheld(key);
+
+    /// <summary>
+    /// Whether <paramref name="key"/> went down during this frame with exactly <paramref name="modifiers"/> held,
+    /// whoever holds the keys: for the testers' views, opened by a combination no child's hand makes by chance.
+    /// </summary>
+    public bool GetKeyDownUncaptured(Key key, KeyModifiers modifiers) => down.TryGetValue(key, out var m) && m == modifiers && !Withheld(key);
+
+    // The modifiers are read as the key goes down: a combination pressed and let go within one frame still counts.
+    private KeyModifiers Modifiers() =>
+        (held.Contains(Key.LeftShift) || held.Contains(Key.RightShift) ? KeyModifiers.Shift : 0)
+        | (held.Contains(Key.LeftControl) || held.Contains(Key.RightControl) ? KeyModifiers.Control : 0)
+        | (held.Contains(Key.LeftAlt) || held.Contains(Key.RightAlt) ? KeyModifiers.Alt : 0);
 
     /// <summary>Whether something modal (a full-screen advert, the grown-ups' gate) holds the keyboard.</summary>
     public bool KeysCaptured => captures > 0;
@@ -150,19 +175,28 @@ public sealed class InputState
             settleAnnounced = true;
             game.Log.Info(SettledLine);
         }
-        while (queue.TryDequeue(out var e))
+        var clicked = false;
+        while (queue.TryPeek(out var e))
         {
+            // After a tap has acted, the next press waits for the next frame: the screen that tap opens is up by
+            // then, and the press is held back as a new screen's, however many came in one long frame.
+            if (clicked && e.Kind == Kind.Down) break;
+            queue.TryDequeue(out _);
             switch (e.Kind)
             {
                 case Kind.KeyDown:
                     if (!held.Add(e.Key)) break;
-                    down.Add(e.Key);
-                    if (Withheld(e.Key)) game.Log.Info("Back key held back: the screen is still settling.");
+                    down.Add(e.Key, Modifiers());
+                    if (Withheld(e.Key))
+                    {
+                        Unrested();
+                        game.Log.Info("Back key held back: the screen is still settling.");
+                    }
                     break;
                 case Kind.KeyUp: if (held.Remove(e.Key)) up.Add(e.Key); break;
                 case Kind.Move: Move(e.Position); break;
                 case Kind.Down: Press(e.Position); break;
-                case Kind.Up: Release(e.Position); break;
+                case Kind.Up: clicked |= Release(e.Position); break;
             }
         }
     }
@@ -193,6 +227,7 @@ public sealed class InputState
         if (Settling)
         {
             pressed = null;
+            Unrested();
             game.Log.Info("Tap held back: the screen is still settling.");
             return;
         }
@@ -201,20 +236,22 @@ public sealed class InputState
         else game.Log.Info($"{PressOnNothingLine} at {p.X:0},{p.Y:0}.");
     }
 
-    private void Release(Vector2 p)
+    // True when the release clicked something.
+    private bool Release(Vector2 p)
     {
         Move(p);
-        if (!PointerHeld) return;
+        if (!PointerHeld) return false;
         PointerHeld = false;
         PointerWentUp = true;
         var target = pressed;
         pressed = null;
-        if (target is null || !EngineObject.Alive(target)) return;
+        if (target is null || !EngineObject.Alive(target)) return false;
         Each(target, PointerCall.Up, p);
-        if (HitObject(p) != target) return;
+        if (HitObject(p) != target) return false;
         // Every tap is in the log, so "the button did nothing" can be told from "the tap never reached it".
         game.Log.Info($"Tap on {target.Path}");
         Each(target, PointerCall.Click, p);
+        return true;
     }
 
     private enum PointerCall { Enter, Exit, Down, Up, Click, Drag, Cancel }

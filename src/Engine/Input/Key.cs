@@ -11,4 +11,5 @@ public enum Key
     F1 = 290, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Keypad0 = 320, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
     KeypadEnter = 335,
+    LeftShift = 340, LeftControl, LeftAlt, RightShift = 344, RightControl, RightAlt,
 }

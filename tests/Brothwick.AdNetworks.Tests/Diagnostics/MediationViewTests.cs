@@ -16,7 +16,7 @@ public class MediationViewTests
     }
 
     [Fact]
-    public void F3_ShowsTheMediationAtWorkOverEverything_AndHidesItAgain()
+    public void CtrlShiftF3_ShowsTheMediationAtWorkOverEverything_AndHidesItAgain_F3AloneDoesNot()
     {
         using var rig = new MediationRig(s => { s.IronSource.FillRate = 0; });
         var view = MediationView.Create(rig.Game);
@@ -30,7 +30,13 @@ public class MediationViewTests
         rig.Mediation.INTERSTITIALRATE = 3;
         Assert.True(rig.RunUntil(() => rig.Mediation.videoAdQueue.Count > 0, 10));
 
+        // A child bashing the keyboard: F3 alone, or with one modifier, or with one more.
         rig.Host.PressKey(Key.F3);
+        rig.Host.PressKeys(Key.LeftShift, Key.F3);
+        rig.Host.PressKeys(Key.RightControl, Key.F3);
+        rig.Host.PressKeys(Key.LeftControl, Key.LeftShift, Key.LeftAlt, Key.F3);
+        Assert.False(view.Visible);
+        rig.Host.PressKeys(Key.LeftControl, Key.RightShift, Key.F3);
         Assert.True(view.Visible);
         var text = view.Text;
         // The network that never fills has been asked again after the other one delivered.
@@ -45,8 +51,8 @@ public class MediationViewTests
 
         rig.Frame();
         var drawn = new SceneRenderer(rig.Game).Build().Commands.ToArray().Where(c => c.Kind == DrawCommandKind.Text).Select(c => c.Text).ToList();
-        Assert.Contains("MEDIATION   (F3 hides)", drawn);
-        rig.Host.PressKey(Key.F3);
+        Assert.Contains(drawn, t => t is not null && t.StartsWith("MEDIATION", StringComparison.Ordinal));
+        rig.Host.PressKeys(Key.RightControl, Key.LeftShift, Key.F3);
         Assert.False(view.Visible);
     }
 
@@ -58,7 +64,8 @@ public class MediationViewTests
         Assert.True(rig.RunUntil(() => rig.Mediation.interstitialQueue.Count > 0 && rig.Mediation.videoAdQueue.Count > 0, 10));
         var without = Snapshot(rig);
         var view = MediationView.Create(rig.Game);
-        rig.Host.PressKey(Key.F3);
+        rig.Host.PressKeys(Key.LeftControl, Key.LeftShift, Key.F3);
+        Assert.True(view.Visible);
         for (var i = 0; i < 20; i++) { _ = view.Text; rig.Host.Step(); }
         Assert.Equal(without, Snapshot(rig));
         Assert.DoesNotContain(view.GameObject.GetComponentsInChildren<BoxCollider2D>(), _ => true);

@@ -54,11 +54,11 @@ public class RewardedAdvertWindowTests
             "wait 1.6",
             "screenshot " + shot("1-countdown.png"),
             "wait 0.1", // the screenshot is of the next frame drawn: the key must not reach that frame
-            "key F3",
+            "key ctrl+shift+F3",
             "wait 0.4",
             "screenshot " + shot("2-countdown-with-mediation-view.png"),
             "wait 0.1",
-            "key F3",
+            "key ctrl+shift+F3",
             "wait 3.0",
             "screenshot " + shot("3-watched.png"),
             "tap QFTestAdvert/CloseButton",
