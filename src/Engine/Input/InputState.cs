@@ -180,7 +180,7 @@ public sealed class InputState
         {
             // After a tap has acted, the next press waits for the next frame: the screen that tap opens is up by
             // then, and the press is held back as a new screen's, however many came in one long frame.
-            if (clicked && e.Kind == Kind.Down) break;
+            if (clicked && e.Kind == Kind.Down && settleSeconds > 0) break;
             queue.TryDequeue(out _);
             switch (e.Kind)
             {

@@ -229,4 +229,61 @@ public class ScreenSettleTests
         Assert.Null(script.Error);
         Assert.Equal(["first", "second"], s.Calls);
     }
+
+    /// <summary>A child's burst on the button that opens a new screen: 3, 5 and 10 taps at 5 and 8 a second.</summary>
+    [Theory]
+    [InlineData(3, 5)]
+    [InlineData(5, 5)]
+    [InlineData(10, 5)]
+    [InlineData(3, 8)]
+    [InlineData(5, 8)]
+    [InlineData(10, 8)]
+    [InlineData(10, 3.4)] // each tap just inside the settling time of the one before
+    public void ABurst_ActsOnceHoweverLongItLasts_AndATapAfterARestIsAnsweredAtOnce(int taps, double perSecond)
+    {
+        using var s = new TwoScreens();
+        var mark = s.Host.LogTexts(LogLevel.Info).Count;
+        for (var i = 0; i < taps; i++)
+        {
+            if (i > 0) s.Host.Advance(1 / perSecond);
+            s.Press(); s.Release();
+            s.Host.Step();
+        }
+        Assert.Equal(["first"], s.Calls);
+        Assert.Equal(taps - 1, s.Host.LogTexts(LogLevel.Info).Skip(mark).Count(t => t == "Tap held back: the screen is still settling."));
+        // The hand rests for the settling time: the next tap is taken in the frame it comes.
+        s.Host.Advance(InputState.DefaultSettleSeconds + s.Host.FrameDelta);
+        s.Press(); s.Release();
+        s.Host.Step();
+        Assert.Equal(["first", "second"], s.Calls);
+    }
+
+    [Fact]
+    public void TapsOfTheFrameAfterAChange_AreHeldBack_EvenWhenThatFrameTookLongerThanTheSettlingTime()
+    {
+        using var s = new TwoScreens(settleSeconds: 0.05f);
+        s.Press(); s.Release();
+        s.Host.Game.RunFrame(0.1f);
+        // The new screen is drawn only once this frame ends: what came in meanwhile was meant for the screen before.
+        s.Press(); s.Release();
+        s.Host.Game.RunFrame(0.1f);
+        Assert.Equal(["first"], s.Calls);
+        s.Host.Game.RunFrame(0.1f);
+        s.Press(); s.Release();
+        s.Host.Game.RunFrame(0.1f);
+        Assert.Equal(["first", "second"], s.Calls);
+    }
+
+    [Fact]
+    public void SeveralClicksInOneFrame_AllArrive_InOrder_OnePerFrame()
+    {
+        using var s = new TwoScreens();
+        s.Press(); s.Release();
+        s.Host.Step();
+        s.Host.Advance(1);
+        // Three quick clicks on a button that opens nothing, all inside one long frame.
+        for (var i = 0; i < 3; i++) { s.Press(); s.Release(); }
+        s.Host.Step(3);
+        Assert.Equal(["first", "second", "second", "second"], s.Calls);
+    }
 }
