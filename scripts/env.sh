@@ -33,7 +33,12 @@ brothwick_env_start() {
     export DISPLAY=":$started"
   fi
   if ! pactl info >/dev/null 2>&1; then
-    export XDG_RUNTIME_DIR="${XDG_RUNTIME_DIR_BROTHWICK:-$(mktemp -d /tmp/brothwick-rt.XXXXXX)}"
+    if [ -n "${XDG_RUNTIME_DIR_BROTHWICK:-}" ]; then
+      export XDG_RUNTIME_DIR="$XDG_RUNTIME_DIR_BROTHWICK"
+    else
+      export XDG_RUNTIME_DIR="$(mktemp -d /tmp/brothwick-rt.XXXXXX)"
+      brothwick_env_made_rt="$XDG_RUNTIME_DIR"
+    fi
     chmod 700 "$XDG_RUNTIME_DIR"
     pulseaudio -D -n --exit-idle-time=-1 --disallow-exit --disable-shm=true \
       --load="module-null-sink sink_name=ci_sink" --load="module-native-protocol-unix" >/dev/null 2>&1 || true
@@ -44,5 +49,7 @@ brothwick_env_start() {
 }
 brothwick_env_stop() {
   if [ "${brothwick_env_started_pulse:-0}" = 1 ]; then pulseaudio --kill >/dev/null 2>&1 || true; fi
+  # The runtime folder made for that server goes with it.
+  if [ -n "${brothwick_env_made_rt:-}" ]; then rm -rf "$brothwick_env_made_rt"; brothwick_env_made_rt=""; fi
   local p; for p in "${brothwick_env_pids[@]}"; do kill "$p" 2>/dev/null || true; done
 }

@@ -5,6 +5,14 @@ set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 cd "$here"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+game=src/Game/bin/Release/net10.0/Brothwick.dll
+# The help needs neither a display, a sound server nor the configuration server: only the game, built once.
+for a in "$@"; do
+  if [ "$a" = --help ] || [ "$a" = -h ]; then
+    [ -f "$game" ] || dotnet build src/Game/Brothwick.Game.csproj -c Release -nologo -v q >/dev/null
+    exec dotnet "$game" --help
+  fi
+done
 dotnet build src/Game/Brothwick.Game.csproj -c Release -nologo -v q >/dev/null
 dotnet build tools/ConfigServer/Brothwick.ConfigServer.csproj -c Release -nologo -v q >/dev/null
 source scripts/env.sh
@@ -31,6 +39,6 @@ else
   echo "play: the configuration server did not start; playing with the built-in ad settings" >&2
 fi
 set +e
-dotnet src/Game/bin/Release/net10.0/Brothwick.dll "${args[@]}" "$@"
+dotnet "$game" "${args[@]}" "$@"
 status=$?
 exit $status

@@ -109,3 +109,31 @@ public class DestroyedBeforeStartTests
         Assert.Equal(["c.Awake", "c.OnEnable", "c.OnDisable", "c.OnDestroy"], steps);
     }
 }
+
+/// <summary>Creates a recorded object from inside its first update, as a screen opened by the back key is.</summary>
+public sealed class InFrameCreator : Component
+{
+    public List<string> Steps = new();
+    private bool done;
+    protected internal override void Update()
+    {
+        if (done) return;
+        done = true;
+        Game.CreateObject("created").AddComponent<StepRecorder>(r => { r.Steps = Steps; r.Label = "b"; });
+    }
+}
+
+public class CreatedDuringAFrameTests
+{
+    [Fact]
+    public void AComponentCreatedInAnUpdate_StartsBeforeThatFrameEnds_AndUpdatesFromTheNext()
+    {
+        using var host = new HeadlessHost();
+        var steps = new List<string>();
+        host.Game.CreateObject("creator").AddComponent<InFrameCreator>(c => c.Steps = steps);
+        host.Step(); // the creator starts, and creates in its first update
+        Assert.Equal(["b.Awake", "b.OnEnable", "b.Start"], steps);
+        host.Step();
+        Assert.Equal(["b.Awake", "b.OnEnable", "b.Start", "b.Update", "b.LateUpdate"], steps);
+    }
+}

@@ -207,6 +207,9 @@ public sealed partial class GameRuntime : IDisposable
             Scheduler.RunInvokes();
             Scheduler.RunCoroutines();
             Lifecycle.RunUpdates(late: true);
+            // What this frame's steps brought up starts before the frame is drawn: a screen opened by the back key or
+            // a timer is never seen for a frame as its template left it, any more than one opened by a tap.
+            Lifecycle.RunStarts();
             Audio.Update(Time.UnscaledDeltaTime);
             Lifecycle.FlushDestroys();
         }

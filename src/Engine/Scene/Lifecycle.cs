@@ -18,9 +18,11 @@ namespace Brothwick.Engine;
 ///   7. delayed calls that are due (game time)
 ///   8. timed sequences whose wait is over
 ///   9. LateUpdate
+///   9b. Start of every component enabled during steps 5 to 9, so the frame is drawn with it started (its first
+///       Update is in the next frame)
 ///  10. destruction of everything destroyed during the frame: OnDisable (if enabled), then OnDestroy
 /// Object becomes inactive: OnDisable of each enabled component; its timed sequences stop.
-/// Components created during a frame get their Start at step 4 of the next frame.
+/// Components created during the input step get their Start at step 4; those created later in the frame at step 9b.
 /// A component whose object is to be destroyed at the end of the frame never gets its Start.
 /// </summary>
 public sealed class Lifecycle

@@ -52,6 +52,8 @@ public sealed class BaseButtonsMenu : Component
 
     protected override void OnDisable()
     {
+        // A game that is ending tears the buttons down around the menu: there is nothing left to fold back.
+        if (Game.IsShuttingDown) return;
         if (isMenuExpanded) OnMenuButtonClicked();
         HideUnusedButtons();
     }
