@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Brothwick.Engine;
 using Brothwick.Window.Tests.Demo;
 using Brothwick.Window.Tests.Support;
@@ -171,6 +173,46 @@ public class WindowTests(WindowEnvironment env)
         Assert.Single(demo.Lines, l => l.Contains("No audio output device was found; the game runs silent."));
         Assert.Contains(demo.Lines, l => l.Contains("Demo: button clicked"));
     }
+}
+
+[Collection(WindowCollection.Name)]
+public partial class ClosingTests(WindowEnvironment env)
+{
+    /// <summary>
+    /// The sound server goes away under a playing game (restarted, crashed, the session logged out), then the game is
+    /// asked to end: it closes within a couple of seconds, with exit code 0 and at most one log line about the sound.
+    /// </summary>
+    [WindowFact]
+    public void AfterItsSoundServerIsKilled_TheGameStillClosesAtOnce_WithExitCodeZero()
+    {
+        var runtimeDir = Directory.CreateTempSubdirectory("brothwick-rt-dead-").FullName;
+        try
+        {
+            var started = WindowEnvironment.StartSoundServer(runtimeDir);
+            Assert.True(started is not null, "The private sound server did not start (pulseaudio is needed).");
+            var (server, address) = started.Value;
+            using (server)
+            {
+                using var demo = new DemoProcess(env, ["--tone"], psi => { psi.Environment["PULSE_SERVER"] = address; psi.Environment["XDG_RUNTIME_DIR"] = runtimeDir; });
+                demo.WaitForWindow();
+                Assert.True(demo.WaitForLine("Audio output is ready.", 10), demo.Output);
+                server.Kill(true);
+                Assert.True(server.WaitForExit(10_000), "The sound server did not end.");
+                var closing = Stopwatch.StartNew();
+                Assert.Equal(0, env.Run("kill", "-TERM", demo.Id.ToString(CultureInfo.InvariantCulture)).Code);
+                Assert.True(demo.WaitForExit(5), $"The game was still running {closing.Elapsed.TotalSeconds:0.0} s after SIGTERM:\n" + demo.Output);
+                Assert.Equal(0, demo.ExitCode);
+                var after = demo.Lines.SkipWhile(l => !l.Contains("Window closing.")).ToArray();
+                Assert.NotEmpty(after);
+                var soundLines = after.Where(l => GameLogLine().IsMatch(l) && l.Contains("audio", StringComparison.OrdinalIgnoreCase)).ToArray();
+                Assert.True(soundLines.Length <= 1, "More than one line about the sound:\n" + string.Join("\n", soundLines));
+            }
+        }
+        finally { try { Directory.Delete(runtimeDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
+    }
+
+    [GeneratedRegex(@"^\d\d:\d\d:\d\d\.\d{3} ")]
+    private static partial Regex GameLogLine();
 }
 
 public class NoDisplayTests

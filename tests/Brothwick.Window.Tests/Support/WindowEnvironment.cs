@@ -55,6 +55,17 @@ public sealed class WindowEnvironment : IDisposable
 
     private string? StartPulse()
     {
+        if (StartSoundServer(runtimeDir) is not var (p, address)) return null;
+        owned.Add(p);
+        return address;
+    }
+
+    /// <summary>
+    /// Starts a sound server with one null sink, its socket and state in <paramref name="runtimeDir"/>; null when
+    /// pulseaudio is missing or did not start. The caller owns the process (a test that kills it has its own).
+    /// </summary>
+    public static (Process Server, string Address)? StartSoundServer(string runtimeDir)
+    {
         if (!Tools.Has("pulseaudio")) return null;
         var socket = Path.Combine(runtimeDir, "pulse", "native");
         var psi = new ProcessStartInfo("pulseaudio",
@@ -68,8 +79,10 @@ public sealed class WindowEnvironment : IDisposable
         p.OutputDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();
-        owned.Add(p);
-        return Poll.Until(() => File.Exists(socket) || p.HasExited, TimeSpan.FromSeconds(10)) && !p.HasExited ? "unix:" + socket : null;
+        if (Poll.Until(() => File.Exists(socket) || p.HasExited, TimeSpan.FromSeconds(10)) && !p.HasExited) return (p, "unix:" + socket);
+        try { if (!p.HasExited) p.Kill(true); } catch (InvalidOperationException) { }
+        p.Dispose();
+        return null;
     }
 
     /// <summary>Runs a tool with this environment and returns its exit code and output.</summary>
