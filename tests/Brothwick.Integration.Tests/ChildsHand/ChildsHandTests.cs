@@ -58,8 +58,8 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 
-    [Fact]
-    public void EveryDoubleTap_OfAPlayThrough_ActsOnce_AndStartsNoAdvertTheChildDidNotAskFor()
+    /// <summary>The display, the twin and the game in its window, once the consent question has settled.</summary>
+    private void Open()
     {
         if (PrivateDisplay.Missing() is { } tool) Assert.Fail($"{tool} is needed (scripts/setup.sh installs it).");
         display = PrivateDisplay.Start(1280, 720);
@@ -70,6 +70,12 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         // The consent question is up from the first frame; it settles like any new screen before it takes taps.
         game.WaitUntilSettled(0, 60);
         game.Fence();
+    }
+
+    [Fact]
+    public void EveryDoubleTap_OfAPlayThrough_ActsOnce_AndStartsNoAdvertTheChildDidNotAskFor()
+    {
+        Open();
 
         // The grown-up's answer: its right edge lies over the play button that appears once it is answered.
         var consent = game.LineCount;
@@ -164,6 +170,140 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
             .Select(p => p.Name).ToArray();
         Assert.True(unlocked.Length == 0, "Unlocked without a video: " + string.Join(", ", unlocked));
         Assert.Equal(1, prefs.RootElement.GetProperty("USERCONSENT").GetInt32());
+    }
+
+    /// <summary>A child's bursts: 3, 5 and 10 taps at 5 and 8 a second.</summary>
+    private static readonly (int Taps, double PerSecond)[] Bursts = [(3, 5), (5, 5), (10, 5), (3, 8), (5, 8), (10, 8)];
+
+    /// <summary>
+    /// The play-through again, every forward button taken with a burst that never rests: Play (and back) with every
+    /// burst of the table, the other forward buttons with one each, the cutting screen's next button with ten taps
+    /// 170 ms apart. Each burst acts once, every press after the first is seen and held back, no video starts and no
+    /// grown-ups' question opens unasked. Clicks with no hold count, each once; a press that moves before its frame
+    /// stays where it was made. (The test display has no touch device and xdotool cannot send touch, so a second
+    /// finger is not tried here; under X11 a second finger sends no pointer events at all.)
+    /// </summary>
+    [Fact]
+    public void EveryBurst_OnTheForwardButtons_ActsOnce_QuickClicksAllCount_AndAPressStaysWhereItWasMade()
+    {
+        Open();
+        var consent = game.LineCount;
+        BurstAndFollow("consent", Agree, 10, 8);
+        Assert.True(game.WaitFor("ADNETWORK INITIALIZED", 60, consent), "The ad networks did not start:\n" + game.Output);
+        game.Fence();
+        game.WaitUntilSettled(consent);
+
+        var play = Menu + "PlayButton";
+        foreach (var (taps, perSecond) in Bursts)
+        {
+            BurstAndFollow("main menu", play, taps, perSecond);
+            BurstAndFollow("shape selection", Selection + "BaseButtons/BackButton", taps, perSecond);
+        }
+        PressThatMoves("main menu", fromNothing: true, play);
+        PressThatMoves("main menu", fromNothing: false, play);
+        BurstAndFollow("main menu", play, 5, 8);
+        Screenshot("burst-selection");
+        BurstAndFollow("shape selection", Selection + "01", 5, 8);
+
+        foreach (var ingredient in new[] { "StoveSwitch", "Water", "Vegetables", "SoupFlavour" }) QuickClicks("cooking", Cooking + ingredient, 1);
+        Stir();
+        BurstAndFollow("cooking", Cooking + "BaseButtons/NextButton", 10, 5);
+        var presser = Cutting + "PresserRig/Presser";
+        for (var cut = 0; cut < 8; cut++)
+        {
+            TapAndFollow(presser);
+            twin.Advance(1.6);
+            Thread.Sleep(1600);
+        }
+        var cuttingNext = Cutting + "BaseButtons/NextButton";
+        for (var again = 0; again < 3 && !game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 5, half: 44); again++) TapAgain(presser);
+        Assert.True(game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 10, half: 44), "Eight cuts did not bring the next button:\n" + game.Output);
+        // What the child met: ten taps 170 ms apart after the eighth cut.
+        var decoration = BurstAndFollow("cutting", cuttingNext, 10, 1 / 0.17);
+        CloseInterstitialIfShown("decoration", decoration);
+        QuickClicks("decoration", Decoration + "Shelf/Tabs/Cloths", 5);
+        BurstAndFollow("decoration", Decoration + "BaseButtons/NextButton", 3, 5);
+        var final = BurstAndFollow("decoration, second phase", Decoration + "BaseButtons2/NextButton2", 10, 8);
+        Screenshot("burst-final-view");
+        CloseInterstitialIfShown("final view", final);
+        BurstAndFollow("final view", Decoration + "FinalButtons/HomeButton", 3, 8);
+        // A burst on the main menu's way out opens the grown-ups' question once, and not one of its keys is pressed.
+        BurstAndFollow("main menu", Menu + "MoreGamesButton", 10, 8);
+        Screenshot("burst-gate", advertAllowed: true);
+        CloseGate();
+        Screenshot("burst-home");
+
+        Assert.DoesNotContain(game.Lines, l => l.Contains("Video Show"));
+        Assert.DoesNotContain(game.Lines, OpenedSomething);
+        Assert.False(game.HasExited, "The game ended:\n" + game.Output);
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+        var unlocked = prefs.RootElement.EnumerateObject()
+            .Where(p => p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() == "True" && !p.Name.StartsWith("01_") && !p.Name.StartsWith("02_"))
+            .Select(p => p.Name).ToArray();
+        Assert.True(unlocked.Length == 0, "Unlocked without a video: " + string.Join(", ", unlocked));
+        Assert.Equal(1, prefs.RootElement.GetProperty("USERCONSENT").GetInt32());
+    }
+
+    /// <summary>
+    /// A burst on <paramref name="path"/>'s centre that opens a new screen: exactly one tap reaches it, every other
+    /// press is seen and held back. The twin then takes one tap. Returns the log mark from before the burst.
+    /// </summary>
+    private int BurstAndFollow(string screen, string path, int taps, double perSecond)
+    {
+        var (x, y) = game.ToScreen(twin.At(path).Centre);
+        var mark = game.LineCount;
+        display.Burst(x, y, taps, perSecond);
+        game.Fence();
+        Assert.True(game.ScreenChangedSince(mark), $"{screen}: the burst on {path} opened nothing:\n" + string.Join("\n", game.Since(mark)));
+        game.WaitUntilSettled(mark);
+        Thread.Sleep(300); // what a tap sets off a moment later (a delayed call, an advert asked for) has begun
+        game.Fence();
+        var lines = game.Since(mark);
+        var reached = lines.Where(IsTap).Select(l => l[(l.IndexOf("Tap on ", StringComparison.Ordinal) + 7)..]).ToArray();
+        var heldBack = lines.Count(l => l.Contains(HeldBack));
+        var ok = reached.Length == 1 && reached[0] == path && heldBack == taps - 1
+                 && !lines.Any(l => l.Contains("Video Show")) && !lines.Any(OpenedSomething);
+        Row(screen, path, $"{taps} taps at {perSecond:0.#}/s", reached, $"{heldBack} of {taps - 1} held back", ok);
+        Assert.True(ok, $"{screen}: {taps} taps at {perSecond:0.#} a second on {path} did not act exactly once with the rest held back:\n" + string.Join("\n", lines));
+        twin.Tap(path);
+        return mark;
+    }
+
+    /// <summary><paramref name="clicks"/> clicks with no hold, 0.4 s apart, on a button that opens nothing new: each one counts.</summary>
+    private void QuickClicks(string screen, string path, int clicks)
+    {
+        var (x, y) = game.ToScreen(twin.At(path).Centre);
+        var mark = game.LineCount;
+        display.QuickClicks(x, y, clicks, 0.4);
+        game.Fence();
+        var reached = game.Since(mark).Where(IsTap).Select(l => l[(l.IndexOf("Tap on ", StringComparison.Ordinal) + 7)..]).ToArray();
+        var ok = reached.Length == clicks && reached.All(t => t == path);
+        Row(screen, path, $"{clicks} click(s) with no hold", reached, "-", ok);
+        Assert.True(ok, $"{screen}: {clicks} click(s) with no hold on {path} reached it {reached.Length} time(s):\n" + string.Join("\n", game.Since(mark)));
+        for (var i = 0; i < clicks; i++) twin.Tap(path);
+    }
+
+    /// <summary>
+    /// A press, a move and the release inside one frame, between <paramref name="button"/> and a point where nothing
+    /// takes taps: the press counts where it was made, so neither way is a tap on the button.
+    /// </summary>
+    private void PressThatMoves(string screen, bool fromNothing, string button)
+    {
+        var onButton = twin.At(button).Centre;
+        var nothing = new[] { new Vector2(640, 40), new Vector2(640, 680), new Vector2(40, 360), new Vector2(1240, 360), new Vector2(400, 200) }
+            .First(p => twin.Game.Physics.HitTest(p) is null);
+        var (from, to) = fromNothing ? (nothing, onButton) : (onButton, nothing);
+        var (fx, fy) = game.ToScreen(from);
+        var (tx, ty) = game.ToScreen(to);
+        var mark = game.LineCount;
+        display.PressMoveRelease(fx, fy, tx, ty);
+        game.Fence();
+        var lines = game.Since(mark);
+        var reached = lines.Where(IsTap).ToArray();
+        var pressedOnNothing = lines.Any(l => l.Contains(InputState.PressOnNothingLine));
+        var ok = reached.Length == 0 && !game.ScreenChangedSince(mark) && pressedOnNothing == fromNothing;
+        Row(screen, button, fromNothing ? "pressed beside it, moved onto it" : "pressed on it, moved off", reached, pressedOnNothing ? "press on nothing" : "press on the button", ok);
+        Assert.True(ok, $"{screen}: a press that moved in its frame was not taken where it was made:\n" + string.Join("\n", lines));
     }
 
     /// <summary>A double tap on <paramref name="path"/> at one of its finger points; the twin then takes one tap.</summary>
@@ -307,9 +447,9 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
     /// The decoration screen asks for an interstitial a second after it opens and again a second after its final
     /// view; whether one comes depends on the time since the last. Its close button lies next to the menu button.
     /// </summary>
-    private void CloseInterstitialIfShown(string screen)
+    private void CloseInterstitialIfShown(string screen, int? since = null)
     {
-        var mark = game.LineCount;
+        var mark = since ?? game.LineCount;
         if (!game.WaitFor("Interstitial Show", 8, mark))
         {
             Row(screen, "interstitial", "-", [], "no interstitial this time", true);

@@ -75,6 +75,41 @@ public sealed class PrivateDisplay : IDisposable
         if (r.Code != 0) throw new InvalidOperationException("xdotool failed: " + r.Output);
     }
 
+    /// <summary>
+    /// A child's burst: <paramref name="taps"/> presses of 0.05 s at <paramref name="perSecond"/> a second, at one
+    /// screen point.
+    /// </summary>
+    public void Burst(int x, int y, int taps, double perSecond)
+    {
+        var args = new List<string> { "mousemove", S(x), S(y), "sleep", "0.05" };
+        var gap = (1 / perSecond - 0.05).ToString("0.000", CultureInfo.InvariantCulture);
+        for (var i = 0; i < taps; i++)
+        {
+            args.AddRange(["mousedown", "1", "sleep", "0.05", "mouseup", "1"]);
+            if (i < taps - 1) args.AddRange(["sleep", gap]);
+        }
+        var r = Run("xdotool", [.. args]);
+        if (r.Code != 0) throw new InvalidOperationException("xdotool failed: " + r.Output);
+    }
+
+    /// <summary>
+    /// <paramref name="clicks"/> clicks with no hold at all (press and release sent together, as a touchpad's tap or a
+    /// remote desktop sends them), <paramref name="apart"/> seconds apart, at one screen point.
+    /// </summary>
+    public void QuickClicks(int x, int y, int clicks, double apart)
+    {
+        var r = Run("xdotool", "mousemove", S(x), S(y), "sleep", "0.05", "click", "--repeat", S(clicks),
+            "--delay", S((int)(apart * 1000)), "1");
+        if (r.Code != 0) throw new InvalidOperationException("xdotool failed: " + r.Output);
+    }
+
+    /// <summary>A press at one screen point, a move to another and the release there, sent together (inside one frame).</summary>
+    public void PressMoveRelease(int x, int y, int toX, int toY)
+    {
+        var r = Run("xdotool", "mousemove", S(x), S(y), "sleep", "0.05", "mousedown", "1", "mousemove", S(toX), S(toY), "mouseup", "1");
+        if (r.Code != 0) throw new InvalidOperationException("xdotool failed: " + r.Output);
+    }
+
     /// <summary>A key pressed twice in quick succession.</summary>
     public void DoubleKey(string key)
     {
