@@ -54,6 +54,8 @@ public class ScriptRunnerTests
         { "tap Menu/Buttons/Play\njump high\nquit", "line 2: unknown command \"jump\"" },
         { "wait soon", "line 1: \"wait\" needs a number of seconds" },
         { "\n\nkey Banana", "line 3: unknown key \"Banana\"" },
+        { "key hyper+F3", "line 1: unknown key \"hyper+F3\"" },
+        { "key ctrl+", "line 1: unknown key \"ctrl+\"" },
         { "tap", "line 1: \"tap\" needs an argument" },
         { "wait 0\ntap Menu/Nowhere\nquit", "line 2: no object at \"Menu/Nowhere\"" },
         { "grownup\nquit", "line 1: no grown-ups' question is on screen" },
@@ -64,6 +66,35 @@ public class ScriptRunnerTests
         { "waitfor soon Menu/Buttons/Play", "line 1: \"waitfor\" needs a number of seconds and a path" },
         { "waitfor 0.2 Menu/Nowhere\nquit", "line 1: \"Menu/Nowhere\" was not shown within 0.2 s" },
     };
+
+    /// <summary>Writes down what a script does, with the number of the update it did it in.</summary>
+    private sealed class RecordingHost : IScriptHost
+    {
+        public readonly List<string> Done = new();
+        public int Update;
+        public void PointerMove(Vector2 p) => Done.Add($"{Update} move");
+        public void PointerDown(Vector2 p) => Done.Add($"{Update} down");
+        public void PointerUp(Vector2 p) => Done.Add($"{Update} up");
+        public void KeyDown(Key key) => Done.Add($"{Update} keydown {key}");
+        public void KeyUp(Key key) => Done.Add($"{Update} keyup {key}");
+        public void Screenshot(string path) => Done.Add($"{Update} screenshot {path}");
+    }
+
+    [Fact]
+    public void Script_AScreenshotIsOfTheFrameItWasAskedIn_AndAKeyCombinationGoesDownInOrderAndUpInReverse()
+    {
+        var (host, _) = Scene();
+        using var _h = host;
+        var rec = new RecordingHost();
+        var runner = ScriptRunner.Parse(host.Game, rec, "screenshot a.png\nkey ctrl+shift+F3\nscreenshot b.png\nquit\n");
+        Assert.Null(runner.Error);
+        for (rec.Update = 1; rec.Update < 20 && !runner.IsFinished; rec.Update++) { runner.Update(host.FrameDelta); host.Step(); }
+        Assert.Equal([
+            "1 screenshot a.png",
+            "2 keydown LeftControl", "2 keydown LeftShift", "2 keydown F3",
+            "3 keyup F3", "3 keyup LeftShift", "3 keyup LeftControl",
+            "4 screenshot b.png"], rec.Done);
+    }
 
     [Fact]
     public void Script_WaitsForAnObjectToBeShown_ThenGoesOn()
