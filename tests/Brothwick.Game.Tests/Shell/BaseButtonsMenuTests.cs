@@ -230,4 +230,17 @@ public class BaseButtonsMenuTests
         Assert.False(second.IsMenuExpanded);
         Assert.False(second.nextButton!.ActiveSelf);
     }
+
+    [Fact]
+    public void ClosingTheGame_WithTheMenuFoldedOut_LogsNoError()
+    {
+        using var s = Layout.StartScene.Load();
+        s.WaitForFrameworkStart();
+        var menu = Layout.StartScene.Part(s.Screen<Brothwick.Game.Screens.MainMenuPanel>(GameState.MainMenu), "BaseButtons").GetComponent<BaseButtonsMenu>()!;
+        s.Tap(menu.MenuButton!);
+        s.Host.Advance(1);
+        Assert.True(menu.IsMenuExpanded);
+        s.Game.Shutdown();
+        Assert.Empty(s.Errors);
+    }
 }
