@@ -220,6 +220,8 @@ public sealed class InputState
 
     private void Press(Vector2 p)
     {
+        // A second press while one is held (a second finger, a second pointer) is never a tap of its own.
+        if (PointerHeld) return;
         Move(p);
         PointerHeld = true;
         PointerWentDown = true;

@@ -286,4 +286,22 @@ public class ScreenSettleTests
         s.Host.Step(3);
         Assert.Equal(["first", "second", "second", "second"], s.Calls);
     }
+
+    [Fact]
+    public void ASecondPressWhileTheFirstIsHeld_IsNeverATapOfItsOwn()
+    {
+        using var s = new TwoScreens();
+        s.Press(); s.Release();
+        s.Host.Step();
+        s.Host.Advance(1);
+        var input = s.Host.Game.Input;
+        input.QueuePointerDown(TwoScreens.ButtonPlace);
+        s.Host.Step();
+        input.QueuePointerDown(TwoScreens.ButtonPlace + new System.Numerics.Vector2(3, 3)); // a second finger lands
+        input.QueuePointerUp(TwoScreens.ButtonPlace + new System.Numerics.Vector2(3, 3));
+        s.Host.Step();
+        input.QueuePointerUp(TwoScreens.ButtonPlace);
+        s.Host.Step();
+        Assert.Equal(["first", "second"], s.Calls);
+    }
 }
