@@ -19,7 +19,7 @@ public sealed class TestAdvert : Component, IPointerHandler
     /// The render queue of test adverts: above the game, the test banner and every canvas of the overlay layer
     /// (the framework's popups and banners), as a real full-screen advert covers the whole app.
     /// </summary>
-    public const int SortingOrder = Canvas.OverlayQueue + 100_000;
+    public const int SortingOrder = Canvas.OverlayQueue + Canvas.FullScreenAdvertOrder;
 
     internal TestAdvertInfo info = new("?", StandInAdFormat.Interstitial, null);
     internal float closeButtonDelay = 3f;

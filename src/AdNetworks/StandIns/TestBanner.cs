@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brothwick.Engine;
+using Brothwick.Engine.UI.CanvasUI;
 
 namespace Brothwick.AdNetworks.StandIns;
 
@@ -9,8 +10,11 @@ namespace Brothwick.AdNetworks.StandIns;
 /// </summary>
 public sealed class TestBanner : Component, IPointerHandler
 {
-    /// <summary>The banner's render queue: above the game and the overlay layer's canvases, below full-screen adverts.</summary>
-    public const int SortingOrder = TestAdvert.SortingOrder - 10_000;
+    /// <summary>
+    /// The banner's render queue: above the game and the promotion, below the popups and the grown-ups' gate (whose
+    /// dimmers cover it and take its taps) and below full-screen adverts.
+    /// </summary>
+    public const int SortingOrder = Canvas.OverlayQueue + Canvas.BannerAdvertOrder;
 
     internal TestAdvertInfo info = new("?", Settings.StandInAdFormat.Interstitial, null);
     internal bool top;

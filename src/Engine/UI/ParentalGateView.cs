@@ -123,8 +123,8 @@ public sealed class ParentalGateView : Component
         g.Build(() =>
         {
             canvas = g.CreateObject("ParentalGateCanvas", GameObject);
-            // Above the framework's canvases and the test adverts, so nothing reaches past a posed question.
-            canvas.AddComponent<Canvas>(c => c.SortingOrder = 5000);
+            // Above every advert, popup and canvas, so nothing reaches past a posed question.
+            canvas.AddComponent<Canvas>(c => c.SortingOrder = Canvas.GrownUpsGateOrder);
             canvas.AddComponent<ScreenSettle>();
             var dim = Panel(canvas, "Dimmer", new Vector2(640, 360), new Vector2(1280, 720), Dim);
             dim.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(1280, 720));

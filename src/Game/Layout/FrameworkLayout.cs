@@ -136,7 +136,8 @@ public static class FrameworkLayout
 
     private static GameObject ConsentPopUp(CanvasKit canvas, GameObject root, string name, Vector2 size, QFUtilities qf)
     {
-        var popUp = canvas.Canvas(name, root, 100, active: false);
+        // Above every banner advert: the card's dimmer covers them and takes their taps while it asks.
+        var popUp = canvas.Canvas(name, root, Canvas.PopupOrder, active: false);
         canvas.Dimmer(popUp);
         canvas.Image("Panel", popUp, 640, 360, size, canvas.Kit.Art(ResourceNames.Panel));
         canvas.Text("Text_Title", popUp, "Before we start cooking", 640, 360 - size.Y / 2 + 70, new Vector2(size.X - 80, 60), 40, Palette.Ink);
@@ -157,7 +158,7 @@ public static class FrameworkLayout
 
     private static GameObject MessagePopUp_(CanvasKit canvas, GameObject root)
     {
-        var popUp = canvas.Canvas(MessagePopUp, root, 40, active: false);
+        var popUp = canvas.Canvas(MessagePopUp, root, Canvas.PopupOrder, active: false);
         canvas.Dimmer(popUp);
         canvas.Image("Panel", popUp, 640, 360, new Vector2(680, 420), canvas.Kit.Art(ResourceNames.Panel));
         var title = canvas.Text("Text_Title", popUp, "", 640, 220, new Vector2(600, 60), 40, Palette.Ink);
