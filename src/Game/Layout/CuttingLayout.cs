@@ -96,7 +96,8 @@ internal static class CuttingLayout
         LayoutKit.Bob(hand, new Vector2(-14, 14));
 
         var overlay = OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound,
-            new OverlaySpec("BaseButtons", BackVisible: true, NextTarget: panel, NextMethod: nameof(CuttingScene.NextBtnClicked)));
+            // The cooking before and the decoration after have their next buttons bottom right; this one is bottom left.
+            new OverlaySpec("BaseButtons", BackVisible: true, NextTarget: panel, NextMethod: nameof(CuttingScene.NextBtnClicked), NextAt: OverlayLayout.NextPlaceLeft));
 
         panel.presser = presser;
         panel.hand = hand;
