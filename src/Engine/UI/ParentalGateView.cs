@@ -29,7 +29,7 @@ public sealed class ParentalGateView : Component
     /// </summary>
     public const float TitleSize = 44, QuestionSize = 42, QuestionMinSize = 36, HintSize = 38, KeySize = 46, DigitsSize = 52;
     private static readonly Vector2 KeySizeOnCard = new(140, 72);
-    private static readonly Vector2 CloseSize = new(92, 92);
+    private static readonly Vector2 CloseSize = new(88, 88);
 
     private ParentalGate? gate;
     private GateLook look = new();
@@ -147,7 +147,7 @@ public sealed class ParentalGateView : Component
             var top = -CardSize.Y / 2;
             var inner = CardSize.X - 120;
             Label(card, "Title", new Vector2(0, top + 62), "For grown-ups", TitleSize, inner - 2 * CloseSize.X);
-            var close = KeyButton(card, "Cancel", new Vector2(CardSize.X / 2 - 70, top + 62), CloseSize, look.Close is null ? "x" : "", new Color(230, 230, 230), look.Close);
+            var close = KeyButton(card, "Cancel", new Vector2(CardSize.X / 2 - 74, top + 66), CloseSize, look.Close is null ? "x" : "", new Color(230, 230, 230), look.Close);
             close.GetComponent<CanvasButton>()!.OnClick.Add(this, nameof(PressCancel));
             question = Label(card, "Question", new Vector2(0, top + 150), "", QuestionSize, inner);
             question.MinFontSize = QuestionMinSize;

@@ -161,7 +161,7 @@ public static class FrameworkLayout
         // The link stands closer under the message than over the buttons: where the play button lies beneath the
         // card there is nothing of the card's to tap but its buttons.
         var linkY = wide ? top + 365 : agreeY - buttonSize.Y / 2 - 40;
-        var messageTop = top + 150;
+        var messageTop = top + 140;
         var messageBottom = linkY - 34;
         var message = canvas.Text("Text_Message", popUp,
             "We show adverts to keep this game free. May our ad partners use your data to show adverts that suit you better? " +
