@@ -30,10 +30,10 @@ internal static class UiArt
     /// <summary>The grown-ups' cards: their size, the height of their coloured header (0: none) and its colour.</summary>
     private static readonly (string Name, int Width, int Height, int Header)[] Cards =
     [
-        ("card_consent", 1000, 620, 124),
+        ("card_consent", 1060, 640, 124),
         ("card_consent_tall", 600, 720, 124),
         ("card_gate", 600, 680, 110),
-        ("card_message", 720, 460, 110),
+        ("card_message", 760, 500, 110),
     ];
 
     /// <summary>The long glossy buttons and keys of the grown-ups' cards: name, size, colour, icon (none: a plain key for a digit).</summary>

@@ -25,9 +25,9 @@ public sealed class ParentalGateView : Component
     public static readonly Vector2 CardSize = new(600, 680);
     /// <summary>
     /// Text sizes in design pixels: at the smallest window (800 x 450, five eighths of the design size) the smallest,
-    /// 36, is 22.5 window pixels, its line's ink (the top of a capital to the foot of a "y") 14.
+    /// 51, is 32 window pixels, its capitals (0.44 of the size in the game's typeface) 14 tall.
     /// </summary>
-    public const float TitleSize = 44, QuestionSize = 42, QuestionMinSize = 36, HintSize = 38, KeySize = 46, DigitsSize = 52;
+    public const float TitleSize = 54, QuestionSize = 52, QuestionMinSize = 51, HintSize = 51, KeySize = 54, DigitsSize = 60;
     private static readonly Vector2 KeySizeOnCard = new(140, 72);
     private static readonly Vector2 CloseSize = new(88, 88);
 
@@ -149,16 +149,16 @@ public sealed class ParentalGateView : Component
             Label(card, "Title", new Vector2(0, top + 62), "For grown-ups", TitleSize, inner - 2 * CloseSize.X);
             var close = KeyButton(card, "Cancel", new Vector2(CardSize.X / 2 - 74, top + 66), CloseSize, look.Close is null ? "x" : "", new Color(230, 230, 230), look.Close);
             close.GetComponent<CanvasButton>()!.OnClick.Add(this, nameof(PressCancel));
-            question = Label(card, "Question", new Vector2(0, top + 150), "", QuestionSize, inner);
+            question = Label(card, "Question", new Vector2(0, top + 146), "", QuestionSize, CardSize.X - 80);
             question.MinFontSize = QuestionMinSize;
             question.Wrap = false;
-            hint = Label(card, "Hint", new Vector2(0, top + 204), "", HintSize, inner);
+            hint = Label(card, "Hint", new Vector2(0, top + 204), "", HintSize, CardSize.X - 80);
             hint.Tint = Warning;
-            var answer = Panel(card, "Answer", new Vector2(0, top + 262), new Vector2(210, 76), new Color(235, 232, 225), look.AnswerBox);
+            var answer = Panel(card, "Answer", new Vector2(0, top + 276), new Vector2(210, 76), new Color(235, 232, 225), look.AnswerBox);
             typed = Label(answer, "Digits", Vector2.Zero, "", DigitsSize, 200);
-            // The last row's keys end 36 above the card's foot, inside its inner line.
+            // The last row's keys end 28 above the card's foot, inside its inner line.
             const float column = 156, row = 84;
-            var firstRow = top + 356;
+            var firstRow = top + 364;
             for (var d = 0; d < 10; d++)
             {
                 var col = d == 0 ? 1 : (d - 1) % 3;

@@ -43,7 +43,7 @@ public static class FrameworkLayout
     /// <summary>The privacy link of the consent popup (and of the main menu): its object's name, its words and its size.</summary>
     public const string PrivacyLinkName = "Button_PrivacyPolicy";
     public const string PrivacyLinkText = "Privacy policy";
-    public static readonly Vector2 PrivacyLinkSize = new(320, 52);
+    public static readonly Vector2 PrivacyLinkSize = new(320, 64);
 
     /// <summary>
     /// Where each banner placement shows, by the placement's name: the top row leaves the corner buttons free,
@@ -72,7 +72,7 @@ public static class FrameworkLayout
         if (settings is not null) qf.ApplySettings(settings);
 
         // The landscape popup is the one this game uses; the portrait one is there for a build held upright.
-        qf.consentPopUpLandscape = ConsentPopUp(canvas, root, ConsentLandscape, new Vector2(1000, 620), qf);
+        qf.consentPopUpLandscape = ConsentPopUp(canvas, root, ConsentLandscape, new Vector2(1060, 640), qf);
         qf.consentPopUpPortrait = ConsentPopUp(canvas, root, ConsentPortrait, new Vector2(600, 720), qf);
 
         var banners = canvas.Canvas(BannerCanvas, root, 10);
@@ -136,10 +136,12 @@ public static class FrameworkLayout
 
     /// <summary>
     /// Text sizes of the grown-ups' cards, in design pixels: at the smallest window the game opens (800 x 450, five
-    /// eighths of the design size) the smallest, <see cref="CardTextMinSize"/>, is 22.5 window pixels, its line's
-    /// ink (the top of a capital to the foot of a "y") 14. Text wraps, and shrinks within its box, never below it.
+    /// eighths of the design size) the smallest, <see cref="CardTextMinSize"/>, is 32 window pixels, its capitals
+    /// (0.44 of the size in the game's typeface) 14 tall. Text wraps, and shrinks within its box, never below it.
     /// </summary>
-    public const float CardTitleSize = 46, CardTextSize = 38, CardTextMinSize = 36, CardButtonSize = 44, CardLinkSize = 38;
+    public const float CardTitleSize = 54, CardTextSize = 52, CardTextMinSize = 51, CardButtonSize = 52, CardLinkSize = 52;
+    /// <summary>The card held upright (for a build held upright) has room for its message only a little smaller.</summary>
+    public const float UprightCardTextMinSize = 36;
 
     private static GameObject ConsentPopUp(CanvasKit canvas, GameObject root, string name, Vector2 size, QFUtilities qf)
     {
@@ -160,14 +162,14 @@ public static class FrameworkLayout
         var agreeY = wide ? buttonsY : buttonsY - buttonSize.Y - 16;
         // The link stands closer under the message than over the buttons: where the play button lies beneath the
         // card there is nothing of the card's to tap but its buttons.
-        var linkY = wide ? top + 365 : agreeY - buttonSize.Y / 2 - 40;
+        var linkY = wide ? top + 380 : agreeY - buttonSize.Y / 2 - 40;
         var messageTop = top + 140;
         var messageBottom = linkY - 34;
         var message = canvas.Text("Text_Message", popUp,
             "We show adverts to keep this game free. May our ad partners use your data to show adverts that suit you better? " +
             "A grown-up should answer.",
             640, (messageTop + messageBottom) / 2, new Vector2(inner, messageBottom - messageTop), CardTextSize, Palette.Ink);
-        message.MinFontSize = CardTextMinSize;
+        message.MinFontSize = wide ? CardTextMinSize : UprightCardTextMinSize;
         var apart = wide ? buttonSize.X / 2 + 30 : 0;
         canvas.PictureButton("Button_Agree", popUp, "Yes, fine", 640 - apart, agreeY, buttonSize, ResourceNames.PillYes, CardButtonSize, qf, nameof(QFUtilities.ConsentAnswered), true);
         canvas.PictureButton("Button_Decline", popUp, "No, thanks", 640 + apart, buttonsY, buttonSize, ResourceNames.PillNo, CardButtonSize, qf, nameof(QFUtilities.ConsentAnswered), false);
@@ -182,13 +184,13 @@ public static class FrameworkLayout
     {
         var popUp = canvas.Canvas(MessagePopUp, root, Canvas.PopupOrder, active: false);
         canvas.Dimmer(popUp);
-        canvas.Image("Panel", popUp, 640, 360, new Vector2(720, 460), canvas.Kit.Art(ResourceNames.MessageCard)).PreserveAspect = false;
-        var title = canvas.Text("Text_Title", popUp, "", 640, 185, new Vector2(580, 64), CardTitleSize, Palette.Ink);
+        canvas.Image("Panel", popUp, 640, 360, new Vector2(760, 500), canvas.Kit.Art(ResourceNames.MessageCard)).PreserveAspect = false;
+        var title = canvas.Text("Text_Title", popUp, "", 640, 168, new Vector2(620, 76), CardTitleSize, Palette.Ink);
         title.MinFontSize = CardTextMinSize;
-        var message = canvas.Text("Text_Message", popUp, "", 640, 330, new Vector2(580, 170), CardTextSize, Palette.Ink);
+        var message = canvas.Text("Text_Message", popUp, "", 640, 330, new Vector2(620, 190), CardTextSize, Palette.Ink);
         message.MinFontSize = CardTextMinSize;
         var panel = popUp.AddComponent<QFMessagePanel>(m => { m.text_title = title; m.text_message = message; });
-        canvas.PictureButton("Button_Okay", popUp, "OK", 640, 490, new Vector2(260, 96), ResourceNames.PillOk, CardButtonSize, panel, nameof(QFMessagePanel.Button_OkayClicked));
+        canvas.PictureButton("Button_Okay", popUp, "OK", 640, 500, new Vector2(260, 96), ResourceNames.PillOk, CardButtonSize, panel, nameof(QFMessagePanel.Button_OkayClicked));
         return popUp;
     }
 

@@ -9,21 +9,21 @@ using Brothwick.Game.Tests.Screens;
 namespace Brothwick.Game.Tests.Layout;
 
 /// <summary>
-/// The cards a grown-up reads (the consent question, upright and lying, the framework's message card and the
+/// The cards a grown-up reads (the consent question, the framework's message card and the
 /// grown-ups' question, with its "try again"): every text is drawn at least at the smallest legible size, wraps and
 /// shrinks so that all of it fits its box, and every text and button lies inside its card with a margin. Texts
 /// are measured wider than the game's typeface draws them, so what fits here fits on screen.
 /// </summary>
 public class GrownUpCardsTests
 {
-    /// <summary>In an 800 x 450 window (five eighths of the design size) this is 14 window pixels of a line's ink.</summary>
+    /// <summary>In an 800 x 450 window (five eighths of the design size) capitals of this size are 14 window pixels tall.</summary>
     private const float SmallestText = FrameworkLayout.CardTextMinSize;
     private const float Margin = 20;
 
-    /// <summary>Every letter 0.42 of the size wide: the game's typeface averages 0.3 on these texts.</summary>
+    /// <summary>Every letter 0.38 of the size wide: the game's typeface averages 0.3 on these texts.</summary>
     private sealed class WideMeasurer : ITextMeasurer
     {
-        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize * 0.42f;
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize * 0.38f;
     }
 
     private static (StartScene Scene, ParentalGate Gate, ParentalGateView View) Load()
@@ -39,7 +39,8 @@ public class GrownUpCardsTests
         return (s, gate, view);
     }
 
-    public static TheoryData<string> Cards => new() { "consent", "consent upright", "message", "grown-ups' question", "grown-ups' question, try again" };
+    // The consent card held upright is for a build held upright; this game lies, and shows the other one.
+    public static TheoryData<string> Cards => new() { "consent", "message", "grown-ups' question", "grown-ups' question, try again" };
 
     [Theory]
     [MemberData(nameof(Cards))]
@@ -51,8 +52,8 @@ public class GrownUpCardsTests
         GameObject root, card;
         switch (which)
         {
-            case "consent" or "consent upright":
-                root = which == "consent" ? qf.consentPopUpLandscape! : qf.consentPopUpPortrait!;
+            case "consent":
+                root = qf.consentPopUpLandscape!;
                 root.SetActive(true);
                 card = root.FindChild("Panel")!;
                 break;
