@@ -40,7 +40,7 @@ public static class FrameworkLayout
     /// <summary>Where the promo video box stands until a screen moves it (each screen has its own place for it).</summary>
     public static readonly Vector2 VideoPlace = new(1040, 560);
 
-    /// <summary>The privacy link of the consent popup (and of the main menu): its object's name, its words and its size.</summary>
+    /// <summary>The privacy link of the consent card (the main menu shares its name and words): its object's name, its words and its size on the card.</summary>
     public const string PrivacyLinkName = "Button_PrivacyPolicy";
     public const string PrivacyLinkText = "Privacy policy";
     public static readonly Vector2 PrivacyLinkSize = new(320, 64);
