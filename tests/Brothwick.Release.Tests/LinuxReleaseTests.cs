@@ -105,7 +105,7 @@ public sealed class LinuxReleaseTests(ITestOutputHelper output) : IDisposable
         }
         else Assert.Contains("URL = http://127.0.0.1:9/", run.Output);
 
-        Screenshots.AssertDrawn(Path.Combine(shots, "consent.png"), caption: (480, 170, 320, 45)); // "Before we start cooking"
+        Screenshots.AssertDrawn(Path.Combine(shots, "consent.png"), caption: (480, 84, 320, 45)); // "Before we start cooking", in the card's header
         Screenshots.AssertDrawn(Path.Combine(shots, "main-menu.png"), caption: null);
         Screenshots.AssertDrawn(Path.Combine(shots, "selection.png"), caption: (440, 30, 400, 60)); // "Pick your noodles!"
 

@@ -4,6 +4,7 @@ using System.Text;
 using Brothwick.AdNetworks.StandIns;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
+using Brothwick.Engine.UI.CanvasUI;
 using Brothwick.Framework;
 
 namespace Brothwick.AdNetworks.Diagnostics;
@@ -17,7 +18,7 @@ namespace Brothwick.AdNetworks.Diagnostics;
 public sealed class MediationView : Component
 {
     /// <summary>Above the test adverts, so the cascade can be watched while one is up.</summary>
-    public const int SortingOrder = TestAdvert.SortingOrder + 10_000;
+    public const int SortingOrder = Canvas.OverlayQueue + Canvas.TesterViewOrder;
     /// <summary>The key that shows and hides the view, with <see cref="ToggleModifiers"/> held.</summary>
     public const Key ToggleKey = Key.F3;
     /// <summary>Held with <see cref="ToggleKey"/>: a combination a child bashing the keyboard does not make by chance.</summary>

@@ -19,7 +19,10 @@ public sealed class TestAdvert : Component, IPointerHandler
     /// The render queue of test adverts: above the game, the test banner and every canvas of the overlay layer
     /// (the framework's popups and banners), as a real full-screen advert covers the whole app.
     /// </summary>
-    public const int SortingOrder = Canvas.OverlayQueue + 100_000;
+    public const int SortingOrder = Canvas.OverlayQueue + Canvas.FullScreenAdvertOrder;
+
+    /// <summary>The smallest text of a full-screen test advert, in design pixels (capitals 14 pixels tall in an 800 x 450 window).</summary>
+    public const float ReadableTextSize = 51f;
 
     internal TestAdvertInfo info = new("?", StandInAdFormat.Interstitial, null);
     internal float closeButtonDelay = 3f;
@@ -134,18 +137,19 @@ public sealed class TestAdvert : Component, IPointerHandler
 
         var centre = screen / 2;
         TestAdvertLook.Panel(root, "Card", centre, new Vector2(960, 500), TestAdvertLook.Card, depth: 1);
-        TestAdvertLook.Label(root, "Badge", new Vector2(24 + 110, 36), "TEST ADVERT", 26, TestAdvertLook.Faint, new Vector2(220, 40));
-        TestAdvertLook.Label(root, "Title", centre + new Vector2(0, -190), info.Title, 44, Color.White);
-        TestAdvertLook.Label(root, "Consent", centre + new Vector2(0, -125), info.ConsentText, 30, TestAdvertLook.Bright);
-        TestAdvertLook.Label(root, "Detail", centre + new Vector2(0, -80), info.Detail, 24, TestAdvertLook.Faint);
-        advert.bigText = TestAdvertLook.Label(root, "Countdown", centre + new Vector2(0, 20), advert.IsRewarded ? "" : "Your advert here", advert.IsRewarded ? 120 : 64, Color.White, new Vector2(900, 150));
+        // Every line is at least ReadableTextSize: capitals 14 window pixels tall in the smallest window (800 x 450).
+        TestAdvertLook.Label(root, "Badge", new Vector2(24 + 150, 44), "TEST ADVERT", ReadableTextSize, TestAdvertLook.Faint, new Vector2(300, 64));
+        TestAdvertLook.Label(root, "Title", centre + new Vector2(0, -185), info.Title, 60, Color.White);
+        TestAdvertLook.Label(root, "Consent", centre + new Vector2(0, -118), info.ConsentText, ReadableTextSize + 1, TestAdvertLook.Bright);
+        TestAdvertLook.Label(root, "Detail", centre + new Vector2(0, -60), info.Detail, ReadableTextSize, TestAdvertLook.Faint);
+        advert.bigText = TestAdvertLook.Label(root, "Countdown", centre + new Vector2(0, 40), advert.IsRewarded ? "" : "Your advert here", advert.IsRewarded ? 120 : 64, Color.White, new Vector2(900, 150));
         if (advert.IsRewarded)
         {
             TestAdvertLook.Panel(root, "ProgressTrack", centre + new Vector2(0, 130), new Vector2(ProgressWidth, 18), TestAdvertLook.Track, depth: 2);
             advert.progress = TestAdvertLook.Panel(root, "ProgressFill", centre + new Vector2(-ProgressWidth / 2, 130), new Vector2(0, 18), TestAdvertLook.Fill, depth: 3);
             advert.progress.Pivot = new Vector2(0, 0.5f);
         }
-        advert.status = TestAdvertLook.Label(root, "Status", centre + new Vector2(0, 185), "", 30, TestAdvertLook.Bright);
+        advert.status = TestAdvertLook.Label(root, "Status", centre + new Vector2(0, 195), "", ReadableTextSize, TestAdvertLook.Bright);
 
         var close = game.CreateObject("CloseButton", root);
         close.SetActive(false);

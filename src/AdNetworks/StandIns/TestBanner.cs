@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brothwick.Engine;
+using Brothwick.Engine.UI.CanvasUI;
 
 namespace Brothwick.AdNetworks.StandIns;
 
@@ -9,8 +10,14 @@ namespace Brothwick.AdNetworks.StandIns;
 /// </summary>
 public sealed class TestBanner : Component, IPointerHandler
 {
-    /// <summary>The banner's render queue: above the game and the overlay layer's canvases, below full-screen adverts.</summary>
-    public const int SortingOrder = TestAdvert.SortingOrder - 10_000;
+    /// <summary>
+    /// The banner's render queue: above the game and the promotion, below the popups and the grown-ups' gate (whose
+    /// dimmers cover it and take its taps) and below full-screen adverts.
+    /// </summary>
+    public const int SortingOrder = Canvas.OverlayQueue + Canvas.BannerAdvertOrder;
+
+    /// <summary>The smallest text of a test advert, in design pixels: 14 window pixels in an 800 x 450 window.</summary>
+    public const float MinTextSize = 23f;
 
     internal TestAdvertInfo info = new("?", Settings.StandInAdFormat.Interstitial, null);
     internal bool top;
@@ -34,8 +41,9 @@ public sealed class TestBanner : Component, IPointerHandler
         root.LocalPosition = new Vector3(screen.X / 2, top ? height / 2 : screen.Y - height / 2, 0);
         root.AddComponent<TestAdvertSurface>(s => { s.SortingOrder = SortingOrder; s.Size = new Vector2(width, height); s.Color = TestAdvertLook.Strip(info.Network); });
         root.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(width, height));
-        TestAdvertLook.Label(root, "Title", new Vector2(0, -height * 0.18f), $"{info.Network} test banner", Math.Min(30, height * 0.36f), Color.White);
-        TestAdvertLook.Label(root, "Consent", new Vector2(0, height * 0.22f), $"{info.ConsentText} - {info.Detail}", Math.Min(20, height * 0.24f), TestAdvertLook.Bright);
+        // Two lines that fill the strip, each at least MinTextSize (14 window pixels in the smallest window).
+        TestAdvertLook.Label(root, "Title", new Vector2(0, -height * 0.2f), $"{info.Network} test banner", Math.Max(MinTextSize, Math.Min(30, height * 0.4f)), Color.White);
+        TestAdvertLook.Label(root, "Consent", new Vector2(0, height * 0.22f), $"{info.ConsentText} - {info.Detail}", Math.Max(MinTextSize, Math.Min(24, height * 0.36f)), TestAdvertLook.Bright);
         return root.AddComponent<TestBanner>(b => { b.info = info; b.top = top; });
     }
 }

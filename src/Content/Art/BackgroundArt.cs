@@ -57,10 +57,10 @@ internal static partial class BackgroundArt
             var p = Scenery.Polar(1060, 130, 46, i * 30);
             c.FillCircle(p.X, p.Y, 3.5f, Palette.Outline);
         }
-        Toon.Shape(c, new VectorPath().RoundRect(930, 250, 260, 14, 7), Palette.Steel, 4, false, 0);
-        Utensil(c, 980, 264, 0);
-        Utensil(c, 1060, 264, 1);
-        Utensil(c, 1140, 264, 2);
+        // The utensil rack hangs at the right edge, clear of the column where the decoration's tabs stand.
+        Toon.Shape(c, new VectorPath().RoundRect(1112, 250, 154, 14, 7), Palette.Steel, 4, false, 0);
+        Utensil(c, 1150, 264, 0);
+        Utensil(c, 1228, 264, 2);
     }
 
     private static void Jar(Canvas c, float x, float shelfY, float w, float h, Rgba content)

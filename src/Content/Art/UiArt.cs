@@ -23,6 +23,28 @@ internal static class UiArt
         ("menu", Rgba.Hex("#4DA6FF"), (c, s) => Icon(c, UiIcons.Gear(), s)),
         // The last next button of the decoration screen: another colour and a tick, so the child sees the change.
         ("done", Rgba.Hex("#FF6FA8"), (c, s) => Icon(c, UiIcons.Tick(), s)),
+        // Closes a grown-ups' card without going on.
+        ("close", Rgba.Hex("#FF6B5B"), (c, s) => Icon(c, UiIcons.Close(), s)),
+    ];
+
+    /// <summary>The grown-ups' cards: their size, the height of their coloured header (0: none) and its colour.</summary>
+    private static readonly (string Name, int Width, int Height, int Header)[] Cards =
+    [
+        ("card_consent", 1060, 640, 124),
+        ("card_consent_tall", 600, 720, 124),
+        ("card_gate", 600, 680, 110),
+        ("card_message", 760, 500, 110),
+    ];
+
+    /// <summary>The long glossy buttons and keys of the grown-ups' cards: name, size, colour, icon (none: a plain key for a digit).</summary>
+    private static readonly (string Name, int Width, int Height, Rgba Colour, Func<VectorPath>? Icon)[] Pills =
+    [
+        ("pill_yes", 380, 112, Rgba.Hex("#5CC46A"), UiIcons.Tick),
+        ("pill_no", 380, 112, Rgba.Hex("#FF7A59"), UiIcons.Close),
+        ("pill_ok", 260, 96, Rgba.Hex("#5CC46A"), UiIcons.Tick),
+        ("key", 140, 80, Rgba.Hex("#FFC83D"), null),
+        ("key_ok", 140, 80, Rgba.Hex("#5CC46A"), UiIcons.Tick),
+        ("key_delete", 140, 80, Rgba.Hex("#FFB020"), UiIcons.ArrowLeft),
     ];
 
     public static readonly string[] Categories = ["bowl", "sticks", "cloth", "bg", "adon"];
@@ -59,6 +81,67 @@ internal static class UiArt
         cat.Add("ui/cell_selected", 200, 200, c => Cell(c, true));
         cat.Add("ui/shelf", 1280, 240, Shelf);
         cat.Add("ui/panel", 720, 480, Panel);
+        foreach (var (name, w, h, header) in Cards) cat.Add($"ui/{name}", w, h, c => Card(c, header));
+        foreach (var (name, w, h, colour, icon) in Pills)
+        {
+            var (col, ic) = (colour, icon);
+            // One look: the canvas layer's buttons show a press by their tint.
+            cat.Add($"ui/{name}", w, h, c => Pill(c, col, ic?.Invoke()));
+        }
+        cat.Add("ui/answer_box", 220, 84, AnswerBox);
+    }
+
+    /// <summary>
+    /// A card of the grown-ups' popups at its own size: the panel's cream body, orange rim and inner line, and a
+    /// glossy orange header band when it has one.
+    /// </summary>
+    private static void Card(Canvas c, int header)
+    {
+        float w = c.Width, h = c.Height, m = 16, r = 48;
+        var body = new VectorPath().RoundRect(m, m, w - 2 * m, h - 2 * m, r);
+        Toon.Shape(c, body, Rgba.Hex("#FFF6E6"), 8, true, 0.2f, Rgba.Hex("#FF9A3C"));
+        c.Stroke(new VectorPath().RoundRect(m + 20, m + 20, w - 2 * m - 40, h - 2 * m - 40, r - 14), Rgba.Hex("#FFD9A8"), 5);
+        if (header <= 0) return;
+        c.Save(); c.Clip(new VectorPath().RoundRect(m, m, w - 2 * m, header - m, r).Rect(m, r + m, w - 2 * m, header - r - m));
+        c.FillRect(0, 0, w, header, new LinearGradient(0, 0, 0, header, Rgba.Hex("#FFB36B"), Rgba.Hex("#FF9A3C")));
+        c.FillEllipse(w * 0.3f, m + header * 0.22f, w * 0.22f, header * 0.12f, Rgba.White.WithAlpha(0.35f));
+        c.Restore();
+        c.Stroke(new VectorPath().MoveTo(m, header).LineTo(w - m, header), Rgba.Hex("#E07A2A"), 6);
+    }
+
+    /// <summary>
+    /// A long glossy button (the round buttons' look stretched to a pill): a darker lip under it, a gradient face, a
+    /// shine, and the white icon at its left end (a key's in its middle).
+    /// </summary>
+    private static void Pill(Canvas c, Rgba fill, VectorPath? icon)
+    {
+        float w = c.Width, h = c.Height, m = h * 0.08f, lipDrop = h * 0.07f;
+        float faceH = h - 2 * m - lipDrop, top = m, r = faceH * 0.45f;
+        var lip = new VectorPath().RoundRect(m, m + lipDrop, w - 2 * m, faceH, r);
+        c.Shadow(lip, Palette.Shadow, h * 0.05f, 0, h * 0.03f);
+        c.Stroke(lip, Palette.OutlineFor(fill), h * 0.06f);
+        c.Fill(lip, fill.Darker(0.35f));
+        var face = new VectorPath().RoundRect(m, top, w - 2 * m, faceH, r);
+        c.Stroke(face, Palette.OutlineFor(fill), h * 0.06f);
+        c.Fill(face, new LinearGradient(0, top, 0, top + faceH, fill.Lighter(0.3f), fill.Darker(0.1f)));
+        c.Stroke(new VectorPath().RoundRect(m + h * 0.07f, top + h * 0.07f, w - 2 * m - h * 0.14f, faceH - h * 0.14f, r * 0.8f), Rgba.White.WithAlpha(0.3f), h * 0.025f);
+        c.FillEllipse(m + (w - 2 * m) * 0.34f, top + faceH * 0.24f, (w - 2 * m) * 0.26f, faceH * 0.1f, Rgba.White.WithAlpha(0.4f));
+        if (icon is null) return;
+        c.Save();
+        // A plain key keeps its middle for its digit; the others carry the icon at the left, beside their word.
+        float cx = w >= h * 2.2f ? m + faceH * 0.62f : w / 2;
+        c.Translate(cx, top + faceH / 2).Scale(faceH / 140f);
+        Icon(c, icon, h);
+        c.Restore();
+    }
+
+    /// <summary>The sunken box where the grown-up's typed digits show.</summary>
+    private static void AnswerBox(Canvas c)
+    {
+        var box = new VectorPath().RoundRect(6, 6, c.Width - 12, c.Height - 12, 22);
+        c.Fill(box, Rgba.White);
+        c.Stroke(box, Rgba.Hex("#FFB36B"), 6);
+        c.Stroke(new VectorPath().RoundRect(12, 12, c.Width - 24, c.Height - 24, 16), Rgba.Hex("#F2E6D6"), 4);
     }
 
     private static void Round(Canvas c, Rgba col, Action<Canvas, float> icon, Look look)

@@ -55,6 +55,9 @@ internal static class UiIcons
 
     public static VectorPath Waves() => new VectorPath().Arc(4, 0, 20, -45, 45).MoveTo(0, 0).Arc(4, 0, 34, -50, 50);
 
+    /// <summary>A bold × centred on the origin, for closing and for "no".</summary>
+    public static VectorPath Close() => VectorPath.Parse("M-30 -42 L0 -12 L30 -42 L42 -30 L12 0 L42 30 L30 42 L0 12 L-30 42 L-42 30 L-12 0 L-42 -30 Z");
+
     public static VectorPath Cross() => VectorPath.Parse("M16 -16 L40 8 M40 -16 L16 8");
 
     /// <summary>A padlock body with its shackle.</summary>

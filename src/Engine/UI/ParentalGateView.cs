@@ -5,7 +5,8 @@ namespace Brothwick.Engine.UI;
 
 /// <summary>
 /// Draws the grown-ups' gate: a dimmed screen that swallows every tap, a card with the question in words, the
-/// digits typed so far, a keypad, OK and Cancel, all inside the card. The keyboard works like the keypad (digit
+/// digits typed so far, a keypad with delete and OK keys, and a close button (×) in the card's corner, all inside
+/// the card; in the game's own pictures when it gives them (<see cref="GateLook"/>), in plain shapes otherwise. The keyboard works like the keypad (digit
 /// keys on either block, backspace, enter; escape cancels). After a wrong answer the card says "try again" with
 /// the new question. It lives on an object kept across scenes and follows its <see cref="ParentalGate"/>: shown
 /// when a question is posed, hidden when it closes.
@@ -21,9 +22,17 @@ public sealed class ParentalGateView : Component
     /// <summary>What the card says after a wrong answer.</summary>
     public const string TryAgainText = "Not quite. Try again!";
     /// <summary>The card's size; every control lies inside it.</summary>
-    public static readonly Vector2 CardSize = new(620, 600);
+    public static readonly Vector2 CardSize = new(600, 680);
+    /// <summary>
+    /// Text sizes in design pixels: at the smallest window (800 x 450, five eighths of the design size) the smallest,
+    /// 51, is 32 window pixels, its capitals (0.44 of the size in the game's typeface) 14 tall.
+    /// </summary>
+    public const float TitleSize = 54, QuestionSize = 52, QuestionMinSize = 51, HintSize = 51, KeySize = 54, DigitsSize = 60;
+    private static readonly Vector2 KeySizeOnCard = new(140, 72);
+    private static readonly Vector2 CloseSize = new(88, 88);
 
     private ParentalGate? gate;
+    private GateLook look = new();
     private GameObject? root;
     private UIText? question;
     private UIText? typed;
@@ -35,13 +44,17 @@ public sealed class ParentalGateView : Component
     /// <summary>The digits typed so far.</summary>
     public string Typed => digits;
 
-    /// <summary>Creates the view for <paramref name="gate"/> on a kept object named "ParentalGate".</summary>
-    public static ParentalGateView Install(GameRuntime game, ParentalGate gate)
+    /// <summary>
+    /// Creates the view for <paramref name="gate"/> on a kept object named "ParentalGate", drawn with the pictures
+    /// <paramref name="look"/> names (loaded when the question is first posed).
+    /// </summary>
+    public static ParentalGateView Install(GameRuntime game, ParentalGate gate, GateLook? look = null)
     {
         var go = game.CreateObject("ParentalGate");
         game.KeepAcrossScenes(go);
         var view = go.AddComponent<ParentalGateView>();
         view.gate = gate;
+        view.look = look ?? new GateLook();
         gate.ChallengePosed += view.Show;
         gate.ChallengeClosed += view.Hide;
         return view;
@@ -105,7 +118,7 @@ public sealed class ParentalGateView : Component
         gate.Answer(int.Parse(digits, System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Cancel: nothing opens.</summary>
+    /// <summary>Close (the ×): nothing opens.</summary>
     public void PressCancel() => gate?.Cancel();
 
     /// <summary>Deletes the last typed digit.</summary>
@@ -123,56 +136,73 @@ public sealed class ParentalGateView : Component
         g.Build(() =>
         {
             canvas = g.CreateObject("ParentalGateCanvas", GameObject);
-            // Above the framework's canvases and the test adverts, so nothing reaches past a posed question.
-            canvas.AddComponent<Canvas>(c => c.SortingOrder = 5000);
+            // Above every advert, popup and canvas, so nothing reaches past a posed question.
+            canvas.AddComponent<Canvas>(c => c.SortingOrder = Canvas.GrownUpsGateOrder);
             canvas.AddComponent<ScreenSettle>();
-            var dim = Panel(canvas, "Dimmer", new Vector2(640, 360), new Vector2(1280, 720), Dim);
+            var dim = Panel(canvas, "Dimmer", new Vector2(640, 360), new Vector2(1280, 720), Dim, null);
             dim.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(1280, 720));
-            // Top to bottom inside the card: title, question, hint, answer, four rows of keys, Cancel and OK.
-            var card = Panel(canvas, "Card", new Vector2(640, 360), CardSize, Card);
+            // Top to bottom inside the card: the title (and the × in its corner), question, hint, answer, and four
+            // rows of keys, the last with delete, 0 and OK.
+            var card = Panel(canvas, "Card", new Vector2(640, 360), CardSize, Card, look.Card);
             var top = -CardSize.Y / 2;
-            Label(card, "Title", new Vector2(0, top + 42), "For grown-ups", 34);
-            question = Label(card, "Question", new Vector2(0, top + 92), "", 30);
-            hint = Label(card, "Hint", new Vector2(0, top + 134), "", 24);
+            var inner = CardSize.X - 120;
+            Label(card, "Title", new Vector2(0, top + 62), "For grown-ups", TitleSize, inner - 2 * CloseSize.X);
+            var close = KeyButton(card, "Cancel", new Vector2(CardSize.X / 2 - 74, top + 66), CloseSize, look.Close is null ? "x" : "", new Color(230, 230, 230), look.Close);
+            close.GetComponent<CanvasButton>()!.OnClick.Add(this, nameof(PressCancel));
+            question = Label(card, "Question", new Vector2(0, top + 146), "", QuestionSize, CardSize.X - 80);
+            question.MinFontSize = QuestionMinSize;
+            question.Wrap = false;
+            hint = Label(card, "Hint", new Vector2(0, top + 204), "", HintSize, CardSize.X - 80);
             hint.Tint = Warning;
-            typed = Label(Panel(card, "Answer", new Vector2(0, top + 186), new Vector2(160, 60), new Color(235, 232, 225)), "Digits", Vector2.Zero, "", 40);
-            var keySize = new Vector2(96, 62);
+            var answer = Panel(card, "Answer", new Vector2(0, top + 276), new Vector2(210, 76), new Color(235, 232, 225), look.AnswerBox);
+            typed = Label(answer, "Digits", Vector2.Zero, "", DigitsSize, 200);
+            // The last row's keys end 28 above the card's foot, inside its inner line.
+            const float column = 156, row = 84;
+            var firstRow = top + 364;
             for (var d = 0; d < 10; d++)
             {
                 var col = d == 0 ? 1 : (d - 1) % 3;
-                var row = d == 0 ? 3 : (d - 1) / 3;
-                var key = KeyButton(card, "Key" + d, new Vector2(-110 + col * 110, top + 264 + row * 70), keySize, d.ToString(System.Globalization.CultureInfo.InvariantCulture), KeyColor);
+                var r = d == 0 ? 3 : (d - 1) / 3;
+                var key = KeyButton(card, "Key" + d, new Vector2(-column + col * column, firstRow + r * row), KeySizeOnCard, d.ToString(System.Globalization.CultureInfo.InvariantCulture), KeyColor, look.Key);
                 key.GetComponent<CanvasButton>()!.OnClick.Add(this, nameof(PressDigit), d);
             }
-            KeyButton(card, "Delete", new Vector2(110, top + 264 + 3 * 70), keySize, "<", KeyColor).GetComponent<CanvasButton>()!.OnClick.Add(this, nameof(PressDelete));
-            var bottomRow = CardSize.Y / 2 - 48;
-            KeyButton(card, "Cancel", new Vector2(-150, bottomRow), new Vector2(220, 60), "Cancel", new Color(230, 230, 230)).GetComponent<CanvasButton>()!.OnClick.Add(this, nameof(PressCancel));
-            KeyButton(card, "OK", new Vector2(150, bottomRow), new Vector2(220, 60), "OK", new Color(140, 210, 130)).GetComponent<CanvasButton>()!.OnClick.Add(this, nameof(PressOk));
+            KeyButton(card, "Delete", new Vector2(-column, firstRow + 3 * row), KeySizeOnCard, look.Delete is null ? "<" : "", KeyColor, look.Delete)
+                .GetComponent<CanvasButton>()!.OnClick.Add(this, nameof(PressDelete));
+            KeyButton(card, "OK", new Vector2(column, firstRow + 3 * row), KeySizeOnCard, look.Ok is null ? "OK" : "", new Color(140, 210, 130), look.Ok)
+                .GetComponent<CanvasButton>()!.OnClick.Add(this, nameof(PressOk));
         });
         return canvas;
     }
 
-    private GameObject Panel(GameObject parent, string name, Vector2 position, Vector2 size, Color color)
+    private GameObject Panel(GameObject parent, string name, Vector2 position, Vector2 size, Color color, string? picture)
     {
         var go = Game.CreateObject(name, parent);
         go.LocalPosition = new Vector3(position, 0);
-        go.AddComponent<UIImage>(i => { i.Size = size; i.FillWhenEmpty = true; i.Tint = color; });
+        var texture = picture is null ? null : Game.Resources.TryLoad<Texture>(picture);
+        go.AddComponent<UIImage>(i =>
+        {
+            i.Size = size;
+            i.Sprite = texture;
+            i.FillWhenEmpty = texture is null;
+            i.Tint = texture is null ? color : Color.White;
+        });
         return go;
     }
 
-    private UIText Label(GameObject parent, string name, Vector2 position, string text, float size)
+    private UIText Label(GameObject parent, string name, Vector2 position, string text, float size, float width)
     {
         var go = Game.CreateObject(name, parent);
         go.LocalPosition = new Vector3(position, 0);
-        return go.AddComponent<UIText>(t => { t.Text = text; t.FontSize = size; t.Size = new Vector2(580, size * 1.6f); t.Tint = Ink; });
+        return go.AddComponent<UIText>(t => { t.Text = text; t.FontSize = size; t.Size = new Vector2(width, size * 1.4f); t.Tint = Ink; });
     }
 
-    private GameObject KeyButton(GameObject parent, string name, Vector2 position, Vector2 size, string text, Color color)
+    private GameObject KeyButton(GameObject parent, string name, Vector2 position, Vector2 size, string text, Color color, string? picture)
     {
-        var go = Panel(parent, name, position, size, color);
+        var go = Panel(parent, name, position, size, color, picture);
         go.AddComponent<BoxCollider2D>(b => b.Size = size);
         go.AddComponent<CanvasButton>();
-        Label(go, "Text", Vector2.Zero, text, 32).Size = size;
+        // The keys' pictures have a lip under their face: the digit sits on the face.
+        Label(go, "Text", new Vector2(0, -size.Y * 0.05f), text, KeySize, size.X).Size = size;
         return go;
     }
 }

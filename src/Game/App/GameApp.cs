@@ -66,7 +66,8 @@ public static class GameApp
             game.Platform.UrlOpener = gate;
             // The consent question is for a grown-up too: its answer waits for the same gate.
             if (settings.ConsentGate) game.Platform.GrownUpCheck = gate;
-            ParentalGateView.Install(game, gate);
+            // The gate is drawn in the game's own card, keys and close button.
+            ParentalGateView.Install(game, gate, new GateLook(ResourceNames.GateCard, ResourceNames.Key, ResourceNames.KeyOk, ResourceNames.KeyDelete, ResourceNames.CloseButton, ResourceNames.AnswerBox));
             ContentResources.Register(game, paintAhead: true);
             MediationView.Create(game);
             if (!warmUp.Wait(TimeSpan.FromSeconds(10))) game.Log.Warning("Painting the first pictures is slow; the rest is painted as the scene needs it.");

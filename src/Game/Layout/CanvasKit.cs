@@ -53,6 +53,27 @@ internal sealed class CanvasKit(LayoutKit kit)
         });
     }
 
+    /// <summary>
+    /// A glossy button of the grown-ups' cards: its picture (the icon at its left end drawn in), and its word right
+    /// of the icon, shrinking rather than leaving the button.
+    /// </summary>
+    public CanvasButton PictureButton(string name, GameObject parent, string label, float x, float y, Vector2 size, string art,
+        float fontSize, Component? target, string? method, object? argument = null)
+    {
+        var image = Image(name, parent, x, y, size, Kit.Art(art));
+        image.PreserveAspect = false;
+        var go = image.GameObject;
+        LayoutKit.Collider(go, size);
+        var button = go.AddComponent<CanvasButton>();
+        if (target is not null && method is not null) button.OnClick.Add(target, method, argument);
+        // The icon takes the left end (about the button's height); the word is centred in what is left.
+        var iconWidth = size.Y * 0.8f;
+        var text = Text("Text_Label", go, label, iconWidth / 2, -size.Y * 0.04f, new Vector2(size.X - iconWidth - size.Y * 0.4f, size.Y * 0.7f), fontSize, Color.White);
+        text.MinFontSize = MathF.Min(fontSize, FrameworkLayout.CardTextMinSize);
+        text.Wrap = false;
+        return button;
+    }
+
     /// <summary>A button: a coloured plate with a label, its click bound to <paramref name="method"/> of <paramref name="target"/>.</summary>
     public CanvasButton Button(string name, GameObject parent, string label, float x, float y, Vector2 size, Color plate,
         Component? target, string? method, object? argument = null)

@@ -22,6 +22,8 @@ internal static class CuttingLayout
     /// <summary>The row of pieces, spaced so that all eight lie on the board's body.</summary>
     public const float FirstPieceX = 236f, PieceSpacing = 106f;
     /// <summary>The board picture's centre on screen, and where its body lies in the picture (the handle is to the right of it).</summary>
+    /// <summary>Where the board's rim is drawn (its picture is 300 tall about its centre, the board itself from 30 down).</summary>
+    public const float BoardRimTop = CarriageLine + 50 - 300 / 2 + 30;
     public const float BoardX = 640f, BoardBodyLeft = 20f, BoardBodyRight = 920f, BoardWidth = 1000f;
     public static readonly Vector2 PieceSize = new(110, 180);
     /// <summary>How far above the carriage line each piece's top lies: the presser touches it below that height.</summary>
@@ -94,7 +96,8 @@ internal static class CuttingLayout
         LayoutKit.Bob(hand, new Vector2(-14, 14));
 
         var overlay = OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound,
-            new OverlaySpec("BaseButtons", BackVisible: true, NextTarget: panel, NextMethod: nameof(CuttingScene.NextBtnClicked)));
+            // The cooking before and the decoration after have their next buttons bottom right; this one is bottom left.
+            new OverlaySpec("BaseButtons", BackVisible: true, NextTarget: panel, NextMethod: nameof(CuttingScene.NextBtnClicked), NextAt: OverlayLayout.NextPlaceLeft));
 
         panel.presser = presser;
         panel.hand = hand;

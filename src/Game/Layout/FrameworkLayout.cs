@@ -40,10 +40,10 @@ public static class FrameworkLayout
     /// <summary>Where the promo video box stands until a screen moves it (each screen has its own place for it).</summary>
     public static readonly Vector2 VideoPlace = new(1040, 560);
 
-    /// <summary>The privacy link of the consent popup (and of the main menu): its object's name, its words and its size.</summary>
+    /// <summary>The privacy link of the consent card (the main menu shares its name and words): its object's name, its words and its size on the card.</summary>
     public const string PrivacyLinkName = "Button_PrivacyPolicy";
     public const string PrivacyLinkText = "Privacy policy";
-    public static readonly Vector2 PrivacyLinkSize = new(220, 40);
+    public static readonly Vector2 PrivacyLinkSize = new(320, 64);
 
     /// <summary>
     /// Where each banner placement shows, by the placement's name: the top row leaves the corner buttons free,
@@ -72,8 +72,8 @@ public static class FrameworkLayout
         if (settings is not null) qf.ApplySettings(settings);
 
         // The landscape popup is the one this game uses; the portrait one is there for a build held upright.
-        qf.consentPopUpLandscape = ConsentPopUp(canvas, root, ConsentLandscape, new Vector2(760, 470), qf);
-        qf.consentPopUpPortrait = ConsentPopUp(canvas, root, ConsentPortrait, new Vector2(560, 640), qf);
+        qf.consentPopUpLandscape = ConsentPopUp(canvas, root, ConsentLandscape, new Vector2(1060, 640), qf);
+        qf.consentPopUpPortrait = ConsentPopUp(canvas, root, ConsentPortrait, new Vector2(600, 720), qf);
 
         var banners = canvas.Canvas(BannerCanvas, root, 10);
         var bannerScript = banners.AddComponent<QFCrossPromoBannerCanvasScript>();
@@ -134,22 +134,47 @@ public static class FrameworkLayout
         }
     }
 
+    /// <summary>
+    /// Text sizes of the grown-ups' cards, in design pixels: at the smallest window the game opens (800 x 450, five
+    /// eighths of the design size) the smallest, <see cref="CardTextMinSize"/>, is 32 window pixels, its capitals
+    /// (0.44 of the size in the game's typeface) 14 tall. Text wraps, and shrinks within its box, never below it.
+    /// </summary>
+    public const float CardTitleSize = 54, CardTextSize = 52, CardTextMinSize = 51, CardButtonSize = 52, CardLinkSize = 52;
+    /// <summary>The card held upright (for a build held upright) has room for its message only a little smaller.</summary>
+    public const float UprightCardTextMinSize = 36;
+
     private static GameObject ConsentPopUp(CanvasKit canvas, GameObject root, string name, Vector2 size, QFUtilities qf)
     {
-        var popUp = canvas.Canvas(name, root, 100, active: false);
+        // Above every banner advert: the card's dimmer covers them and takes their taps while it asks.
+        var popUp = canvas.Canvas(name, root, Canvas.PopupOrder, active: false);
         canvas.Dimmer(popUp);
-        canvas.Image("Panel", popUp, 640, 360, size, canvas.Kit.Art(ResourceNames.Panel));
-        canvas.Text("Text_Title", popUp, "Before we start cooking", 640, 360 - size.Y / 2 + 70, new Vector2(size.X - 80, 60), 40, Palette.Ink);
-        canvas.Text("Text_Message", popUp,
+        var wide = size.X > size.Y;
+        canvas.Image("Panel", popUp, 640, 360, size, canvas.Kit.Art(wide ? ResourceNames.ConsentCard : ResourceNames.ConsentCardTall)).PreserveAspect = false;
+        var top = 360 - size.Y / 2;
+        var bottom = 360 + size.Y / 2;
+        // The title sits in the card's header band; everything else inside its inner line, with a margin.
+        var inner = size.X - 140;
+        var title = canvas.Text("Text_Title", popUp, "Before we start cooking", 640, top + 66, new Vector2(inner, 70), CardTitleSize, Palette.Ink);
+        title.MinFontSize = CardTextMinSize;
+        var buttonSize = wide ? new Vector2(380, 112) : new Vector2(MathF.Min(380, size.X - 140), 104);
+        var buttonsY = bottom - 60 - buttonSize.Y / 2;
+        // Upright there is no room for two buttons side by side: yes stands above no.
+        var agreeY = wide ? buttonsY : buttonsY - buttonSize.Y - 16;
+        // The link stands closer under the message than over the buttons: where the play button lies beneath the
+        // card there is nothing of the card's to tap but its buttons.
+        var linkY = wide ? top + 380 : agreeY - buttonSize.Y / 2 - 40;
+        var messageTop = top + 140;
+        var messageBottom = linkY - 34;
+        var message = canvas.Text("Text_Message", popUp,
             "We show adverts to keep this game free. May our ad partners use your data to show adverts that suit you better? " +
             "A grown-up should answer.",
-            640, 360 - 20, new Vector2(size.X - 100, size.Y - 260), 26, Palette.Ink);
-        var y = 360 + size.Y / 2 - 80;
-        var buttonSize = new Vector2(MathF.Min(260, size.X / 2 - 50), 90);
-        canvas.Button("Button_Agree", popUp, "Yes, fine", 640 - buttonSize.X / 2 - 20, y, buttonSize, new Color(92, 196, 106), qf, nameof(QFUtilities.ConsentAnswered), true);
-        canvas.Button("Button_Decline", popUp, "No, thanks", 640 + buttonSize.X / 2 + 20, y, buttonSize, new Color(231, 111, 81), qf, nameof(QFUtilities.ConsentAnswered), false);
-        // A small text link between the message and the buttons, inside the panel.
-        var link = canvas.Text(PrivacyLinkName, popUp, PrivacyLinkText, 640, y - 82, PrivacyLinkSize, 22, Palette.Link);
+            640, (messageTop + messageBottom) / 2, new Vector2(inner, messageBottom - messageTop), CardTextSize, Palette.Ink);
+        message.MinFontSize = wide ? CardTextMinSize : UprightCardTextMinSize;
+        var apart = wide ? buttonSize.X / 2 + 30 : 0;
+        canvas.PictureButton("Button_Agree", popUp, "Yes, fine", 640 - apart, agreeY, buttonSize, ResourceNames.PillYes, CardButtonSize, qf, nameof(QFUtilities.ConsentAnswered), true);
+        canvas.PictureButton("Button_Decline", popUp, "No, thanks", 640 + apart, buttonsY, buttonSize, ResourceNames.PillNo, CardButtonSize, qf, nameof(QFUtilities.ConsentAnswered), false);
+        // A text link between the message and the buttons, inside the card.
+        var link = canvas.Text(PrivacyLinkName, popUp, PrivacyLinkText, 640, linkY, PrivacyLinkSize, CardLinkSize, Palette.Link);
         LayoutKit.Collider(link.GameObject, PrivacyLinkSize);
         link.GameObject.AddComponent<CanvasButton>().OnClick.Add(qf, nameof(QFUtilities.Button_PrivacyPolicyLinkClicked));
         return popUp;
@@ -157,13 +182,15 @@ public static class FrameworkLayout
 
     private static GameObject MessagePopUp_(CanvasKit canvas, GameObject root)
     {
-        var popUp = canvas.Canvas(MessagePopUp, root, 40, active: false);
+        var popUp = canvas.Canvas(MessagePopUp, root, Canvas.PopupOrder, active: false);
         canvas.Dimmer(popUp);
-        canvas.Image("Panel", popUp, 640, 360, new Vector2(680, 420), canvas.Kit.Art(ResourceNames.Panel));
-        var title = canvas.Text("Text_Title", popUp, "", 640, 220, new Vector2(600, 60), 40, Palette.Ink);
-        var message = canvas.Text("Text_Message", popUp, "", 640, 340, new Vector2(580, 160), 28, Palette.Ink);
+        canvas.Image("Panel", popUp, 640, 360, new Vector2(760, 500), canvas.Kit.Art(ResourceNames.MessageCard)).PreserveAspect = false;
+        var title = canvas.Text("Text_Title", popUp, "", 640, 168, new Vector2(620, 76), CardTitleSize, Palette.Ink);
+        title.MinFontSize = CardTextMinSize;
+        var message = canvas.Text("Text_Message", popUp, "", 640, 330, new Vector2(620, 190), CardTextSize, Palette.Ink);
+        message.MinFontSize = CardTextMinSize;
         var panel = popUp.AddComponent<QFMessagePanel>(m => { m.text_title = title; m.text_message = message; });
-        canvas.Button("Button_Okay", popUp, "OK", 640, 490, new Vector2(220, 90), new Color(92, 196, 106), panel, nameof(QFMessagePanel.Button_OkayClicked));
+        canvas.PictureButton("Button_Okay", popUp, "OK", 640, 500, new Vector2(260, 96), ResourceNames.PillOk, CardButtonSize, panel, nameof(QFMessagePanel.Button_OkayClicked));
         return popUp;
     }
 

@@ -17,6 +17,8 @@ internal static class MainMenuLayout
     public const string RootName = "MainMenu";
     public const string PrivacyLinkName = "PrivacyLink";
     public static readonly Vector2 PrivacyLinkPlace = new(130, ScreenZones.SafeBottom - 30);
+    /// <summary>The main menu's own privacy link: small, in the corner, on the cloud.</summary>
+    public static readonly Vector2 PrivacyLinkSize = new(220, 40);
 
     public static MainMenuPanel Build(SceneParts parts)
     {
@@ -47,9 +49,9 @@ internal static class MainMenuLayout
         panel.musicOn = musicOn;
         panel.musicOff = musicOff;
 
-        var link = kit.Label(PrivacyLinkName, root, FrameworkLayout.PrivacyLinkText, PrivacyLinkPlace.X, PrivacyLinkPlace.Y, 24, Palette.Link, FrameworkLayout.PrivacyLinkSize);
+        var link = kit.Label(PrivacyLinkName, root, FrameworkLayout.PrivacyLinkText, PrivacyLinkPlace.X, PrivacyLinkPlace.Y, 24, Palette.Link, PrivacyLinkSize);
         link.Wrap = false;
-        LayoutKit.TapArea(link.GameObject, FrameworkLayout.PrivacyLinkSize, null, null);
+        LayoutKit.TapArea(link.GameObject, PrivacyLinkSize, null, null);
 
         OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound, new OverlaySpec("BaseButtons", BackVisible: false));
         return panel;

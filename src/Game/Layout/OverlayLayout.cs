@@ -31,6 +31,11 @@ internal static class OverlayLayout
     public const float FoldStep = 110f;
     public static readonly Vector2 BackPlace = new(80, 80);
     public static readonly Vector2 NextPlace = new(1180, ScreenZones.SafeBottom - 85);
+    /// <summary>
+    /// The other side's next button, for a screen that follows one with its way on at <see cref="NextPlace"/>: taps
+    /// that run on from one screen into the next never find a way on under them.
+    /// </summary>
+    public static readonly Vector2 NextPlaceLeft = new(76, NextPlace.Y);
     public static readonly Vector2 ButtonSize = new(112, 112);
     public static readonly Vector2 NextSize = new(150, 150);
     public const float FoldSeconds = 0.25f;

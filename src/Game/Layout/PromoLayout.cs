@@ -16,6 +16,12 @@ public static class PromoLayout
     /// <summary>No placement reaches below this line: under it lies the banner advert's strip.</summary>
     public const float LowestEdge = ScreenZones.SafeBottom;
 
+    /// <summary>The cutting board's rim: the cutting screen's placements stay above it, the board in view.</summary>
+    public const float CuttingBoardRim = CuttingLayout.BoardRimTop;
+
+    /// <summary>The smallest a placement is drawn (the promo video box on the cutting screen's narrow band).</summary>
+    public const float MinScale = 0.45f;
+
     /// <summary>The placements of each screen, by the screen's state.</summary>
     public static PromoPlace[] For(GameState screen) => screen switch
     {
@@ -57,48 +63,59 @@ public static class PromoLayout
         new(CrossPromoAdType.Video, new(145, 525), 0.6f),
     ];
 
-    /// <summary>Clear of the water, the vegetables, the soup flavour, the stove switch and the next button.</summary>
+    /// <summary>
+    /// Clear of the water, the vegetables, the soup flavour, the stove switch and the next button, and of the pot and
+    /// the stove (its oven door and knobs), which the child watches: the top row above the pot, the rest below the
+    /// water on the left, beside the stove.
+    /// </summary>
     private static readonly PromoPlace[] Cooking =
     [
         new(CrossPromoAdType.BannerTopLeft, new(370, 60)),
         new(CrossPromoAdType.BannerTop, new(640, 60)),
         new(CrossPromoAdType.BannerTopRight, new(910, 60)),
-        new(CrossPromoAdType.BannerLeft, new(220, 535)),
-        new(CrossPromoAdType.BannerCenter, new(640, 360)),
-        new(CrossPromoAdType.BannerRight, new(925, 75)),
-        new(CrossPromoAdType.BannerBottomLeft, new(370, 570)),
-        new(CrossPromoAdType.BannerBottom, new(570, 570)),
-        new(CrossPromoAdType.BannerBottomRight, new(745, 420)),
-        new(CrossPromoAdType.Video, new(640, 95), 0.55f),
+        new(CrossPromoAdType.BannerLeft, new(165, 512), 0.7f),
+        new(CrossPromoAdType.BannerCenter, new(640, 60)),
+        new(CrossPromoAdType.BannerRight, new(910, 60)),
+        new(CrossPromoAdType.BannerBottomLeft, new(165, 590), 0.7f),
+        new(CrossPromoAdType.BannerBottom, new(165, 590), 0.7f),
+        new(CrossPromoAdType.BannerBottomRight, new(165, 590), 0.7f),
+        new(CrossPromoAdType.Video, new(165, 540), 0.5f),
     ];
 
-    /// <summary>Between the presser's rest above the board and the pieces on it; the video box small, right of the board's middle.</summary>
+    /// <summary>
+    /// In the one band the cutting leaves: under the presser's rest and above the board's rim, so the board and its
+    /// pieces stay in view; the video box at its smallest, the only size that fits the band.
+    /// </summary>
     private static readonly PromoPlace[] Cutting =
     [
-        new(CrossPromoAdType.BannerTopLeft, new(370, 320)),
-        new(CrossPromoAdType.BannerTop, new(640, 320)),
-        new(CrossPromoAdType.BannerTopRight, new(910, 320)),
-        new(CrossPromoAdType.BannerLeft, new(220, 360)),
-        new(CrossPromoAdType.BannerCenter, new(640, 360)),
-        new(CrossPromoAdType.BannerRight, new(935, 360)),
-        new(CrossPromoAdType.BannerBottomLeft, new(370, 390)),
-        new(CrossPromoAdType.BannerBottom, new(640, 390)),
-        new(CrossPromoAdType.BannerBottomRight, new(910, 390)),
-        new(CrossPromoAdType.Video, new(1035, 355), 0.5f),
+        new(CrossPromoAdType.BannerTopLeft, new(370, 322), 0.9f),
+        new(CrossPromoAdType.BannerTop, new(640, 322), 0.9f),
+        new(CrossPromoAdType.BannerTopRight, new(910, 322), 0.9f),
+        new(CrossPromoAdType.BannerLeft, new(230, 322), 0.9f),
+        new(CrossPromoAdType.BannerCenter, new(640, 322), 0.9f),
+        new(CrossPromoAdType.BannerRight, new(1000, 322), 0.9f),
+        new(CrossPromoAdType.BannerBottomLeft, new(370, 322), 0.9f),
+        new(CrossPromoAdType.BannerBottom, new(640, 322), 0.9f),
+        new(CrossPromoAdType.BannerBottomRight, new(910, 322), 0.9f),
+        new(CrossPromoAdType.Video, new(640, 320), MinScale),
     ];
 
-    /// <summary>Over the composed dish, clear of the tabs, the strip, its arrows and the next and final buttons.</summary>
+    /// <summary>
+    /// Left of the dish (bowl, soup, add-on and sticks), which the child decorates and then admires on the final
+    /// view: the dish fills the middle and the tabs and the final buttons the right, so every placement stands in the
+    /// column under the back button, above the strip.
+    /// </summary>
     private static readonly PromoPlace[] Decoration =
     [
-        new(CrossPromoAdType.BannerTopLeft, new(370, 60)),
-        new(CrossPromoAdType.BannerTop, new(640, 60)),
-        new(CrossPromoAdType.BannerTopRight, new(910, 60)),
-        new(CrossPromoAdType.BannerLeft, new(220, 360)),
-        new(CrossPromoAdType.BannerCenter, new(640, 360)),
-        new(CrossPromoAdType.BannerRight, new(770, 360)),
-        new(CrossPromoAdType.BannerBottomLeft, new(370, 415)),
-        new(CrossPromoAdType.BannerBottom, new(640, 410)),
-        new(CrossPromoAdType.BannerBottomRight, new(770, 410)),
-        new(CrossPromoAdType.Video, new(840, 230), 0.62f),
+        new(CrossPromoAdType.BannerTopLeft, new(165, 190), 0.75f),
+        new(CrossPromoAdType.BannerTop, new(165, 190), 0.75f),
+        new(CrossPromoAdType.BannerTopRight, new(165, 190), 0.75f),
+        new(CrossPromoAdType.BannerLeft, new(165, 300), 0.75f),
+        new(CrossPromoAdType.BannerCenter, new(165, 300), 0.75f),
+        new(CrossPromoAdType.BannerRight, new(165, 300), 0.75f),
+        new(CrossPromoAdType.BannerBottomLeft, new(165, 410), 0.75f),
+        new(CrossPromoAdType.BannerBottom, new(165, 410), 0.75f),
+        new(CrossPromoAdType.BannerBottomRight, new(165, 410), 0.75f),
+        new(CrossPromoAdType.Video, new(165, 300), 0.6f),
     ];
 }

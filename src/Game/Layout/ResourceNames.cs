@@ -20,6 +20,10 @@ public static class ResourceNames
     public const string MenuBackground = "ui/menu_bg";
     public const string Title = "ui/title";
     public const string Panel = "ui/panel";
+    /// <summary>The grown-ups' cards and their glossy buttons and keys.</summary>
+    public const string ConsentCard = "ui/card_consent", ConsentCardTall = "ui/card_consent_tall", GateCard = "ui/card_gate", MessageCard = "ui/card_message";
+    public const string PillYes = "ui/pill_yes", PillNo = "ui/pill_no", PillOk = "ui/pill_ok";
+    public const string Key = "ui/key", KeyOk = "ui/key_ok", KeyDelete = "ui/key_delete", AnswerBox = "ui/answer_box", CloseButton = "ui/button_close";
     public const string Shelf = "ui/shelf";
     public const string Lock = "ui/lock";
     public const string VideoMark = "ui/video_mark";

@@ -49,8 +49,13 @@ internal static class ToppingsLayout
     public static readonly Vector2 TabSize = new(124, 86);
     /// <summary>Left of the column where the overlay's menu folds out, so an open menu never covers a tab.</summary>
     public const float TabX = 1040f, FirstTabY = 215f, TabSpacing = 88f;
-    /// <summary>The next buttons sit where every screen has its next button, right of the tabs.</summary>
+    /// <summary>The first phase's next button sits where the cooking's does, right of the tabs.</summary>
     public static readonly Vector2 NextPlace = OverlayLayout.NextPlace;
+    /// <summary>
+    /// The second phase's way on (the pink tick) stands between the strip's next arrow and the first phase's next
+    /// button, clear of both and of the final view's buttons, so taps that run on never find it under them.
+    /// </summary>
+    public static readonly Vector2 DonePlace = new(StripLeft + CellsPerPage * CellWidth + ArrowTapSize.X + OverlayLayout.NextSize.X / 2 + 5, NextPlace.Y);
     public const int Shapes = 6;
     /// <summary>The second phase's way on: another colour and picture than the first phase's next button.</summary>
     public const string DoneSprite = "button_done";
@@ -107,7 +112,7 @@ internal static class ToppingsLayout
         var phaseOne = OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound,
             new OverlaySpec("BaseButtons", BackVisible: true, NextTarget: panel, NextMethod: nameof(ToppingsScene.NextBtnOneClicked), NextVisible: true, NextName: "NextButton", NextAt: NextPlace));
         var phaseTwo = OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound,
-            new OverlaySpec("BaseButtons2", BackVisible: true, NextTarget: panel, NextMethod: nameof(ToppingsScene.NextBtnTwoClicked), NextVisible: true, NextName: "NextButton2", NextAt: NextPlace, NextSprite: DoneSprite));
+            new OverlaySpec("BaseButtons2", BackVisible: true, NextTarget: panel, NextMethod: nameof(ToppingsScene.NextBtnTwoClicked), NextVisible: true, NextName: "NextButton2", NextAt: DonePlace, NextSprite: DoneSprite));
         // After the screen's own handler, the shelf shows the change of phase.
         phaseOne.nextButton!.GetComponent<UIButton>()!.OnClick.Add(phases, nameof(ShelfPhases.ShowSecondPhase));
         // The first overlay is the screen's own; the second takes over in the second phase.

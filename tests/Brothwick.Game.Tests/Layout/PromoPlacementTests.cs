@@ -206,6 +206,65 @@ public class PromoPlacementTests
         for (var i = 0; i < 3 && previous.ActiveSelf; i++) { s.Tap(previous); s.Host.Advance(0.8); }
     }
 
+    /// <summary>
+    /// The child's own work at each moment they stop to admire it: the pot and the stove (its oven door and knobs)
+    /// once the soup is ready, the board with its cut pieces, the dish while it is decorated and on the final view.
+    /// </summary>
+    private static readonly (string Moment, string[] Work)[] Admired =
+    [
+        ("cooking, soup ready", ["Pot", "Stove"]),
+        ("cutting, eight cuts", ["Board"]),
+        ("decoration", ["BowlLayer", "Soup", "AdonLayer", "SticksLayer"]),
+        ("decoration, second phase", ["BowlLayer", "Soup", "AdonLayer", "SticksLayer"]),
+        ("final view", ["BowlLayer", "Soup", "AdonLayer", "SticksLayer"]),
+    ];
+
+    [Fact]
+    public void Promotion_NoPlacementCoversTheChildsWork_AtTheMomentsTheyAdmireIt()
+    {
+        var (s, _) = EverythingShown();
+        using var _s = s;
+        var faults = new List<string>();
+        var checkedMoments = new List<string>();
+        void Check(string moment)
+        {
+            s.Host.Advance(1); // the screen settles and its placements have moved
+            var screen = Shown(s.Game)!;
+            var work = Admired.Single(a => a.Moment == moment).Work;
+            foreach (var name in work)
+            {
+                var part = screen.GameObject.FindChild(name) ?? throw new InvalidOperationException($"{moment}: no {name} on {screen.state}");
+                var box = part.GetComponent<UIWidget>()!.WorldRect;
+                // The board's picture has a clear margin above its rim: the board is what the child sees.
+                if (name == "Board") box = Rect.FromMinMax(new Vector2(box.Left, PromoLayout.CuttingBoardRim), new Vector2(box.Right, box.Bottom));
+                foreach (var placement in AllPlacements)
+                {
+                    var footprint = Footprint(PromoPlaces.Target(s.Framework.GameObject, placement)!);
+                    if (Overlap(footprint, box)) faults.Add($"{moment}: {placement} at {Rounded(footprint)} covers {name} at {Rounded(box)}");
+                }
+            }
+            checkedMoments.Add(moment);
+        }
+        s.ToSelection();
+        s.Host.Advance(0.5);
+        s.Tap(StartScene.Part(s.Selection(), "01"));
+        s.Cook();
+        Check("cooking, soup ready");
+        s.ToCutting();
+        s.Press(CuttingController.CutsNeeded);
+        Check("cutting, eight cuts");
+        var d = s.ToDecoration();
+        Check("decoration");
+        s.Tap(d.nextBtn!);
+        Check("decoration, second phase");
+        s.Tap(d.nextBtn2!);
+        s.Host.Advance(1);
+        Check("final view");
+
+        Assert.Equal(Admired.Select(a => a.Moment), checkedMoments);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     private static readonly GameState[] AllScreens = [GameState.MainMenu, GameState.SelectionScene, GameState.Baking, GameState.CuttingScene, GameState.Toppings];
 
     public static TheoryData<GameState> Screens => new(AllScreens);
@@ -219,7 +278,7 @@ public class PromoPlacementTests
         var places = panel.GameObject.GetComponent<PromoPlaces>()!.places;
         Assert.Equal(AllPlacements, places.Select(p => p.Placement).Order().ToArray());
         Assert.Equal(PromoLayout.For(screen), places);
-        Assert.All(places, p => Assert.InRange(p.Scale, 0.5f, 1f));
+        Assert.All(places, p => Assert.InRange(p.Scale, PromoLayout.MinScale, 1f));
     }
 
     [Fact]

@@ -76,6 +76,55 @@ public class TapTargetOverlapTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, "Tap targets covered by others:\n" + string.Join("\n", faults) + "\n\n" + table);
     }
 
+    /// <summary>
+    /// The ways on of each screen a child passes through in a row, by the stop of <see cref="Walk"/> where they show;
+    /// the final view's home button leads back to the main menu.
+    /// </summary>
+    private static readonly (string Stop, string[] Forward)[] ForwardButtons =
+    [
+        ("cooking, soup ready", ["Main Camera/Baking/BaseButtons/NextButton"]),
+        ("cutting, eight cuts", ["Main Camera/CuttingScene/BaseButtons/NextButton"]),
+        ("decoration, bowls", ["Main Camera/Toppings/BaseButtons/NextButton"]),
+        ("decoration, second phase", ["Main Camera/Toppings/BaseButtons2/NextButton2"]),
+        ("final view", ["Main Camera/Toppings/FinalButtons/HomeButton", "Main Camera/Toppings/FinalButtons/RateButton", "Main Camera/Toppings/FinalButtons/MoreGamesButton"]),
+        ("main menu", ["Main Camera/MainMenu/PlayButton", "Main Camera/MainMenu/RateUsButton", "Main Camera/MainMenu/MoreGamesButton"]),
+    ];
+
+    [Fact]
+    public void ForwardButtons_OfSuccessiveScreens_NeverLieUnderTheSameSpot()
+    {
+        using var s = StartScene.Load();
+        var boxes = new Dictionary<string, Rect>();
+        foreach (var stop in Walk)
+        {
+            stop.Reach(s);
+            s.Host.Advance(1);
+            foreach (var (_, forward) in ForwardButtons.Where(f => f.Stop == stop.Name))
+                foreach (var path in forward)
+                {
+                    var go = s.Game.FindObjectsOfType<Collider2D>().Select(c => c.GameObject).FirstOrDefault(g => g.Path == path && g.ActiveInHierarchy)
+                        ?? throw new InvalidOperationException($"{stop.Name}: {path} is not shown");
+                    var (min, max) = go.GetComponent<Collider2D>()!.WorldBounds();
+                    boxes[path] = Rect.FromMinMax(min, max);
+                }
+        }
+        var table = new StringBuilder("| screen | next screen | ways on under the same spot |\n|---|---|---|\n");
+        var faults = new List<string>();
+        for (var i = 0; i + 1 < ForwardButtons.Length; i++)
+        {
+            var (from, fromButtons) = ForwardButtons[i];
+            var (to, toButtons) = ForwardButtons[i + 1];
+            var shared = (from a in fromButtons from b in toButtons
+                          let x = boxes[a] let y = boxes[b]
+                          where x.Left < y.Right && y.Left < x.Right && x.Top < y.Bottom && y.Top < x.Bottom
+                          select $"{a} and {b}").ToList();
+            faults.AddRange(shared.Select(pair => $"{from} then {to}: {pair}"));
+            table.Append($"| {from} | {to} | {(shared.Count == 0 ? "none" : string.Join("; ", shared))} |\n");
+        }
+        output.WriteLine(table.ToString());
+        Assert.True(faults.Count == 0, "Ways on of successive screens under one spot:\n" + string.Join("\n", faults) + "\n\n" + table);
+    }
+
     /// <summary>The colliders a tap can reach now: enabled, on active objects.</summary>
     private static Collider2D[] Tappable(GameRuntime game) =>
         game.Physics.Colliders.Where(c => c.IsActiveAndEnabled && c is not BoxCollider2D { IsTrigger: true }).ToArray();

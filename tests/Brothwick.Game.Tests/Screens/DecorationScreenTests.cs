@@ -257,8 +257,10 @@ public class DecorationScreenTests
         var secondLook = d.nextBtn2!.GetComponent<UISprite>()!.SpriteName;
         Assert.NotEqual(firstLook, secondLook);
         Assert.True(s.Game.Resources.TryLoad<Texture>("ui/" + secondLook) is not null);
-        // Same place, so the finger that tapped the first finds the second, but another look.
-        Assert.Equal(d.nextBtn.WorldPosition, d.nextBtn2.WorldPosition);
+        // Another look, and another place: taps that run on from the first never land on the second.
+        var apart = MathF.Abs(d.nextBtn.WorldPosition.X - d.nextBtn2.WorldPosition.X);
+        var (min, max) = d.nextBtn.GetComponent<Collider2D>()!.WorldBounds();
+        Assert.True(apart >= max.X - min.X, $"the two ways on stand {apart} apart, less than a button's width");
 
         var shelf = d.shelf!;
         var rest = shelf.LocalPosition;
