@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Brothwick.Engine;
 using Brothwick.Engine.Imaging;
 using Brothwick.Engine.Net;
+using Brothwick.Integration.Tests.Support;
 using Brothwick.Window;
 
 namespace Brothwick.Integration.Tests.ChildsHand;
@@ -130,5 +131,6 @@ public sealed partial class GameWindow : IDisposable
     {
         try { if (!process.HasExited) { process.Kill(true); process.WaitForExit(5000); } } catch (InvalidOperationException) { }
         process.Dispose();
+        KeptLog.Keep("game", Lines);
     }
 }

@@ -5,6 +5,7 @@ using Brothwick.Engine;
 using Brothwick.Engine.Net;
 using Brothwick.Engine.Video;
 using Brothwick.Framework;
+using Brothwick.Integration.Tests.Support;
 
 namespace Brothwick.Integration.Tests.RemoteConfig;
 
@@ -104,7 +105,16 @@ public sealed class GameRun : IDisposable
 
     public IReadOnlyList<string> Warnings => Host.LogTexts(LogLevel.Warning);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        // A test may end a run itself before the test's own clean-up ends them all; its log is kept once.
+        if (disposed) return;
+        disposed = true;
+        KeptLog.Keep("game", Game.Log.Lines.Select(l => $"{l.Level} {l.Text}"));
+        Host.Dispose();
+    }
+
+    private bool disposed;
 
     private const string Prefix = "<color=yellow>QFINFO - \"";
     private const string Suffix = "\"</color>";
