@@ -115,23 +115,23 @@ public class WindowTests(WindowEnvironment env)
         }
 
         Click(DemoWidgets.ButtonCenter);
-        Assert.True(demo.WaitForLine("Demo: button clicked", 10), demo.Output);
+        Assert.True(demo.WaitForLine("Demo: button clicked"), demo.Output);
 
         Click(new Vector2(980, 650)); // the canvas button that is not clickable
         Click(new Vector2(1120, 650)); // the one that is
-        Assert.True(demo.WaitForLine("Demo: canvas button clicked", 10), demo.Output);
+        Assert.True(demo.WaitForLine("Demo: canvas button clicked"), demo.Output);
         Assert.Single(demo.Lines, l => l.Contains("Demo: canvas button clicked"));
 
         Assert.Equal(0, env.Run("xdotool", "key", "Escape").Code);
-        Assert.True(demo.WaitForLine("Demo: key Escape", 10), demo.Output);
+        Assert.True(demo.WaitForLine("Demo: key Escape"), demo.Output);
         Assert.False(demo.WaitForExit(1.0), "Escape closed the window.");
 
         Assert.Equal(0, env.Run("xdotool", "key", "F12").Code);
-        Assert.True(demo.WaitForLine("Screenshot saved: " + Path.Combine(demo.DataDir, "screenshots"), 10), demo.Output);
+        Assert.True(demo.WaitForLine("Screenshot saved: " + Path.Combine(demo.DataDir, "screenshots")), demo.Output);
         Assert.Single(Directory.GetFiles(Path.Combine(demo.DataDir, "screenshots"), "*.png"));
         Assert.Empty(Directory.GetFiles(demo.DataDir, "*.png")); // nothing dropped in the folder the game was started in
         Assert.Equal(0, env.Run("xdotool", "key", "F11").Code);
-        Assert.True(demo.WaitForLine("Fullscreen on.", 10), demo.Output);
+        Assert.True(demo.WaitForLine("Fullscreen on."), demo.Output);
         Assert.DoesNotContain(demo.Lines, l => l.Contains("Demo: key F"));
     }
 
@@ -144,7 +144,7 @@ public class WindowTests(WindowEnvironment env)
         Assert.Contains(demo.Lines, l => l.Contains("Audio output is ready."));
         // The tone is a one-second loop: two and a half seconds cross its seam twice and many stream refills.
         var raw = Path.Combine(demo.DataDir, "heard.raw");
-        var bytes = env.Record(raw, seconds: 2.5, timeoutSeconds: 20);
+        var bytes = env.Record(raw, seconds: 2.5, timeoutSeconds: 60);
         Assert.True(bytes.Length >= 2 * 88200, $"Only {bytes.Length} bytes were recorded from the sink.");
         var heard = new double[bytes.Length / 2];
         for (var i = 0; i < heard.Length; i++) heard[i] = BitConverter.ToInt16(bytes, i * 2) / 32768.0;

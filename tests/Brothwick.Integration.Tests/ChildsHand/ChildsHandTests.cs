@@ -121,7 +121,7 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         // A press that came before its piece was ready (a machine far behind) is pressed again, as a child would;
         // the presser stands over the last piece either way.
         for (var again = 0; again < 3 && !game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 5, half: 44); again++) TapAgain(presser);
-        Assert.True(game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 10, half: 44), "Eight cuts did not bring the next button:\n" + game.Output);
+        Assert.True(game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 60, half: 44), "Eight cuts did not bring the next button:\n" + game.Output);
         Screenshot("eight-cuts");
         DoubleTapAndFollow("cutting", cuttingNext, "right edge", newScreen: true);
 
@@ -310,7 +310,7 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
     private void CloseInterstitialIfShown(string screen)
     {
         var mark = game.LineCount;
-        if (!game.WaitFor("Interstitial Show", 8, mark))
+        if (!game.WaitFor("Interstitial Show", 20, mark))
         {
             Row(screen, "interstitial", "-", [], "no interstitial this time", true);
             return;

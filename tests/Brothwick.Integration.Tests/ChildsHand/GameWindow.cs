@@ -99,7 +99,7 @@ public sealed partial class GameWindow : IDisposable
     }
 
     /// <summary>Waits for the screen to settle after the last change logged since <paramref name="mark"/>; there must be one.</summary>
-    public void WaitUntilSettled(int mark, double seconds = 30) =>
+    public void WaitUntilSettled(int mark, double seconds = 90) =>
         Assert.True(Wait.Until(() => Settled(Since(mark)) || process.HasExited, TimeSpan.FromSeconds(seconds)) && Settled(Since(mark)),
             "The screen did not settle:\n" + string.Join("\n", Since(mark)));
 

@@ -49,7 +49,7 @@ public sealed class PromoWindowTests : IAsyncLifetime
             Path.Combine(server.Images, file)]);
         WriteReply("crossPromoAdType=BannerBottom", "isConsistent=1", "crossPromoBannerImageName=" + file);
 
-        var shot = RunAndShoot("banner-" + Path.GetExtension(file)[1..]);
+        var shot = RunAndShoot("banner-" + Path.GetExtension(file)[1..], $"{Layout.ObjectName}/{Layout.BannerCanvas}/{CrossPromoAdType.BannerBottom}");
 
         // Where the main menu, on screen when the banner comes, puts the bottom banner.
         var (place, scale) = MenuPlace(CrossPromoAdType.BannerBottom);
@@ -68,7 +68,7 @@ public sealed class PromoWindowTests : IAsyncLifetime
             "-f", "mp4", Path.Combine(server.Videos, "square.mp4"));
         WriteReply("crossPromoAdType=Video", "isConsistent=1", "promoVideoName=square.mp4");
 
-        var shot = RunAndShoot("video");
+        var shot = RunAndShoot("video", $"{Layout.ObjectName}/{Layout.VideoCanvas}/{Layout.VideoHolder}");
 
         var (centre, scale) = MenuPlace(CrossPromoAdType.Video);
         var screen = Layout.VideoScreenSize * scale;
@@ -93,16 +93,18 @@ public sealed class PromoWindowTests : IAsyncLifetime
     private void WriteReply(params string[] changes) =>
         File.WriteAllText(Path.Combine(server.Replies, ConfigServerTest.Bundle + ".xml"), ReplyXml.With(changes));
 
-    // Starts the game, waits past the reply, the download and the banner's four seconds, and takes a screenshot.
-    private RgbaImage RunAndShoot(string name)
+    // Starts the game, waits until the placement is shown (past the reply, the download and the banner's four
+    // seconds, however long a loaded machine takes), lets it be drawn, and takes a screenshot.
+    private RgbaImage RunAndShoot(string name, string shown)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "this test needs a display: run it through ./brothwick test");
         var script = Path.Combine(dataDir, name + ".script");
-        File.WriteAllLines(script, ["wait 9", $"screenshot {name}.png", "quit"]);
-        var run = GameProcess.Run(GameProcess.StartInfo("--data-dir", dataDir, "--base-url", server.BaseAddress.AbsoluteUri, "--script", script), TimeSpan.FromMinutes(2));
-        Assert.False(run.TimedOut, "the game did not quit");
+        File.WriteAllLines(script, [$"waitfor 90 {shown}", "wait 2", $"screenshot {name}.png", "quit"]);
+        var run = GameProcess.Run(GameProcess.StartInfo("--data-dir", dataDir, "--base-url", server.BaseAddress.AbsoluteUri, "--script", script), TimeSpan.FromMinutes(4));
+        Assert.False(run.TimedOut, "the game did not quit:\n" + run.Output);
         var output = run.Output;
         Assert.True(run.Code == 0, $"the game exited with {run.Code}:\n{output}");
+        Assert.DoesNotContain("the script stops there", output);
         var path = Path.Combine(dataDir, "screenshots", name + ".png");
         Assert.True(File.Exists(path), $"no screenshot:\n{output}");
         // Kept for a person to look at when asked to.

@@ -73,7 +73,7 @@ public sealed class GameRun : IDisposable
     /// <paramref name="condition"/> holds, for at most <paramref name="seconds"/> of real time. Game time moves
     /// only a frame per arrival, so no game-time timer fires while the test waits for the network.
     /// </summary>
-    public bool PumpUntil(Func<bool> condition, double seconds = 20)
+    public bool PumpUntil(Func<bool> condition, double seconds = 90)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())

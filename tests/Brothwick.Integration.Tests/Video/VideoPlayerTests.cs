@@ -125,7 +125,7 @@ public sealed class VideoPlayerTests : IDisposable
         player.Source = path;
         player.Loop = true;
         player.Play();
-        Assert.True(SpinWait.SpinUntil(() => player.FramesPlayed > 0, TimeSpan.FromSeconds(20)), "no first frame");
+        Assert.True(Wait.Until(() => player.FramesPlayed > 0, Wait.Patience), "no first frame");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var first = player.FramesPlayed;
 

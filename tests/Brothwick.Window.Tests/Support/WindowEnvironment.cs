@@ -47,7 +47,7 @@ public sealed class WindowEnvironment : IDisposable
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             owned.Add(p);
-            if (Poll.Until(() => File.Exists($"/tmp/.X11-unix/X{n}") || p.HasExited, TimeSpan.FromSeconds(10)) && !p.HasExited)
+            if (Poll.Until(() => File.Exists($"/tmp/.X11-unix/X{n}") || p.HasExited, Poll.Patience) && !p.HasExited)
                 return $":{n}";
         }
         throw new InvalidOperationException("No free display number for Xvfb.");
@@ -69,7 +69,7 @@ public sealed class WindowEnvironment : IDisposable
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();
         owned.Add(p);
-        return Poll.Until(() => File.Exists(socket) || p.HasExited, TimeSpan.FromSeconds(10)) && !p.HasExited ? "unix:" + socket : null;
+        return Poll.Until(() => File.Exists(socket) || p.HasExited, Poll.Patience) && !p.HasExited ? "unix:" + socket : null;
     }
 
     /// <summary>Runs a tool with this environment and returns its exit code and output.</summary>
@@ -144,6 +144,12 @@ internal static class Tools
 
 internal static class Poll
 {
+    /// <summary>
+    /// How long a test waits for something that comes within a second or two on an idle machine: a safety bound for
+    /// a loaded one, not a measurement.
+    /// </summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
     /// <summary>Checks <paramref name="condition"/> every 50 ms until it holds or the time is up.</summary>
     public static bool Until(Func<bool> condition, TimeSpan timeout)
     {
