@@ -37,8 +37,8 @@ perl -0777 -ne '
              $t =~ s/&lt;/</g; $t =~ s/&gt;/>/g; $t =~ s/&quot;/"/g; $t =~ s/&apos;/\x27/g; $t =~ s/&amp;/&/g; $t =~ s/\r//g; $t }
   sub cap { my @l = split /\n/, shift; my $n = shift;
             return join("\n", @l) if @l <= $n; join("\n", @l[0 .. $n - 1], "... (" . (@l - $n) . " more lines in the result file)") }
-  while (m{<UnitTestResult\b([^>]*)>(.*?)</UnitTestResult>}sg) {
-    my ($attrs, $body) = ($1, $2);
+  while (m{<UnitTestResult\b([^>]*?)(?:/>|>(.*?)</UnitTestResult>)}sg) {
+    my ($attrs, $body) = ($1, $2 // "");
     next unless $attrs =~ /\boutcome="Failed"/;
     my ($name) = $attrs =~ /\btestName="([^"]*)"/;
     my ($message) = $body =~ m{<Message>(.*?)</Message>}s;
