@@ -142,33 +142,15 @@ public class WindowTests(WindowEnvironment env)
         using var demo = new DemoProcess(env, ["--tone"]);
         demo.WaitForWindow();
         Assert.Contains(demo.Lines, l => l.Contains("Audio output is ready."));
-        // The tone is a one-second loop: two and a half seconds cross its seam twice and many stream refills. A gap
-        // the loop makes is there on every recording; one a loaded machine makes (the game not scheduled in time to
-        // refill the stream) falls anywhere, so a recording with such a gap is taken again, up to three times.
+        // The tone is a one-second loop: two and a half seconds cross its seam twice and many stream refills. A
+        // recording the machine spoilt (see LoopRecording) is taken again, up to three times.
         var problems = new List<string>();
         for (var attempt = 1; attempt <= 3; attempt++)
         {
-            if (ToneProblem(env.Record(Path.Combine(demo.DataDir, $"heard-{attempt}.raw"), seconds: 2.5, timeoutSeconds: 60)) is not { } problem) return;
+            if (LoopRecording.Problem(env.Record(Path.Combine(demo.DataDir, $"heard-{attempt}.raw"), seconds: 2.5, timeoutSeconds: 60)) is not { } problem) return;
             problems.Add($"recording {attempt}: {problem}");
         }
         Assert.Fail(string.Join("\n", problems));
-    }
-
-    // Null when a recording of the sink (16-bit mono at 44.1 kHz) holds the loud tone without a gap; otherwise what is wrong.
-    private static string? ToneProblem(byte[] bytes)
-    {
-        if (bytes.Length < 2 * 88200) return $"Only {bytes.Length} bytes were recorded from the sink.";
-        var heard = new double[bytes.Length / 2];
-        for (var i = 0; i < heard.Length; i++) heard[i] = BitConverter.ToInt16(bytes, i * 2) / 32768.0;
-        var start = Array.FindIndex(heard, s => Math.Abs(s) > 0.2);
-        if (start < 0) return "Nothing loud enough was heard.";
-        var tone = heard[start..];
-        var rms = Math.Sqrt(tone.Sum(s => s * s) / tone.Length);
-        if (rms <= 0.1) return $"The tone was too quiet on the sink: RMS {rms:0.000}.";
-        // A 440 Hz sine is near zero for a few samples at each crossing; a millisecond of quiet is a gap.
-        int quiet = 0, longest = 0;
-        foreach (var s in tone) { quiet = Math.Abs(s) < 0.02 ? quiet + 1 : 0; longest = Math.Max(longest, quiet); }
-        return longest < 44 ? null : $"The loop went quiet for {longest} samples ({longest / 44.1:0.0} ms) after it started.";
     }
 
     [WindowFact]
