@@ -277,8 +277,12 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         Assert.True(game.ScreenChangedSince(mark), "The back key did not go back:\n" + string.Join("\n", game.Since(mark)));
         game.WaitUntilSettled(mark);
         var heldBack = game.Since(mark).Any(l => l.Contains("Back key held back: the screen is still settling."));
-        Row(screen, "back key (Escape)", "pressed twice", [], heldBack ? "held back" : "NOT held back", heldBack);
-        Assert.True(heldBack, "The second back key went through:\n" + string.Join("\n", game.Since(mark)));
+        // On a machine far behind, both presses can fall within one frame, which reads them as one press: the game
+        // went back once and had nothing to hold back. A second press that went through shows a second screen.
+        var screens = game.Since(mark).Count(l => l.Contains(InputState.ChangedLine + " (") && l.Contains(" shown)"));
+        var once = heldBack || screens == 1;
+        Row(screen, "back key (Escape)", "pressed twice", [], heldBack ? "held back" : once ? "one press within a frame" : "NOT held back", once);
+        Assert.True(once, "The second back key went through:\n" + string.Join("\n", game.Since(mark)));
         twin.Key(Key.Escape);
     }
 
