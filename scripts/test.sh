@@ -43,9 +43,11 @@ perl -0777 -ne '
     my ($name) = $attrs =~ /\btestName="([^"]*)"/;
     my ($message) = $body =~ m{<Message>(.*?)</Message>}s;
     my ($stack) = $body =~ m{<StackTrace>(.*?)</StackTrace>}s;
+    # The runtime frames of the call into the test say nothing about it.
+    $stack = join "\n", grep { !/^\s*at System\.(Reflection|RuntimeMethodHandle)\./ } split /\n/, text($stack) if defined $stack;
     print "FAILED ", text($name // "?"), "\n";
     print "  ", join("\n  ", split /\n/, cap(text($message // "(no message)"), 60)), "\n";
-    print "  stack:\n    ", join("\n    ", split /\n/, cap(text($stack), 40)), "\n" if defined $stack;
+    print "  stack:\n    ", join("\n    ", split /\n/, cap($stack, 40)), "\n" if defined $stack;
     print "  result file: $ARGV\n\n";
   }' "$results"/trx/*.trx >"$failures" 2>/dev/null
 # Keep only the logs of failed tests: a log is named "<Namespace.Class.Method>--<what>.log".
@@ -53,7 +55,8 @@ kept=0
 for f in "$results"/logs/*; do
   [ -e "$f" ] || continue
   owner="$(basename "$f")"; owner="${owner%%--*}"
-  if grep -qF "FAILED ${owner}" "$failures" 2>/dev/null; then kept=$((kept + 1)); else rm -f "$f"; fi
+  # A case of a table of cases is named with its arguments: "FAILED Ns.Class.Method(x: 1)".
+  if grep -qxF "FAILED ${owner}" "$failures" || grep -qF "FAILED ${owner}(" "$failures"; then kept=$((kept + 1)); else rm -f "$f"; fi
 done
 if [ -s "$failures" ]; then
   echo
