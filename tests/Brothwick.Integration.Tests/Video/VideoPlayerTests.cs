@@ -208,7 +208,10 @@ public sealed class VideoPlayerTests : IDisposable
 
         player.Play();
         Assert.True(main.PumpUntil(() => finished == 2));
-        Assert.True(IndexIn(reference, frames[0].Copy) < reference.Count / 2, "the second play did not start near the beginning");
+        // The whole clip was decoded and played again, not its end once more. (Which frame the main thread sees first
+        // depends on the machine: only the latest is handed over, so one far behind may see a later frame first.)
+        Assert.Equal(reference.Count, player.FramesPlayed);
+        Assert.NotEmpty(frames);
     }
 
     [Fact]
