@@ -152,7 +152,15 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         var mark = game.LineCount;
         // The menu button is deaf while its buttons fold out: the second tap reaches it and does nothing.
         DoubleTapAndFollow("main menu", menuButton, "centre", newScreen: false, repeats: true);
-        Assert.Single(game.Since(mark), l => l.Contains("Menu Button Clicked"));
+        // Deaf for the fold's quarter second of game time, which never runs ahead of the wall's: a second tap that a
+        // busy machine delivered later than that (the game logs when it took each tap) was a tap of its own.
+        var since = game.Since(mark);
+        var clicks = since.Count(l => l.Contains("Menu Button Clicked"));
+        var tapsAt = since.Where(l => l.EndsWith("Tap on " + menuButton, StringComparison.Ordinal))
+            .Select(l => TimeSpan.ParseExact(l[..12], @"hh\:mm\:ss\.fff", System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        var apart = tapsAt.Count == 2 ? tapsAt[1] - tapsAt[0] : TimeSpan.Zero;
+        Assert.True(clicks == 1 || (clicks == 2 && apart >= TimeSpan.FromSeconds(FoldSeconds)),
+            $"The menu button took {clicks} presses {apart.TotalSeconds:0.000} s apart:\n" + string.Join("\n", since));
         Screenshot("menu-out");
 
         Assert.DoesNotContain(game.Lines, l => l.Contains("Video Show"));
@@ -268,6 +276,9 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         Assert.DoesNotContain(game.Since(mark), OpenedSomething);
         Row("grown-ups' gate", "Escape", "once", [], "gate closed", true);
     }
+
+    /// <summary>How long the main menu's buttons take to fold out, in game time (the game's overlay layout).</summary>
+    private const double FoldSeconds = 0.25;
 
     private void BackKeyTwice(string screen)
     {
