@@ -152,14 +152,15 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         var mark = game.LineCount;
         // The menu button is deaf while its buttons fold out: the second tap reaches it and does nothing.
         DoubleTapAndFollow("main menu", menuButton, "centre", newScreen: false, repeats: true);
-        // Deaf for the fold's quarter second of game time, which never runs ahead of the wall's: a second tap that a
-        // busy machine delivered later than that (the game logs when it took each tap) was a tap of its own.
+        // Deaf for the fold's quarter second of game time. Game time never runs ahead of the wall's, but the frame that
+        // takes the tap already moves the fold by that frame's step (at most GameTime.MaxDelta): a second tap that a
+        // busy machine delivered later than the rest of the fold (the game logs when it took each tap) was one of its own.
         var since = game.Since(mark);
         var clicks = since.Count(l => l.Contains("Menu Button Clicked"));
         var tapsAt = since.Where(l => l.EndsWith("Tap on " + menuButton, StringComparison.Ordinal))
             .Select(l => TimeSpan.ParseExact(l[..12], @"hh\:mm\:ss\.fff", System.Globalization.CultureInfo.InvariantCulture)).ToList();
         var apart = tapsAt.Count == 2 ? tapsAt[1] - tapsAt[0] : TimeSpan.Zero;
-        Assert.True(clicks == 1 || (clicks == 2 && apart >= TimeSpan.FromSeconds(FoldSeconds)),
+        Assert.True(clicks == 1 || (clicks == 2 && apart >= TimeSpan.FromSeconds(FoldSeconds - GameTime.MaxDelta)),
             $"The menu button took {clicks} presses {apart.TotalSeconds:0.000} s apart:\n" + string.Join("\n", since));
         Screenshot("menu-out");
 
