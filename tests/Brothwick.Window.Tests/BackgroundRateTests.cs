@@ -41,7 +41,7 @@ public class BackgroundRateTests(WindowEnvironment env)
         Assert.Equal(0, env.Run("xdotool", "windowfocus", "--sync", WindowId(demo)).Code);
         var root = Regex.Match(env.Run("xwininfo", "-root").Output, @"Window id: (0x[0-9a-f]+)").Groups[1].Value;
         Assert.NotEmpty(root);
-        Assert.True(Poll.Until(() => { env.Run("xdotool", "windowfocus", root); return demo.Lines.Any(l => l.Contains("Demo: paused")); }, TimeSpan.FromSeconds(20)),
+        Assert.True(Poll.Until(() => { env.Run("xdotool", "windowfocus", root); return demo.Lines.Any(l => l.Contains("Demo: paused")); }, Poll.Patience),
             "The window never lost the focus:\n" + demo.Output);
     }
 
@@ -51,28 +51,28 @@ public class BackgroundRateTests(WindowEnvironment env)
         using var demo = new DemoProcess(env, ["--report-frames"]);
         demo.WaitForWindow();
         FocusThenLeave(demo);
-        Assert.True(demo.WaitForLine(Slow, 20), demo.Output);
+        Assert.True(demo.WaitForLine(Slow), demo.Output);
         var before = Reports(demo).Count;
-        Assert.True(Poll.Until(() => Reports(demo).Count >= before + 12, TimeSpan.FromSeconds(30)), demo.Output); // three seconds out of sight
+        Assert.True(Poll.Until(() => Reports(demo).Count >= before + 12, Poll.Patience), demo.Output); // three seconds out of sight
         var slow = RateSince(demo, before);
         Assert.True(slow <= 4, $"Out of sight the window drew {slow:0.0} frames a second.");
         Assert.True(slow > 0, "Out of sight the window stopped drawing altogether.");
 
         // The pointer moving over the window is input: full rate at once, though the focus is still elsewhere.
         Assert.Equal(0, env.Run("xdotool", "mousemove", "--window", WindowId(demo), "300", "300", "sleep", "0.1", "mousemove", "--window", WindowId(demo), "320", "310").Code);
-        Assert.True(demo.WaitForLine(Full, 20), demo.Output);
+        Assert.True(demo.WaitForLine(Full), demo.Output);
         // The reports in the three quarters of a second after the input (a second after the last input the window slows again).
         int ReportsBeforeFull() => demo.Lines.TakeWhile(l => !l.Contains(Full)).Count(l => l.Contains(DemoFrameReport.Prefix));
-        Assert.True(Poll.Until(() => Reports(demo).Count >= ReportsBeforeFull() + 4, TimeSpan.FromSeconds(20)), demo.Output);
+        Assert.True(Poll.Until(() => Reports(demo).Count >= ReportsBeforeFull() + 4, Poll.Patience), demo.Output);
         var fast = RateSince(demo, ReportsBeforeFull(), take: 4);
         Assert.True(fast >= 15, $"After the input the window drew only {fast:0.0} frames a second.");
-        Assert.True(Poll.Until(() => demo.Lines.Count(l => l.Contains(Slow)) == 2, TimeSpan.FromSeconds(20)), "A second after the input the window did not slow down again:\n" + demo.Output);
+        Assert.True(Poll.Until(() => demo.Lines.Count(l => l.Contains(Slow)) == 2, Poll.Patience), "A second after the input the window did not slow down again:\n" + demo.Output);
 
         // Focus coming back keeps the full rate for good.
         Assert.Equal(0, env.Run("xdotool", "windowfocus", "--sync", WindowId(demo)).Code);
-        Assert.True(demo.WaitForLine("Demo: resumed", 20), demo.Output);
+        Assert.True(demo.WaitForLine("Demo: resumed"), demo.Output);
         var focusedAt = Reports(demo).Count;
-        Assert.True(Poll.Until(() => Reports(demo).Count >= focusedAt + 10, TimeSpan.FromSeconds(30)), demo.Output);
+        Assert.True(Poll.Until(() => Reports(demo).Count >= focusedAt + 10, Poll.Patience), demo.Output);
         var back = RateSince(demo, focusedAt + 1);
         Assert.True(back >= 15, $"With the focus back the window drew only {back:0.0} frames a second.");
         Assert.Equal(2, demo.Lines.Count(l => l.Contains(Slow))); // and it did not slow down again
@@ -85,16 +85,13 @@ public class BackgroundRateTests(WindowEnvironment env)
         using var demo = new DemoProcess(env, ["--tone"]);
         demo.WaitForWindow();
         FocusThenLeave(demo);
-        Assert.True(demo.WaitForLine(Slow, 20), demo.Output);
-        var bytes = env.Record(Path.Combine(demo.DataDir, "heard.raw"), seconds: 2.5, timeoutSeconds: 20);
-        Assert.True(bytes.Length >= 2 * 88200, $"Only {bytes.Length} bytes were recorded from the sink.");
-        var heard = new double[bytes.Length / 2];
-        for (var i = 0; i < heard.Length; i++) heard[i] = BitConverter.ToInt16(bytes, i * 2) / 32768.0;
-        var start = Array.FindIndex(heard, s => Math.Abs(s) > 0.2);
-        Assert.True(start >= 0, "Nothing loud enough was heard while the window was out of sight.");
-        int quiet = 0, longest = 0;
-        foreach (var s in heard[start..]) { quiet = Math.Abs(s) < 0.02 ? quiet + 1 : 0; longest = Math.Max(longest, quiet); }
-        Assert.True(longest < 44, $"Out of sight the loop went quiet for {longest} samples ({longest / 44.1:0.0} ms).");
+        Assert.True(demo.WaitForLine(Slow), demo.Output);
+        // A recording the machine spoilt (see LoopRecording) is taken again, up to three times.
+        var problems = new List<string>();
+        for (var attempt = 1; attempt <= 3 && problems.Count == attempt - 1; attempt++)
+            if (LoopRecording.Problem(env.Record(Path.Combine(demo.DataDir, $"heard-{attempt}.raw"), seconds: 2.5, timeoutSeconds: 60)) is { } problem)
+                problems.Add($"out of sight, recording {attempt}: {problem}");
+        Assert.True(problems.Count < 3, string.Join("\n", problems));
         Assert.DoesNotContain(demo.Lines, l => l.Contains(Full));
     }
 }

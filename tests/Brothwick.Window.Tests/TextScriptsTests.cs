@@ -28,10 +28,11 @@ public class TextScriptsTests(WindowEnvironment env)
         var beforePath = Path.Combine(dir, "before.png");
         var script = Path.Combine(dir, "play.script");
         // One picture before the later text comes, one a second after it: an atlas remade every frame would show in the log.
-        File.WriteAllLines(script, ["wait 0.5", $"screenshot {beforePath}", "wait 1.5", $"screenshot {shotPath}", "quit"]);
+        File.WriteAllLines(script, ["wait 0.5", $"screenshot {beforePath}", $"waitfor 90 Scripts/{DemoScripts.LaterShown}", "wait 1", $"screenshot {shotPath}", "quit"]);
         using var demo = new DemoProcess(env, ["--scripts", "--script", script, "--window-size", "1280x720"]);
         Assert.True(demo.WaitForExit(), "The demo did not quit:\n" + demo.Output);
         Assert.Equal(0, demo.ExitCode);
+        Assert.DoesNotContain(demo.Lines, l => l.Contains("the script stops there"));
         var picture = Screenshot.Load(shotPath);
         var before = Screenshot.Load(beforePath);
         Assert.NotNull(picture);

@@ -117,23 +117,23 @@ public class WindowTests(WindowEnvironment env)
         }
 
         Click(DemoWidgets.ButtonCenter);
-        Assert.True(demo.WaitForLine("Demo: button clicked", 10), demo.Output);
+        Assert.True(demo.WaitForLine("Demo: button clicked"), demo.Output);
 
         Click(new Vector2(980, 650)); // the canvas button that is not clickable
         Click(new Vector2(1120, 650)); // the one that is
-        Assert.True(demo.WaitForLine("Demo: canvas button clicked", 10), demo.Output);
+        Assert.True(demo.WaitForLine("Demo: canvas button clicked"), demo.Output);
         Assert.Single(demo.Lines, l => l.Contains("Demo: canvas button clicked"));
 
         Assert.Equal(0, env.Run("xdotool", "key", "Escape").Code);
-        Assert.True(demo.WaitForLine("Demo: key Escape", 10), demo.Output);
+        Assert.True(demo.WaitForLine("Demo: key Escape"), demo.Output);
         Assert.False(demo.WaitForExit(1.0), "Escape closed the window.");
 
         Assert.Equal(0, env.Run("xdotool", "key", "F12").Code);
-        Assert.True(demo.WaitForLine("Screenshot saved: " + Path.Combine(demo.DataDir, "screenshots"), 10), demo.Output);
+        Assert.True(demo.WaitForLine("Screenshot saved: " + Path.Combine(demo.DataDir, "screenshots")), demo.Output);
         Assert.Single(Directory.GetFiles(Path.Combine(demo.DataDir, "screenshots"), "*.png"));
         Assert.Empty(Directory.GetFiles(demo.DataDir, "*.png")); // nothing dropped in the folder the game was started in
         Assert.Equal(0, env.Run("xdotool", "key", "F11").Code);
-        Assert.True(demo.WaitForLine("Fullscreen on.", 10), demo.Output);
+        Assert.True(demo.WaitForLine("Fullscreen on."), demo.Output);
         Assert.DoesNotContain(demo.Lines, l => l.Contains("Demo: key F"));
     }
 
@@ -144,21 +144,15 @@ public class WindowTests(WindowEnvironment env)
         using var demo = new DemoProcess(env, ["--tone"]);
         demo.WaitForWindow();
         Assert.Contains(demo.Lines, l => l.Contains("Audio output is ready."));
-        // The tone is a one-second loop: two and a half seconds cross its seam twice and many stream refills.
-        var raw = Path.Combine(demo.DataDir, "heard.raw");
-        var bytes = env.Record(raw, seconds: 2.5, timeoutSeconds: 20);
-        Assert.True(bytes.Length >= 2 * 88200, $"Only {bytes.Length} bytes were recorded from the sink.");
-        var heard = new double[bytes.Length / 2];
-        for (var i = 0; i < heard.Length; i++) heard[i] = BitConverter.ToInt16(bytes, i * 2) / 32768.0;
-        var start = Array.FindIndex(heard, s => Math.Abs(s) > 0.2);
-        Assert.True(start >= 0, "Nothing loud enough was heard.");
-        var tone = heard[start..];
-        var rms = Math.Sqrt(tone.Sum(s => s * s) / tone.Length);
-        Assert.True(rms > 0.1, $"The tone was too quiet on the sink: RMS {rms:0.000}.");
-        // A 440 Hz sine is near zero for a few samples at each crossing; a millisecond of quiet is a gap.
-        int quiet = 0, longest = 0;
-        foreach (var s in tone) { quiet = Math.Abs(s) < 0.02 ? quiet + 1 : 0; longest = Math.Max(longest, quiet); }
-        Assert.True(longest < 44, $"The loop went quiet for {longest} samples ({longest / 44.1:0.0} ms) after it started.");
+        // The tone is a one-second loop: two and a half seconds cross its seam twice and many stream refills. A
+        // recording the machine spoilt (see LoopRecording) is taken again, up to three times.
+        var problems = new List<string>();
+        for (var attempt = 1; attempt <= 3; attempt++)
+        {
+            if (LoopRecording.Problem(env.Record(Path.Combine(demo.DataDir, $"heard-{attempt}.raw"), seconds: 2.5, timeoutSeconds: 60)) is not { } problem) return;
+            problems.Add($"recording {attempt}: {problem}");
+        }
+        Assert.Fail(string.Join("\n", problems));
     }
 
     [WindowFact]

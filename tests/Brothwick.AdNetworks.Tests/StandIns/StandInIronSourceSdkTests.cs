@@ -83,7 +83,7 @@ public class StandInIronSourceSdkTests
         sdk.LoadInterstitial();
 
         // This thread only waits: whatever reaches the queue meanwhile was posted by another thread.
-        Assert.True(SpinWait.SpinUntil(() => host.Game.MainThread.Count >= 2, TimeSpan.FromSeconds(20)));
+        Assert.True(SpinWait.SpinUntil(() => host.Game.MainThread.Count >= 2, TimeSpan.FromSeconds(90)), "nothing reached the main thread's queue");
         Assert.Empty(threads);
         host.Step();
         Assert.Equal([Environment.CurrentManagedThreadId, Environment.CurrentManagedThreadId], threads);

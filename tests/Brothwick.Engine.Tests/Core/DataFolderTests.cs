@@ -67,7 +67,7 @@ internal sealed class ReadOnlyFolder : IDisposable
         try
         {
             using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(file, args) { RedirectStandardError = true, RedirectStandardOutput = true })!;
-            p.WaitForExit(10_000);
+            p.WaitForExit(60_000);
             return p.HasExited && p.ExitCode == 0;
         }
         catch (System.ComponentModel.Win32Exception) { return false; }

@@ -99,7 +99,7 @@ public class SingletonTests
             lines.AddRange(SingletonLines(host, LogLevel.Info));
         });
 
-        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30))) == run, "Instance blocked on its own creation");
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(90))) == run, "Instance blocked on its own creation");
         await run;
         Assert.NotNull(made);
         Assert.Same(made, made.SeenDuringCreation);

@@ -127,7 +127,7 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         // A press that came before its piece was ready (a machine far behind) is pressed again, as a child would;
         // the presser stands over the last piece either way.
         for (var again = 0; again < 3 && !game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 5, half: 44); again++) TapAgain(presser);
-        Assert.True(game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 10, half: 44), "Eight cuts did not bring the next button:\n" + game.Output);
+        Assert.True(game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 60, half: 44), "Eight cuts did not bring the next button:\n" + game.Output);
         Screenshot("eight-cuts");
         DoubleTapAndFollow("cutting", cuttingNext, "right edge", newScreen: true);
 
@@ -158,7 +158,16 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         var mark = game.LineCount;
         // The menu button is deaf while its buttons fold out: the second tap reaches it and does nothing.
         DoubleTapAndFollow("main menu", menuButton, "centre", newScreen: false, repeats: true);
-        Assert.Single(game.Since(mark), l => l.Contains("Menu Button Clicked"));
+        // Deaf for the fold's quarter second of game time. Game time never runs ahead of the wall's, but the frame that
+        // takes the tap already moves the fold by that frame's step (at most GameTime.MaxDelta): a second tap that a
+        // busy machine delivered later than the rest of the fold (the game logs when it took each tap) was one of its own.
+        var since = game.Since(mark);
+        var clicks = since.Count(l => l.Contains("Menu Button Clicked"));
+        var tapsAt = since.Where(l => l.EndsWith("Tap on " + menuButton, StringComparison.Ordinal))
+            .Select(l => TimeSpan.ParseExact(l[..12], @"hh\:mm\:ss\.fff", System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        var apart = tapsAt.Count == 2 ? tapsAt[1] - tapsAt[0] : TimeSpan.Zero;
+        Assert.True(clicks == 1 || (clicks == 2 && apart >= TimeSpan.FromSeconds(FoldSeconds - GameTime.MaxDelta)),
+            $"The menu button took {clicks} presses {apart.TotalSeconds:0.000} s apart:\n" + string.Join("\n", since));
         Screenshot("menu-out");
 
         Assert.DoesNotContain(game.Lines, l => l.Contains("Video Show"));
@@ -409,6 +418,9 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         Row("grown-ups' gate", "Escape", "once", [], "gate closed", true);
     }
 
+    /// <summary>How long the main menu's buttons take to fold out, in game time (the game's overlay layout).</summary>
+    private const double FoldSeconds = 0.25;
+
     private void BackKeyTwice(string screen)
     {
         var mark = game.LineCount;
@@ -417,8 +429,12 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         Assert.True(game.ScreenChangedSince(mark), "The back key did not go back:\n" + string.Join("\n", game.Since(mark)));
         game.WaitUntilSettled(mark);
         var heldBack = game.Since(mark).Any(l => l.Contains("Back key held back: the screen is still settling."));
-        Row(screen, "back key (Escape)", "pressed twice", [], heldBack ? "held back" : "NOT held back", heldBack);
-        Assert.True(heldBack, "The second back key went through:\n" + string.Join("\n", game.Since(mark)));
+        // On a machine far behind, both presses can fall within one frame, which reads them as one press: the game
+        // went back once and had nothing to hold back. A second press that went through shows a second screen.
+        var screens = game.Since(mark).Count(l => l.Contains(InputState.ChangedLine + " (") && l.Contains(" shown)"));
+        var once = heldBack || screens == 1;
+        Row(screen, "back key (Escape)", "pressed twice", [], heldBack ? "held back" : once ? "one press within a frame" : "NOT held back", once);
+        Assert.True(once, "The second back key went through:\n" + string.Join("\n", game.Since(mark)));
         twin.Key(Key.Escape);
     }
 
@@ -450,7 +466,7 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
     private void CloseInterstitialIfShown(string screen, int? since = null)
     {
         var mark = since ?? game.LineCount;
-        if (!game.WaitFor("Interstitial Show", 8, mark))
+        if (!game.WaitFor("Interstitial Show", 20, mark))
         {
             Row(screen, "interstitial", "-", [], "no interstitial this time", true);
             return;

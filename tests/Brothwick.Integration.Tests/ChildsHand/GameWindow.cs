@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Brothwick.Engine;
 using Brothwick.Engine.Imaging;
 using Brothwick.Engine.Net;
+using Brothwick.Integration.Tests.Support;
 using Brothwick.Window;
 
 namespace Brothwick.Integration.Tests.ChildsHand;
@@ -98,7 +99,7 @@ public sealed partial class GameWindow : IDisposable
     }
 
     /// <summary>Waits for the screen to settle after the last change logged since <paramref name="mark"/>; there must be one.</summary>
-    public void WaitUntilSettled(int mark, double seconds = 30) =>
+    public void WaitUntilSettled(int mark, double seconds = 90) =>
         Assert.True(Wait.Until(() => Settled(Since(mark)) || process.HasExited, TimeSpan.FromSeconds(seconds)) && Settled(Since(mark)),
             "The screen did not settle:\n" + string.Join("\n", Since(mark)));
 
@@ -130,5 +131,6 @@ public sealed partial class GameWindow : IDisposable
     {
         try { if (!process.HasExited) { process.Kill(true); process.WaitForExit(5000); } } catch (InvalidOperationException) { }
         process.Dispose();
+        KeptLog.Keep("game", Lines);
     }
 }

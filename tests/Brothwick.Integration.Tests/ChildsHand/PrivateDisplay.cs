@@ -155,18 +155,3 @@ public sealed class PrivateDisplay : IDisposable
         xvfb.Dispose();
     }
 }
-
-internal static class Wait
-{
-    /// <summary>Checks <paramref name="condition"/> every 50 ms until it holds or the time is up.</summary>
-    public static bool Until(Func<bool> condition, TimeSpan timeout)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < timeout)
-        {
-            if (condition()) return true;
-            Thread.Sleep(50);
-        }
-        return condition();
-    }
-}

@@ -94,7 +94,7 @@ public sealed class WindowFitTests(ITestOutputHelper output) : IAsyncLifetime
             using (var first = new GameWindow(display, dataDir, server.BaseAddress, "--script", script))
             {
                 Assert.Equal((320, 180, 1280, 720), first.WaitForWindow());
-                Assert.True(first.WaitForExit(60), "The game did not quit:\n" + first.Output);
+                Assert.True(first.WaitForExit(180), "The game did not quit:\n" + first.Output);
             }
             Assert.True(File.Exists(remembered), "The window was not remembered.");
             using var log = new Brothwick.Engine.GameLog();
@@ -105,7 +105,7 @@ public sealed class WindowFitTests(ITestOutputHelper output) : IAsyncLifetime
             using var second = new GameWindow(display, dataDir, server.BaseAddress, "--script", script);
             Assert.Equal((100, 50, 1600, 900), second.WaitForWindow());
             Assert.Contains(second.Lines, l => l.Contains("Window placed as remembered"));
-            Assert.True(second.WaitForExit(60), "The game did not quit:\n" + second.Output);
+            Assert.True(second.WaitForExit(180), "The game did not quit:\n" + second.Output);
         }
         // On a smaller screen the remembered window would run off it: the window is fitted afresh.
         File.WriteAllText(remembered, """{"x":100,"y":50,"width":1600,"height":900}""");
@@ -113,7 +113,7 @@ public sealed class WindowFitTests(ITestOutputHelper output) : IAsyncLifetime
         using var third = new GameWindow(small, dataDir, server.BaseAddress, "--script", script);
         Assert.Equal((0, 96, 1024, 576), third.WaitForWindow());
         Assert.Contains(third.Lines, l => l.Contains("the remembered window no longer fits"));
-        Assert.True(third.WaitForExit(60), "The game did not quit:\n" + third.Output);
+        Assert.True(third.WaitForExit(180), "The game did not quit:\n" + third.Output);
     }
 
     private static bool Black(RgbaImage image, int x, int y)

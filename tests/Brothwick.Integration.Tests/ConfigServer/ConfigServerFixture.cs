@@ -1,4 +1,5 @@
 using Brothwick.ConfigServer;
+using Brothwick.Integration.Tests.Support;
 using Microsoft.AspNetCore.Builder;
 
 namespace Brothwick.Integration.Tests.ConfigServer;
@@ -29,12 +30,12 @@ public sealed class ConfigServerFixture : IAsyncDisposable
     public StringWriter Log { get; }
 
     /// <summary>
-    /// The request log once it holds <paramref name="text"/>, or as it is after five seconds: the server writes a
-    /// request's line once its answer is sent, so the line can come a moment after the client has the answer.
+    /// The request log once it holds <paramref name="text"/>, or as it is when the test's patience runs out: the server
+    /// writes a request's line once its answer is sent, so the line can come after the client has the answer.
     /// </summary>
     public async Task<string> LogHoldingAsync(string text)
     {
-        for (var i = 0; i < 50 && !Log.ToString().Contains(text, StringComparison.Ordinal); i++) await Task.Delay(100);
+        await Wait.UntilAsync(() => Log.ToString().Contains(text, StringComparison.Ordinal), Wait.Patience);
         return Log.ToString();
     }
 
@@ -82,6 +83,7 @@ public sealed class ConfigServerFixture : IAsyncDisposable
     {
         using (var stop = new CancellationTokenSource(TimeSpan.FromSeconds(20))) await app.StopAsync(stop.Token);
         await app.DisposeAsync();
+        KeptLog.Keep("server", [Log.ToString()]);
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -9,7 +9,7 @@ public static class RawHttp
     public static async Task<(int Status, string Text)> GetAsync(int port, string target)
     {
         using var tcp = new TcpClient();
-        using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         await tcp.ConnectAsync(System.Net.IPAddress.Loopback, port, cancel.Token);
         var stream = tcp.GetStream();
         var request = $"GET {target} HTTP/1.1\r\nHost: 127.0.0.1:{port}\r\nConnection: close\r\n\r\n";

@@ -67,7 +67,7 @@ public sealed class NoHomeFolderTests : IDisposable
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(4));
         try { await p.WaitForExitAsync(limit.Token); }
         catch (OperationCanceledException) { p.Kill(entireProcessTree: true); Assert.Fail("the game did not end"); }
         var output = await stdout + await stderr;

@@ -29,7 +29,7 @@ public sealed class PlayThroughTests : IAsyncLifetime
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "this test needs a display: run it through ./brothwick test");
 
-        var (code, output) = RunGame("playthrough.script", TimeSpan.FromMinutes(4));
+        var (code, output) = RunGame("playthrough.script", TimeSpan.FromMinutes(10));
         Assert.True(code == 0, $"the game exited with {code}:\n{Tail(output)}");
         Assert.DoesNotContain("the script stops there", output);
 
@@ -46,7 +46,7 @@ public sealed class PlayThroughTests : IAsyncLifetime
             Assert.False(prefs.RootElement.TryGetProperty("04_shape", out _));
         }
 
-        var (again, secondOutput) = RunGame("second-start.script", TimeSpan.FromMinutes(1));
+        var (again, secondOutput) = RunGame("second-start.script", TimeSpan.FromMinutes(4));
         Assert.True(again == 0, $"the second start exited with {again}:\n{Tail(secondOutput)}");
         AssertIsAPicture(Path.Combine(shots, "21-second-start-selection.png"));
         using var after = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));

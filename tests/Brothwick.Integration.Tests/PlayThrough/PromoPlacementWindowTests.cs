@@ -6,6 +6,7 @@ using System.Text.RegularExpressions;
 using Brothwick.Engine.Imaging;
 using Brothwick.Engine.Net;
 using Brothwick.Integration.Tests.ConfigServer;
+using Brothwick.Integration.Tests.Support;
 
 namespace Brothwick.Integration.Tests.PlayThrough;
 
@@ -52,10 +53,12 @@ public sealed class PromoPlacementWindowTests : IAsyncLifetime
         var script = Path.Combine(dataDir, "promo.script");
         File.WriteAllLines(script,
         [
-            "wait 9", // the framework's start, the reply, the banner's download and its four seconds
+            // The framework's start, the reply, the banner's download and its four seconds, however long they take.
+            "waitfor 90 QFUtilities/QFCrossPromoBannerCanvas/BannerBottomRight",
             "tap Main Camera/MainMenu/PlayButton", "wait 1.5",
             "tap Main Camera/SelectionScene/01", "wait 1.5",
-            "screenshot ready.png", "wait 15", "quit",
+            // Long enough for the clicks below on a loaded machine; the test ends the game once it has its pictures.
+            "screenshot ready.png", "wait 600", "quit",
         ]);
 
         using var game = Start(script);
@@ -66,7 +69,7 @@ public sealed class PromoPlacementWindowTests : IAsyncLifetime
         {
             var before = Regex.Count(said(), "Screenshot saved: (.*brothwick-[^ ]*\\.png)");
             Assert.True(Run("key", "F12").Code == 0);
-            Assert.True(WaitFor(() => Regex.Count(said(), "Screenshot saved: (.*brothwick-[^ ]*\\.png)") > before, TimeSpan.FromSeconds(10)), "no screenshot:\n" + said());
+            Assert.True(Wait.Until(() => Regex.Count(said(), "Screenshot saved: (.*brothwick-[^ ]*\\.png)") > before, Wait.Patience), "no screenshot:\n" + said());
             snaps[name] = Regex.Matches(said(), "Screenshot saved: (.*brothwick-[^ ]*\\.png)")[^1].Groups[1].Value.Trim();
             Thread.Sleep(400);
         }
@@ -78,7 +81,8 @@ public sealed class PromoPlacementWindowTests : IAsyncLifetime
         string Said() { lock (output) return output.ToString(); }
         try
         {
-            Assert.True(WaitFor(() => Said().Contains("ready.png", StringComparison.Ordinal), TimeSpan.FromSeconds(60)), "the cooking screen never came:\n" + Said());
+            Assert.True(Wait.Until(() => Said().Contains("ready.png", StringComparison.Ordinal) || game.HasExited, TimeSpan.FromSeconds(180)) && Said().Contains("ready.png", StringComparison.Ordinal),
+                "the cooking screen never came:\n" + Said());
             var origin = WindowOrigin(game.Id, out var size);
             Click(origin, size, StoveSwitch);
             Thread.Sleep(1200);
@@ -86,11 +90,13 @@ public sealed class PromoPlacementWindowTests : IAsyncLifetime
             Click(origin, size, BannerOnCooking);
             Thread.Sleep(1000);
             Snap(Said, "after-banner");
-            Assert.True(game.WaitForExit(60_000), "the game did not quit:\n" + Said());
+            Assert.False(game.HasExited, "the game ended before the test was done:\n" + Said());
         }
         finally
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+            KeptLog.Keep("game", [Said()]);
         }
         Assert.DoesNotContain("the script stops there", Said());
 
@@ -115,17 +121,6 @@ public sealed class PromoPlacementWindowTests : IAsyncLifetime
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brothwick.dll"));
         foreach (var a in new[] { "--data-dir", dataDir, "--base-url", server.BaseAddress.AbsoluteUri, "--script", script }) psi.ArgumentList.Add(a);
         return Process.Start(psi)!;
-    }
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan limit)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > limit) return false;
-            Thread.Sleep(100);
-        }
-        return true;
     }
 
     private static (int Code, string Output) Run(params string[] args)

@@ -49,7 +49,7 @@ public sealed class PromoWindowTests : IAsyncLifetime
             Path.Combine(server.Images, file)]);
         WriteReply("crossPromoAdType=BannerBottom", "isConsistent=1", "crossPromoBannerImageName=" + file);
 
-        var shot = RunAndShoot("banner-" + Path.GetExtension(file)[1..]);
+        var shot = RunAndShoot("banner-" + Path.GetExtension(file)[1..], $"{Layout.ObjectName}/{Layout.BannerCanvas}/{CrossPromoAdType.BannerBottom}");
 
         // Where the main menu, on screen when the banner comes, puts the bottom banner.
         var (place, scale) = MenuPlace(CrossPromoAdType.BannerBottom);
@@ -68,9 +68,10 @@ public sealed class PromoWindowTests : IAsyncLifetime
             "-f", "mp4", Path.Combine(server.Videos, "square.mp4"));
         WriteReply("crossPromoAdType=Video", "isConsistent=1", "promoVideoName=square.mp4");
 
-        var shot = RunAndShoot("video");
-
         var (centre, scale) = MenuPlace(CrossPromoAdType.Video);
+        var shot = RunAndShoot("video", $"{Layout.ObjectName}/{Layout.VideoCanvas}/{Layout.VideoHolder}", tries: 20,
+            drawn: s => Near(s, (int)centre.X, (int)centre.Y, Magenta, 16));
+
         var screen = Layout.VideoScreenSize * scale;
         var half = screen.Y / 2;  // the square's half side
         AssertColour(shot, (int)centre.X, (int)centre.Y, Magenta, 16);
@@ -93,27 +94,44 @@ public sealed class PromoWindowTests : IAsyncLifetime
     private void WriteReply(params string[] changes) =>
         File.WriteAllText(Path.Combine(server.Replies, ConfigServerTest.Bundle + ".xml"), ReplyXml.With(changes));
 
-    // Starts the game, waits past the reply, the download and the banner's four seconds, and takes a screenshot.
-    private RgbaImage RunAndShoot(string name)
+    // Starts the game, waits until the placement is shown (past the reply, the download and the banner's four
+    // seconds, however long a loaded machine takes), and takes a screenshot a second later, then one a second for
+    // up to <paramref name="tries"/>: the first that <paramref name="drawn"/> accepts (a clip's first frame comes
+    // once its decoder is going), or the last one.
+    private RgbaImage RunAndShoot(string name, string shown, int tries = 1, Func<RgbaImage, bool>? drawn = null)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "this test needs a display: run it through ./brothwick test");
         var script = Path.Combine(dataDir, name + ".script");
-        File.WriteAllLines(script, ["wait 9", $"screenshot {name}.png", "quit"]);
-        var run = GameProcess.Run(GameProcess.StartInfo("--data-dir", dataDir, "--base-url", server.BaseAddress.AbsoluteUri, "--script", script), TimeSpan.FromMinutes(2));
-        Assert.False(run.TimedOut, "the game did not quit");
+        var names = Enumerable.Range(1, tries).Select(i => tries == 1 ? name : $"{name}-{i}").ToList();
+        File.WriteAllLines(script, [$"waitfor 90 {shown}", .. names.SelectMany(n => new[] { "wait 1", $"screenshot {n}.png" }), "quit"]);
+        var run = GameProcess.Run(GameProcess.StartInfo("--data-dir", dataDir, "--base-url", server.BaseAddress.AbsoluteUri, "--script", script), TimeSpan.FromMinutes(4));
+        Assert.False(run.TimedOut, "the game did not quit:\n" + run.Output);
         var output = run.Output;
         Assert.True(run.Code == 0, $"the game exited with {run.Code}:\n{output}");
-        var path = Path.Combine(dataDir, "screenshots", name + ".png");
-        Assert.True(File.Exists(path), $"no screenshot:\n{output}");
-        // Kept for a person to look at when asked to.
-        if (Environment.GetEnvironmentVariable("BROTHWICK_KEEP_SCREENSHOTS") is { Length: > 0 } keep)
+        Assert.DoesNotContain("the script stops there", output);
+        RgbaImage image = null!;
+        foreach (var n in names)
         {
-            Directory.CreateDirectory(keep);
-            File.Copy(path, Path.Combine(keep, name + ".png"), overwrite: true);
+            var path = Path.Combine(dataDir, "screenshots", n + ".png");
+            Assert.True(File.Exists(path), $"no screenshot {n}:\n{output}");
+            // Kept for a person to look at when asked to.
+            if (Environment.GetEnvironmentVariable("BROTHWICK_KEEP_SCREENSHOTS") is { Length: > 0 } keep)
+            {
+                Directory.CreateDirectory(keep);
+                File.Copy(path, Path.Combine(keep, n + ".png"), overwrite: true);
+            }
+            Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 4096, out var decoded, out var error), error);
+            image = decoded!;
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            if (drawn is null || drawn(image)) break;
         }
-        Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 4096, out var image, out var error), error);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
         return image;
+    }
+
+    private static bool Near(RgbaImage shot, int x, int y, (int R, int G, int B) expected, int tolerance)
+    {
+        var i = (y * shot.Width + x) * 4;
+        return Math.Abs(shot.Pixels[i] - expected.R) <= tolerance && Math.Abs(shot.Pixels[i + 1] - expected.G) <= tolerance && Math.Abs(shot.Pixels[i + 2] - expected.B) <= tolerance;
     }
 
     private static void AssertColour(RgbaImage shot, int x, int y, (int R, int G, int B) expected, int tolerance)

@@ -13,7 +13,8 @@ public sealed class ConfigReplyTests : ConfigServerTest
         using var run = StartAndAwaitReply(o => o.AndroidTarget = target);
 
         Assert.Contains($"URL = {Server.BaseAddress}ADN/Seladn.php", run.QfLines());
-        Assert.Contains($"POST /GSrvrsControl/ADN/Seladn.php bundle=\"{Bundle}\" platform=\"{platform}\" domain=\"LarkspurApps\" -> 200", ServerLines());
+        var request = $"POST /GSrvrsControl/ADN/Seladn.php bundle=\"{Bundle}\" platform=\"{platform}\" domain=\"LarkspurApps\" -> 200";
+        Assert.Contains(request, ServerLinesOnce(l => l.Contains(request)));
         Assert.Equal(platform, run.Qf.platform);
     }
 

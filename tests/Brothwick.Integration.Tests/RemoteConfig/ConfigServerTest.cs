@@ -1,4 +1,5 @@
 using Brothwick.Integration.Tests.ConfigServer;
+using Brothwick.Integration.Tests.Support;
 
 namespace Brothwick.Integration.Tests.RemoteConfig;
 
@@ -75,6 +76,21 @@ public abstract class ConfigServerTest : IAsyncLifetime
 
     /// <summary>The server's request lines so far.</summary>
     protected string[] ServerLines() => Server.Log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    /// <summary>
+    /// The server's request lines once <paramref name="holds"/> accepts them, or as they are when the test's patience
+    /// runs out: the server writes a request's line once its answer is sent, so the line can come after the game has
+    /// the answer (long after, for an answer trickled over a slow line on a loaded machine).
+    /// </summary>
+    protected string[] ServerLinesOnce(Func<string[], bool> holds)
+    {
+        Wait.Until(() => holds(ServerLines()), Wait.Patience);
+        return ServerLines();
+    }
+
+    /// <summary>How many lines of the server's request log start with <paramref name="start"/>, once there are at least <paramref name="expected"/>.</summary>
+    protected int RequestsOnce(string start, int expected) =>
+        ServerLinesOnce(lines => lines.Count(l => l.StartsWith(start, StringComparison.Ordinal)) >= expected).Count(l => l.StartsWith(start, StringComparison.Ordinal));
 
     /// <summary>The labels of a priority list: "IronSource", "Orvane".</summary>
     protected static string Labels(IEnumerable<Brothwick.Framework.BasicAdNetwork>? list) =>

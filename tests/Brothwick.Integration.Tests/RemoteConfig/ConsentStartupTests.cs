@@ -52,7 +52,7 @@ public sealed class ConsentStartupTests : ConfigServerTest
         first.Qf.ConsentReceived(true);
         Assert.True(first.PumpUntil(() => first.Qf.ADNETWORKSTARTED));
         first.Dispose();
-        var requests = ServerLines().Count(l => l.StartsWith("POST ", StringComparison.Ordinal));
+        var requests = RequestsOnce("POST ", 1);
 
         var second = Start(o => o.StoredConsent = null, data);
         Assert.False(second.Layout.LandscapePopup.ActiveSelf);
@@ -67,7 +67,7 @@ public sealed class ConsentStartupTests : ConfigServerTest
         Assert.Contains(second.QfLines(), l => l.StartsWith("URL = ", StringComparison.Ordinal));
         Assert.Same(second.Layout.BannerCanvas, second.Qf.bannerCanvas);
         Assert.True(second.PumpUntil(() => second.Qf.ADNETWORKSTARTED));
-        Assert.Equal(requests + 1, ServerLines().Count(l => l.StartsWith("POST ", StringComparison.Ordinal)));
+        Assert.Equal(requests + 1, RequestsOnce("POST ", requests + 1));
         Assert.True(second.Networks.IronSourceSdk.Consent);
         Assert.True(second.Networks.OrvaneSdk.Consent);
     }

@@ -12,7 +12,8 @@ public sealed class CrossPromoTests : ConfigServerTest
 
     private static string AppData(GameRun run) => run.Game.Platform.PersistentDataPath;
 
-    private int VideoDownloads() => ServerLines().Count(l => l.StartsWith("GET /GSrvrsControl/ADN/PromoVideos/", StringComparison.Ordinal));
+    // The video requests in the server's log, once there are at least as many as the test expects.
+    private int VideoDownloads(int expected) => RequestsOnce("GET /GSrvrsControl/ADN/PromoVideos/", expected);
 
     [Theory]
     [InlineData(true)]
@@ -25,7 +26,8 @@ public sealed class CrossPromoTests : ConfigServerTest
         var placement = run.Layout.Placement(CrossPromoAdType.BannerBottomRight);
 
         Assert.True(run.PumpUntil(() => run.Qf.crossPromoImage is not null));
-        Assert.Contains("GET /GSrvrsControl/ADN/PromoImages/pancakeparlour_banner.png -> 200", ServerLines());
+        const string bannerLine = "GET /GSrvrsControl/ADN/PromoImages/pancakeparlour_banner.png -> 200";
+        Assert.Contains(bannerLine, ServerLinesOnce(l => l.Contains(bannerLine)));
         // The server's 640 x 100 banner is brought down to the 400 x 100 placement as it is decoded, and decoded once:
         // the game's record and the canvas's picture share its pixels.
         Assert.Equal((400, 100), (run.Qf.crossPromoImage!.Width, run.Qf.crossPromoImage.Height));
@@ -91,7 +93,7 @@ public sealed class CrossPromoTests : ConfigServerTest
         // The clip really plays into the holder's image.
         Assert.True(first.PumpUntil(() => first.Layout.Player.FramesShown > 0));
         Assert.Same(first.Layout.Player.FrameTexture, first.Layout.VideoImage.Texture);
-        Assert.Equal(1, VideoDownloads());
+        Assert.Equal(1, VideoDownloads(1));
         first.Dispose();
 
         var second = StartAndAwaitReply(dataDir: data);
@@ -100,7 +102,7 @@ public sealed class CrossPromoTests : ConfigServerTest
         Assert.Equal(local, second.Layout.Player.url);
         Assert.Equal("Pancake Parlour", second.Layout.VideoName.Text);
         Assert.True(second.PumpUntil(() => second.Layout.Player.FramesShown > 0));
-        Assert.Equal(1, VideoDownloads());
+        Assert.Equal(1, VideoDownloads(1));
     }
 
     [Fact]
@@ -114,7 +116,7 @@ public sealed class CrossPromoTests : ConfigServerTest
 
         var run = StartAndAwaitReply(dataDir: data);
         Assert.True(run.PumpUntil(() => run.Layout.VideoHolder.ActiveSelf));
-        Assert.Equal(1, VideoDownloads());
+        Assert.Equal(1, VideoDownloads(1));
         Assert.Equal(File.ReadAllBytes(Path.Combine(Server.Videos, VideoName)), File.ReadAllBytes(Path.Combine(AppData(run), VideoName)));
     }
 
@@ -145,14 +147,14 @@ public sealed class CrossPromoTests : ConfigServerTest
         var second = StartAndAwaitReply(o => o.Clock = () => now, dataDir: data);
         Assert.True(second.PumpUntil(() => second.Warnings.Any(w => w.Contains("failed to download before; it is not tried again until 2026-03-01 09:10 UTC", StringComparison.Ordinal))));
         second.Host.Step(30);
-        Assert.Equal(1, VideoDownloads());
+        Assert.Equal(1, VideoDownloads(1));
         second.Dispose();
 
         // Once the wait is over it is tried again; failing again doubles the wait.
         now = now.AddMinutes(6);
         var third = StartAndAwaitReply(o => o.Clock = () => now, dataDir: data);
         Assert.True(third.PumpUntil(() => third.Warnings.Any(w => w.EndsWith("it is tried again in 20 min.", StringComparison.Ordinal))));
-        Assert.Equal(2, VideoDownloads());
+        Assert.Equal(2, VideoDownloads(2));
         third.Dispose();
 
         // Mended on the server: the next try after the wait downloads it, and the record of failures is gone.
@@ -160,7 +162,7 @@ public sealed class CrossPromoTests : ConfigServerTest
         now = now.AddMinutes(21);
         var fourth = StartAndAwaitReply(o => o.Clock = () => now, dataDir: data);
         Assert.True(fourth.PumpUntil(() => fourth.Layout.VideoHolder.ActiveSelf));
-        Assert.Equal(3, VideoDownloads());
+        Assert.Equal(3, VideoDownloads(3));
         Assert.False(fourth.Game.Prefs.HasKey(PromoDownloadRetry.KeyPrefix + VideoName));
     }
 
@@ -187,7 +189,7 @@ public sealed class CrossPromoTests : ConfigServerTest
         var second = StartAndAwaitReply(dataDir: data);
         Assert.True(second.Layout.VideoHolder.ActiveSelf);
         Assert.True(second.PumpUntil(() => second.Layout.Player.FramesShown > 0));
-        Assert.Equal(1, VideoDownloads());
+        Assert.Equal(1, VideoDownloads(1));
     }
 
     [Theory]
@@ -244,7 +246,7 @@ public sealed class CrossPromoTests : ConfigServerTest
         Assert.True(run.PumpUntil(() => run.Qf.Games is not null));
 
         Assert.Contains(run.Warnings, w => w.Contains("is not a plain file name", StringComparison.Ordinal));
-        Assert.Equal(0, VideoDownloads());
+        Assert.Equal(0, VideoDownloads(0));
         Assert.Equal("", run.Layout.Player.url);
         Assert.False(run.Layout.VideoHolder.ActiveSelf);
         Assert.Equal("", run.Layout.VideoName.Text);
@@ -256,7 +258,7 @@ public sealed class CrossPromoTests : ConfigServerTest
             Assert.False(File.Exists(Path.Combine(data, "appdata", "sub", "escape.mp4")));
         }
         run.Host.Step(10);
-        Assert.Equal(0, VideoDownloads());
+        Assert.Equal(0, VideoDownloads(0));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Brothwick.Engine;
 using Brothwick.Engine.Net;
 using Brothwick.Engine.Video;
 using Brothwick.Framework;
+using Brothwick.Integration.Tests.Support;
 
 namespace Brothwick.Integration.Tests.RemoteConfig;
 
@@ -72,7 +73,7 @@ public sealed class GameRun : IDisposable
     /// <paramref name="condition"/> holds, for at most <paramref name="seconds"/> of real time. Game time moves
     /// only a frame per arrival, so no game-time timer fires while the test waits for the network.
     /// </summary>
-    public bool PumpUntil(Func<bool> condition, double seconds = 20)
+    public bool PumpUntil(Func<bool> condition, double seconds = 90)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
@@ -104,7 +105,16 @@ public sealed class GameRun : IDisposable
 
     public IReadOnlyList<string> Warnings => Host.LogTexts(LogLevel.Warning);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        // A test may end a run itself before the test's own clean-up ends them all; its log is kept once.
+        if (disposed) return;
+        disposed = true;
+        KeptLog.Keep("game", Game.Log.Lines.Select(l => $"{l.Level} {l.Text}"));
+        Host.Dispose();
+    }
+
+    private bool disposed;
 
     private const string Prefix = "<color=yellow>QFINFO - \"";
     private const string Suffix = "\"</color>";

@@ -1,4 +1,5 @@
 using Brothwick.Framework;
+using Brothwick.Integration.Tests.Support;
 
 namespace Brothwick.Integration.Tests.RemoteConfig;
 
@@ -10,7 +11,7 @@ public sealed class LateReplyTests : ConfigServerTest
         await using var gated = await GatedConfigServer.StartAsync();
         var run = Start(baseUrl: gated.BaseAddress);
         AwaitRequest(run);
-        Assert.True(SpinWait.SpinUntil(() => gated.Forms.Count == 1, TimeSpan.FromSeconds(20)));
+        Assert.True(Wait.Until(() => gated.Forms.Count == 1, Wait.Patience));
         Assert.Equal($"bundle={Bundle}&platform=Android&domain=LarkspurApps", Assert.Single(gated.Forms));
 
         run.AdvanceGameTime(QFUtilities.AdNetworkFallbackDelay + 0.1);

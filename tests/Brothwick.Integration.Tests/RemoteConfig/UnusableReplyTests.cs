@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Brothwick.Engine.Net;
 using Brothwick.Framework;
+using Brothwick.Integration.Tests.Support;
 
 namespace Brothwick.Integration.Tests.RemoteConfig;
 
@@ -156,12 +157,12 @@ public sealed class UnusableReplyTests : ConfigServerTest
         await using var gated = await GatedConfigServer.StartAsync();
         var run = Start(baseUrl: gated.BaseAddress);
         AwaitRequest(run);
-        Assert.True(SpinWait.SpinUntil(() => gated.Forms.Count == 1, TimeSpan.FromSeconds(20)));
+        Assert.True(Wait.Until(() => gated.Forms.Count == 1, Wait.Patience));
         AssertStartedOnceByTheTimer(run, "IronSource,Orvane");
 
         // Ending the game cancels the request still waiting; the server sees the client give up.
         run.Dispose();
-        Assert.True(SpinWait.SpinUntil(() => gated.Abandoned == 1, TimeSpan.FromSeconds(20)));
+        Assert.True(Wait.Until(() => gated.Abandoned == 1, Wait.Patience));
     }
 
     private static void AssertStartedOnceByTheTimer(GameRun run, string lists, int testDevices = 7)

@@ -48,7 +48,7 @@ public sealed class HostileMachineTests : IAsyncLifetime
               "logFileLimitKilobytes": 64,
             }
             """);
-        var run = GameProcess.Run(Game(data, GameProcess.Script(work, "wait 2", "quit")), TimeSpan.FromMinutes(2));
+        var run = GameProcess.Run(Game(data, GameProcess.Script(work, "wait 2", "quit")), TimeSpan.FromMinutes(4));
         Assert.True(run.Code == 0 && !run.Crashed, run.ToString());
         var file = Path.Combine(data, "game.settings.json");
         Assert.Contains($"{file} line 3: parentalGate must be true or false, not \"maybe\"; using true.", run.Output);
@@ -69,7 +69,7 @@ public sealed class HostileMachineTests : IAsyncLifetime
         var psi = GameProcess.StartInfo("--data-dir", Path.Combine(work, "display"));
         psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        var run = GameProcess.Run(psi, TimeSpan.FromMinutes(1));
+        var run = GameProcess.Run(psi, TimeSpan.FromMinutes(4));
         Assert.True(run.Code == 1 && !run.Crashed, run.ToString());
         var line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"brothwick: Brothwick cannot ", line);
@@ -85,7 +85,7 @@ public sealed class HostileMachineTests : IAsyncLifetime
         var data = Path.Combine(work, "forwarded");
         var psi = Game(data, GameProcess.Script(work, "wait 2", "screenshot forwarded.png", "quit"));
         psi.Environment["DISPLAY"] = $"localhost:{forward.Number}";
-        var run = GameProcess.Run(psi, TimeSpan.FromMinutes(2));
+        var run = GameProcess.Run(psi, TimeSpan.FromMinutes(4));
         Assert.True(run.Code == 0 && !run.Crashed, run.ToString());
         Assert.True(new FileInfo(Path.Combine(data, "screenshots", "forwarded.png")).Length > 1000);
     }
@@ -95,7 +95,7 @@ public sealed class HostileMachineTests : IAsyncLifetime
     {
         var data = Path.Combine(work, "term");
         var psi = Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 1", "grownup", "wait 600"));
-        var run = GameProcess.Run(psi, TimeSpan.FromMinutes(2), p =>
+        var run = GameProcess.Run(psi, TimeSpan.FromMinutes(4), p =>
         {
             // The framework's request is sent once the consent is answered: the answer is then in the store.
             var log = Path.Combine(data, "game.log");
@@ -117,7 +117,7 @@ public sealed class HostileMachineTests : IAsyncLifetime
         var data = Path.Combine(work, "odd");
         Directory.CreateDirectory(Path.Combine(data, "prefs.json.tmp"));
         File.WriteAllText(Path.Combine(data, "screenshots"), "a file, not a folder");
-        var run = GameProcess.Run(Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 1", "grownup", "wait 2", "key F12", "wait 1", "key F12", "wait 1", "quit")), TimeSpan.FromMinutes(2));
+        var run = GameProcess.Run(Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 1", "grownup", "wait 2", "key F12", "wait 1", "key F12", "wait 1", "quit")), TimeSpan.FromMinutes(4));
         Assert.True(run.Code == 0 && !run.Crashed, run.ToString());
         Assert.Single(run.Output.Split('\n'), l => l.Contains("Screenshot could not be saved"));
         Assert.Single(run.Output.Split('\n'), l => l.Contains("Could not save preferences"));
@@ -136,7 +136,7 @@ public sealed class HostileMachineTests : IAsyncLifetime
         if (fs is null) File.WriteAllText(blocker, "a file, not a folder");
         var data = fs?.Path ?? Path.Combine(blocker, "brothwick");
         var run = GameProcess.Run(Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 1", "grownup",
-            "wait 3", "tap Main Camera/MainMenu/PlayButton", "wait 1.5", "tap Main Camera/SelectionScene/01", "wait 1", "key F12", "wait 1", "quit")), TimeSpan.FromMinutes(2));
+            "wait 3", "tap Main Camera/MainMenu/PlayButton", "wait 1.5", "tap Main Camera/SelectionScene/01", "wait 1", "key F12", "wait 1", "quit")), TimeSpan.FromMinutes(4));
         Assert.True(run.Code == 0 && !run.Crashed, run.ToString());
         Assert.Single(run.Output.Split('\n'), l => l.Contains("progress will not be saved"));
         Assert.DoesNotContain(".write-check", run.Output); // the probe's made-up name is nothing to show
@@ -153,7 +153,7 @@ public sealed class HostileMachineTests : IAsyncLifetime
         var psi = Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 1", "grownup",
             "wait 3", "tap Main Camera/MainMenu/PlayButton", "wait 1.5", "screenshot nohome.png", "quit"));
         foreach (var name in new[] { "HOME", "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_CACHE_HOME" }) psi.Environment.Remove(name);
-        var run = GameProcess.Run(psi, TimeSpan.FromMinutes(2));
+        var run = GameProcess.Run(psi, TimeSpan.FromMinutes(4));
         Assert.True(run.Code == 0 && !run.Crashed, run.ToString());
         Assert.DoesNotContain("the script stops there", run.Output);
         Assert.Contains("Screenshot saved", run.Output);

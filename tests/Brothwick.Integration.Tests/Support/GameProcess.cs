@@ -41,10 +41,16 @@ internal static class GameProcess
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            return new Outcome(-1, stdout.Result + stderr.Result, true);
+            return Kept(new Outcome(-1, stdout.Result + stderr.Result, true));
         }
         p.WaitForExit();
-        return new Outcome(p.ExitCode, stdout.Result + stderr.Result, false);
+        return Kept(new Outcome(p.ExitCode, stdout.Result + stderr.Result, false));
+    }
+
+    private static Outcome Kept(Outcome outcome)
+    {
+        KeptLog.Keep("game", [$"exit {outcome.Code}{(outcome.TimedOut ? " (timed out)" : "")}", outcome.Output]);
+        return outcome;
     }
 
     /// <summary>Runs a command; true when it ended with 0.</summary>

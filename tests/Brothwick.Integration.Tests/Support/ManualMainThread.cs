@@ -7,7 +7,7 @@ namespace Brothwick.Integration.Tests.Support;
 public sealed class ManualMainThread : IMainThread, IDisposable
 {
     /// <summary>The longest any wait of a test lasts; a safety bound, not a measurement.</summary>
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    public static readonly TimeSpan Patience = Wait.Patience;
 
     private readonly ConcurrentQueue<Action> queue = new();
     private readonly SemaphoreSlim posted = new(0);

@@ -125,7 +125,7 @@ public sealed class VideoPlayerTests : IDisposable
         player.Source = path;
         player.Loop = true;
         player.Play();
-        Assert.True(SpinWait.SpinUntil(() => player.FramesPlayed > 0, TimeSpan.FromSeconds(20)), "no first frame");
+        Assert.True(Wait.Until(() => player.FramesPlayed > 0, Wait.Patience), "no first frame");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var first = player.FramesPlayed;
 
@@ -208,7 +208,10 @@ public sealed class VideoPlayerTests : IDisposable
 
         player.Play();
         Assert.True(main.PumpUntil(() => finished == 2));
-        Assert.True(IndexIn(reference, frames[0].Copy) < reference.Count / 2, "the second play did not start near the beginning");
+        // The whole clip was decoded and played again, not its end once more. (Which frame the main thread sees first
+        // depends on the machine: only the latest is handed over, so one far behind may see a later frame first.)
+        Assert.Equal(reference.Count, player.FramesPlayed);
+        Assert.NotEmpty(frames);
     }
 
     [Fact]

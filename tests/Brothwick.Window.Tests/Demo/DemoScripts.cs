@@ -55,12 +55,19 @@ public static class DemoScripts
         Label("Small", new(640, SmallY), new(1200, 40), Name, SmallSize, TextAlignment.Center);
         probe.Later = Label("Later", new(640, LaterY), new(1200, 90), "", NameSize, TextAlignment.Center);
         probe.Many = Label("Many", new(640, ManyY), new(1260, 40), "", SmallSize, TextAlignment.Center);
+        // Shown with the later text, for a play script to wait for (however late a loaded machine brings it).
+        probe.Shown = g.CreateObject(LaterShown, root);
+        probe.Shown.SetActive(false);
     }
+
+    /// <summary>The object shown, under "Scripts", once the later text is.</summary>
+    public const string LaterShown = "LaterShown";
 
     /// <summary>Logs how wide the measurer says the name is, for the test to hold the drawing against.</summary>
     private sealed class ScriptsProbe : Component
     {
         public UILabel? Later, Many;
+        public GameObject? Shown;
 
         protected override void Start() =>
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Demo: name measures {Display.Of(Game).TextMeasurer.MeasureWidth(Name, NameSize):0.00}"));
@@ -70,6 +77,7 @@ public static class DemoScripts
             if (Later is null || Later.Text.Length > 0 || Game.Time.UnscaledTime < LaterAfter) return;
             Later.Text = DemoScripts.Later;
             Many!.Text = DemoScripts.Many;
+            Shown?.SetActive(true);
             Log.Info("Demo: later text shown");
         }
     }

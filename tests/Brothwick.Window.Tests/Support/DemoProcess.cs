@@ -49,7 +49,7 @@ public sealed class DemoProcess : IDisposable
     public string Output => string.Join("\n", Lines);
 
     /// <summary>Waits for a line containing <paramref name="text"/>; false when it did not come in time or the process ended without it.</summary>
-    public bool WaitForLine(string text, double seconds = 30)
+    public bool WaitForLine(string text, double seconds = 90)
     {
         bool Seen() => Lines.Any(l => l.Contains(text));
         Poll.Until(() => Seen() || process.HasExited, TimeSpan.FromSeconds(seconds));
@@ -58,7 +58,7 @@ public sealed class DemoProcess : IDisposable
     }
 
     /// <summary>Waits for the window's readiness line and returns its size.</summary>
-    public (int Width, int Height) WaitForWindow(double seconds = 60)
+    public (int Width, int Height) WaitForWindow(double seconds = 120)
     {
         Assert.True(WaitForLine("Window ready:", seconds), "The window did not come up:\n" + Output);
         var m = Regex.Match(Lines.First(l => l.Contains("Window ready:")), @"Window ready: (\d+)x(\d+)");
@@ -66,7 +66,7 @@ public sealed class DemoProcess : IDisposable
     }
 
     /// <summary>Waits for the process to end by itself.</summary>
-    public bool WaitForExit(double seconds = 60)
+    public bool WaitForExit(double seconds = 120)
     {
         if (!process.WaitForExit(TimeSpan.FromSeconds(seconds))) return false;
         process.WaitForExit(); // flushes the output readers
@@ -77,6 +77,7 @@ public sealed class DemoProcess : IDisposable
     {
         try { if (!process.HasExited) { process.Kill(true); process.WaitForExit(5000); } } catch (InvalidOperationException) { }
         process.Dispose();
+        KeptLog.Keep("demo", Lines);
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -47,7 +47,7 @@ public sealed class WindowEnvironment : IDisposable
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             owned.Add(p);
-            if (Poll.Until(() => File.Exists($"/tmp/.X11-unix/X{n}") || p.HasExited, TimeSpan.FromSeconds(10)) && !p.HasExited)
+            if (Poll.Until(() => File.Exists($"/tmp/.X11-unix/X{n}") || p.HasExited, Poll.Patience) && !p.HasExited)
                 return $":{n}";
         }
         throw new InvalidOperationException("No free display number for Xvfb.");
@@ -79,7 +79,7 @@ public sealed class WindowEnvironment : IDisposable
         p.OutputDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();
-        if (Poll.Until(() => File.Exists(socket) || p.HasExited, TimeSpan.FromSeconds(10)) && !p.HasExited) return (p, "unix:" + socket);
+        if (Poll.Until(() => File.Exists(socket) || p.HasExited, Poll.Patience) && !p.HasExited) return (p, "unix:" + socket);
         try { if (!p.HasExited) p.Kill(true); } catch (InvalidOperationException) { }
         p.Dispose();
         return null;
@@ -157,6 +157,12 @@ internal static class Tools
 
 internal static class Poll
 {
+    /// <summary>
+    /// How long a test waits for something that comes within a second or two on an idle machine: a safety bound for
+    /// a loaded one, not a measurement.
+    /// </summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
     /// <summary>Checks <paramref name="condition"/> every 50 ms until it holds or the time is up.</summary>
     public static bool Until(Func<bool> condition, TimeSpan timeout)
     {
