@@ -41,7 +41,7 @@ public class BackgroundRateTests(WindowEnvironment env)
         Assert.Equal(0, env.Run("xdotool", "windowfocus", "--sync", WindowId(demo)).Code);
         var root = Regex.Match(env.Run("xwininfo", "-root").Output, @"Window id: (0x[0-9a-f]+)").Groups[1].Value;
         Assert.NotEmpty(root);
-        Assert.True(Poll.Until(() => { env.Run("xdotool", "windowfocus", root); return demo.Lines.Any(l => l.Contains("Demo: paused")); }, Poll.Patience),
+        Assert.True(Wait.Until(() => { env.Run("xdotool", "windowfocus", root); return demo.Lines.Any(l => l.Contains("Demo: paused")); }, Wait.Patience),
             "The window never lost the focus:\n" + demo.Output);
     }
 
@@ -53,7 +53,7 @@ public class BackgroundRateTests(WindowEnvironment env)
         FocusThenLeave(demo);
         Assert.True(demo.WaitForLine(Slow), demo.Output);
         var before = Reports(demo).Count;
-        Assert.True(Poll.Until(() => Reports(demo).Count >= before + 12, Poll.Patience), demo.Output); // three seconds out of sight
+        Assert.True(Wait.Until(() => Reports(demo).Count >= before + 12, Wait.Patience), demo.Output); // three seconds out of sight
         var slow = RateSince(demo, before);
         Assert.True(slow <= 4, $"Out of sight the window drew {slow:0.0} frames a second.");
         Assert.True(slow > 0, "Out of sight the window stopped drawing altogether.");
@@ -63,16 +63,16 @@ public class BackgroundRateTests(WindowEnvironment env)
         Assert.True(demo.WaitForLine(Full), demo.Output);
         // The reports in the three quarters of a second after the input (a second after the last input the window slows again).
         int ReportsBeforeFull() => demo.Lines.TakeWhile(l => !l.Contains(Full)).Count(l => l.Contains(DemoFrameReport.Prefix));
-        Assert.True(Poll.Until(() => Reports(demo).Count >= ReportsBeforeFull() + 4, Poll.Patience), demo.Output);
+        Assert.True(Wait.Until(() => Reports(demo).Count >= ReportsBeforeFull() + 4, Wait.Patience), demo.Output);
         var fast = RateSince(demo, ReportsBeforeFull(), take: 4);
         Assert.True(fast >= 15, $"After the input the window drew only {fast:0.0} frames a second.");
-        Assert.True(Poll.Until(() => demo.Lines.Count(l => l.Contains(Slow)) == 2, Poll.Patience), "A second after the input the window did not slow down again:\n" + demo.Output);
+        Assert.True(Wait.Until(() => demo.Lines.Count(l => l.Contains(Slow)) == 2, Wait.Patience), "A second after the input the window did not slow down again:\n" + demo.Output);
 
         // Focus coming back keeps the full rate for good.
         Assert.Equal(0, env.Run("xdotool", "windowfocus", "--sync", WindowId(demo)).Code);
         Assert.True(demo.WaitForLine("Demo: resumed"), demo.Output);
         var focusedAt = Reports(demo).Count;
-        Assert.True(Poll.Until(() => Reports(demo).Count >= focusedAt + 10, Poll.Patience), demo.Output);
+        Assert.True(Wait.Until(() => Reports(demo).Count >= focusedAt + 10, Wait.Patience), demo.Output);
         var back = RateSince(demo, focusedAt + 1);
         Assert.True(back >= 15, $"With the focus back the window drew only {back:0.0} frames a second.");
         Assert.Equal(2, demo.Lines.Count(l => l.Contains(Slow))); // and it did not slow down again

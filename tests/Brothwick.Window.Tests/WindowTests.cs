@@ -182,7 +182,7 @@ public partial class ClosingTests(WindowEnvironment env)
         var runtimeDir = Directory.CreateTempSubdirectory("brothwick-rt-dead-").FullName;
         try
         {
-            var started = WindowEnvironment.StartSoundServer(runtimeDir);
+            var started = NullAudioSink.Start(runtimeDir);
             Assert.True(started is not null, "The private sound server did not start (pulseaudio is needed).");
             var (server, address) = started.Value;
             using (server)

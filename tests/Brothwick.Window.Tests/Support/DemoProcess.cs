@@ -52,7 +52,7 @@ public sealed class DemoProcess : IDisposable
     public bool WaitForLine(string text, double seconds = 90)
     {
         bool Seen() => Lines.Any(l => l.Contains(text));
-        Poll.Until(() => Seen() || process.HasExited, TimeSpan.FromSeconds(seconds));
+        Wait.Until(() => Seen() || process.HasExited, TimeSpan.FromSeconds(seconds));
         if (!Seen() && process.HasExited) process.WaitForExit(); // the last lines may still be on their way
         return Seen();
     }

@@ -1,29 +1,31 @@
 using System.Diagnostics;
+using Brothwick.TestSupport;
 
 namespace Brothwick.Window.Tests.Support;
 
 /// <summary>
-/// A private X display (Xvfb) and a private sound server with one null sink ("ci_sink"), shared by the window
+/// A private X display and a private sound server with one null sink ("ci_sink"), shared by the window
 /// tests of one run, so nothing else on the machine draws on the same screen or plays into the same sink.
 /// Without an Xvfb binary the tests are skipped (see <see cref="WindowFactAttribute"/>).
 /// </summary>
 public sealed class WindowEnvironment : IDisposable
 {
-    public const string SinkName = "ci_sink";
+    public const string SinkName = NullAudioSink.SinkName;
 
-    private readonly List<Process> owned = new();
+    private readonly PrivateDisplay display;
+    private readonly Process? pulse;
     private readonly string runtimeDir;
 
     public WindowEnvironment()
     {
         if (!Tools.Has("Xvfb")) throw new InvalidOperationException("Xvfb is not installed.");
         runtimeDir = Directory.CreateTempSubdirectory("brothwick-rt-").FullName;
-        Display = StartDisplay();
-        PulseServer = StartPulse();
+        display = PrivateDisplay.Start(1280, 720);
+        if (NullAudioSink.Start(runtimeDir) is var (server, address)) (pulse, PulseServer) = (server, address);
     }
 
-    /// <summary>The private display, such as ":151".</summary>
-    public string Display { get; }
+    /// <summary>The private display, such as ":91".</summary>
+    public string Display => display.Name;
     /// <summary>Address of the private sound server, or null when none could be started.</summary>
     public string? PulseServer { get; }
 
@@ -34,55 +36,6 @@ public sealed class WindowEnvironment : IDisposable
         psi.Environment.Remove("WAYLAND_DISPLAY");
         psi.Environment["XDG_RUNTIME_DIR"] = runtimeDir;
         if (PulseServer is not null) psi.Environment["PULSE_SERVER"] = PulseServer;
-    }
-
-    private string StartDisplay()
-    {
-        for (var n = 151; n < 250; n++)
-        {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo("Xvfb", [$":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
-            { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            owned.Add(p);
-            if (Poll.Until(() => File.Exists($"/tmp/.X11-unix/X{n}") || p.HasExited, Poll.Patience) && !p.HasExited)
-                return $":{n}";
-        }
-        throw new InvalidOperationException("No free display number for Xvfb.");
-    }
-
-    private string? StartPulse()
-    {
-        if (StartSoundServer(runtimeDir) is not var (p, address)) return null;
-        owned.Add(p);
-        return address;
-    }
-
-    /// <summary>
-    /// Starts a sound server with one null sink, its socket and state in <paramref name="runtimeDir"/>; null when
-    /// pulseaudio is missing or did not start. The caller owns the process (a test that kills it has its own).
-    /// </summary>
-    public static (Process Server, string Address)? StartSoundServer(string runtimeDir)
-    {
-        if (!Tools.Has("pulseaudio")) return null;
-        var socket = Path.Combine(runtimeDir, "pulse", "native");
-        var psi = new ProcessStartInfo("pulseaudio",
-            ["-n", "--daemonize=no", "--exit-idle-time=-1", "--disallow-exit", "--disable-shm=true", "--use-pid-file=false",
-             $"--load=module-null-sink sink_name={SinkName}", $"--load=module-native-protocol-unix socket={socket}"])
-        { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.Environment["XDG_RUNTIME_DIR"] = runtimeDir;
-        psi.Environment["HOME"] = runtimeDir; // its cookie and state stay in the private folder
-        var p = Process.Start(psi)!;
-        p.ErrorDataReceived += (_, _) => { };
-        p.OutputDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        p.BeginOutputReadLine();
-        if (Poll.Until(() => File.Exists(socket) || p.HasExited, Poll.Patience) && !p.HasExited) return (p, "unix:" + socket);
-        try { if (!p.HasExited) p.Kill(true); } catch (InvalidOperationException) { }
-        p.Dispose();
-        return null;
     }
 
     /// <summary>Runs a tool with this environment and returns its exit code and output.</summary>
@@ -108,18 +61,15 @@ public sealed class WindowEnvironment : IDisposable
         Apply(psi);
         using var p = Process.Start(psi)!;
         var wanted = (long)(seconds * 44100 * 2);
-        Poll.Until(() => p.HasExited || (File.Exists(path) && new FileInfo(path).Length >= wanted), TimeSpan.FromSeconds(timeoutSeconds));
+        Wait.Until(() => p.HasExited || (File.Exists(path) && new FileInfo(path).Length >= wanted), TimeSpan.FromSeconds(timeoutSeconds));
         if (!p.HasExited) { p.Kill(); p.WaitForExit(5000); }
         return File.Exists(path) ? File.ReadAllBytes(path) : [];
     }
 
     public void Dispose()
     {
-        foreach (var p in owned)
-        {
-            try { if (!p.HasExited) { p.Kill(true); p.WaitForExit(5000); } } catch (InvalidOperationException) { }
-            p.Dispose();
-        }
+        if (pulse is not null) ServerProcess.Stop(pulse, TimeSpan.FromSeconds(30));
+        display.Dispose();
         try { Directory.Delete(runtimeDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
@@ -146,32 +96,5 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     public WindowTheoryAttribute()
     {
         if (!Tools.Has("Xvfb")) Skip = "Window tests need Xvfb (apt package xvfb; scripts/setup.sh installs it).";
-    }
-}
-
-internal static class Tools
-{
-    public static bool Has(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, name)));
-}
-
-internal static class Poll
-{
-    /// <summary>
-    /// How long a test waits for something that comes within a second or two on an idle machine: a safety bound for
-    /// a loaded one, not a measurement.
-    /// </summary>
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
-
-    /// <summary>Checks <paramref name="condition"/> every 50 ms until it holds or the time is up.</summary>
-    public static bool Until(Func<bool> condition, TimeSpan timeout)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < timeout)
-        {
-            if (condition()) return true;
-            Thread.Sleep(50);
-        }
-        return condition();
     }
 }

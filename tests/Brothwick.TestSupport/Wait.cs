@@ -1,13 +1,13 @@
 using System.Diagnostics;
 
-namespace Brothwick.Integration.Tests.Support;
+namespace Brothwick.TestSupport;
 
 /// <summary>Waiting for what another thread or process does: its log line, its file, its window.</summary>
-internal static class Wait
+public static class Wait
 {
     /// <summary>
-    /// How long a test waits for something that comes within a second on an idle machine: a safety bound for a
-    /// loaded one, not a measurement.
+    /// How long a test waits for something that comes within a second or two on an idle machine: a safety bound for
+    /// a loaded one, not a measurement.
     /// </summary>
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 

@@ -1,51 +1,85 @@
 using System.Diagnostics;
 using System.Globalization;
 using Brothwick.Engine.Imaging;
-using Brothwick.Engine.Net;
 
-namespace Brothwick.Integration.Tests.ChildsHand;
+namespace Brothwick.TestSupport;
 
 /// <summary>
-/// An X display of its own (Xvfb, black background, no window manager) of a chosen size, so real pointer events
-/// sent with xdotool reach only the game started on it. Screenshots are taken of the whole screen.
+/// An X display of its own (Xvfb, no window manager) of a chosen size, so real pointer events sent with xdotool
+/// reach only the programs started on it; screenshots are of the whole screen. The number is the first free one
+/// from :90 (scripts/env.sh looks the same way): a number whose lock names a live server is taken, a lock whose
+/// server is gone is stale and is cleared with its socket, and a socket without a lock belongs to a server started
+/// without one. Stopping asks the server to end, so it removes its own lock.
 /// </summary>
 public sealed class PrivateDisplay : IDisposable
 {
+    public const int FirstNumber = 90, LastNumber = 249;
+
     private readonly Process xvfb;
 
-    private PrivateDisplay(Process xvfb, string name, int width, int height)
+    private PrivateDisplay(Process xvfb, int number, int width, int height)
     {
         this.xvfb = xvfb;
-        Name = name;
+        Number = number;
+        Name = $":{number}";
         Width = width;
         Height = height;
     }
 
-    /// <summary>Such as ":212".</summary>
+    /// <summary>Such as ":92".</summary>
     public string Name { get; }
+    public int Number { get; }
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>Whether the tools these tests need are installed (scripts/setup.sh installs them).</summary>
-    public static string? Missing() =>
-        new[] { "Xvfb", "xdotool", "import" }.FirstOrDefault(t => !(Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, t))));
+    public static string LockPath(int n) => $"/tmp/.X{n}-lock";
+    public static string SocketPath(int n) => $"/tmp/.X11-unix/X{n}";
 
-    public static PrivateDisplay Start(int width, int height)
+    /// <summary>The first of the tools these tests need that is not installed (scripts/setup.sh installs them), or null.</summary>
+    public static string? Missing() => Tools.Missing("Xvfb", "xdotool", "import");
+
+    /// <summary>Starts a display of <paramref name="width"/> x <paramref name="height"/>; a black root window when <paramref name="blackRoot"/>.</summary>
+    public static PrivateDisplay Start(int width = 1280, int height = 720, bool blackRoot = false)
     {
-        // The server picks a free display number itself and tells it on its output once it takes clients, so tests
-        // running side by side (here or in other processes) never share or race for a display.
-        var p = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-br", "-nolisten", "tcp"])
-        { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        var line = p.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+        for (var n = FirstNumber; n <= LastNumber; n++)
         {
-            try { p.Kill(true); } catch (InvalidOperationException) { }
-            p.Dispose();
-            throw new InvalidOperationException("Xvfb did not start.");
+            if (!Free(n)) continue;
+            string[] args = [$":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", .. blackRoot ? new[] { "-br" } : []];
+            var p = ServerProcess.Start("Xvfb", args);
+            // Up once its socket is there; a server that ends first lost the number to another caller: the next one.
+            if (Wait.Until(() => p.HasExited || File.Exists(SocketPath(n)) && Owner(n) == p.Id, Wait.Patience) && !p.HasExited)
+                return new PrivateDisplay(p, n, width, height);
+            ServerProcess.Stop(p, TimeSpan.FromSeconds(10));
         }
-        return new PrivateDisplay(p, $":{n}", width, height);
+        throw new InvalidOperationException($"No free display number for Xvfb from :{FirstNumber} to :{LastNumber}.");
+    }
+
+    /// <summary>Whether number <paramref name="n"/> can be used; a stale lock (and its socket) is removed on the way.</summary>
+    public static bool Free(int n)
+    {
+        if (File.Exists(LockPath(n)))
+        {
+            if (Owner(n) is not { } pid || ServerProcess.IsAlive(pid)) return false; // being written, or in use
+            TryDelete(LockPath(n));
+            TryDelete(SocketPath(n));
+            return !File.Exists(LockPath(n));
+        }
+        return !File.Exists(SocketPath(n));
+    }
+
+    /// <summary>The process id a display's lock names, or null when there is none (or it is not written yet).</summary>
+    public static int? Owner(int n)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText(LockPath(n)).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Runs a tool on this display and returns its exit code and output.</summary>
@@ -53,6 +87,7 @@ public sealed class PrivateDisplay : IDisposable
     {
         var psi = new ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.Environment["DISPLAY"] = Name;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -151,7 +186,9 @@ public sealed class PrivateDisplay : IDisposable
 
     public void Dispose()
     {
-        try { if (!xvfb.HasExited) { xvfb.Kill(true); xvfb.WaitForExit(5000); } } catch (InvalidOperationException) { }
-        xvfb.Dispose();
+        var pid = xvfb.Id;
+        ServerProcess.Stop(xvfb, TimeSpan.FromSeconds(30));
+        // Only a server that had to be killed leaves its lock behind; it is ours, so it goes.
+        if (Owner(Number) == pid) { TryDelete(LockPath(Number)); TryDelete(SocketPath(Number)); }
     }
 }

@@ -1,13 +1,12 @@
 using System.Reflection;
 using Xunit.Sdk;
 
-[assembly: Brothwick.Integration.Tests.Support.CurrentTest]
-
-namespace Brothwick.Integration.Tests.Support;
+namespace Brothwick.TestSupport;
 
 /// <summary>
 /// Remembers which test is running, for the test support to name the logs it keeps (<see cref="KeptLog"/>). The
-/// name flows with the test's own calls, into its disposal too, so tests running side by side keep apart.
+/// name flows with the test's own calls, into its disposal too, so tests running side by side keep apart. Each test
+/// assembly turns it on with <c>[assembly: Brothwick.TestSupport.CurrentTest]</c>.
 /// </summary>
 [AttributeUsage(AttributeTargets.Assembly)]
 public sealed class CurrentTestAttribute : BeforeAfterTestAttribute
