@@ -5,12 +5,16 @@ brothwick_env_pids=()
 brothwick_env_start() {
   if [ -z "${DISPLAY:-}" ] || [ "${BROTHWICK_FORCE_XVFB:-0}" = 1 ]; then
     local n owner xvfb="" started=""
-    for n in $(seq 90 140); do
-      # A number is taken while the server named in its lock file runs; the lock of a server that was killed is
-      # stale, and Xvfb clears it itself. A socket without a lock may be a server started without one.
+    # The same rules as the tests' PrivateDisplay: the first free number from :90 to :249; a number is taken while
+    # the server named in its lock runs; a lock whose server is gone is stale and goes with its socket; a socket
+    # without a lock may be a server started without one.
+    for n in $(seq 90 249); do
       if [ -e "/tmp/.X$n-lock" ]; then
         owner="$(tr -d ' \n' < "/tmp/.X$n-lock" 2>/dev/null || true)"
-        [ -n "$owner" ] && kill -0 "$owner" 2>/dev/null && continue
+        # Not written yet, or its server runs: taken.
+        if [ -z "$owner" ] || [ -d "/proc/$owner" ]; then continue; fi
+        rm -f "/tmp/.X$n-lock" "/tmp/.X11-unix/X$n" 2>/dev/null || true
+        [ -e "/tmp/.X$n-lock" ] && continue
       elif [ -e "/tmp/.X11-unix/X$n" ]; then
         continue
       fi
@@ -23,10 +27,10 @@ brothwick_env_start() {
       done
       [ -n "$started" ] && break
       # Another caller took this number first (or the server failed): try the next one.
-      kill "$xvfb" 2>/dev/null || true
+      brothwick_env_end "$xvfb"
     done
     if [ -z "$started" ]; then
-      echo "brothwick: no private X display could be started on :90 to :140" >&2
+      echo "brothwick: no private X display could be started on :90 to :249" >&2
       return 1
     fi
     brothwick_env_pids+=("$xvfb")
@@ -51,5 +55,15 @@ brothwick_env_stop() {
   if [ "${brothwick_env_started_pulse:-0}" = 1 ]; then pulseaudio --kill >/dev/null 2>&1 || true; fi
   # The runtime folder made for that server goes with it.
   if [ -n "${brothwick_env_made_rt:-}" ]; then rm -rf "$brothwick_env_made_rt"; brothwick_env_made_rt=""; fi
-  local p; for p in "${brothwick_env_pids[@]}"; do kill "$p" 2>/dev/null || true; done
+  local p; for p in "${brothwick_env_pids[@]}"; do brothwick_env_end "$p"; done
+  brothwick_env_pids=()
+}
+# Asks a server to end (SIGTERM) and waits for it, so Xvfb removes its own lock; only one still running after 30 s
+# is killed.
+brothwick_env_end() {
+  local p="$1" i
+  kill -TERM "$p" 2>/dev/null || return 0
+  for i in $(seq 1 300); do [ -d "/proc/$p" ] || break; sleep 0.1; done
+  if [ -d "/proc/$p" ]; then kill -KILL "$p" 2>/dev/null || true; fi
+  wait "$p" 2>/dev/null || true
 }

@@ -62,7 +62,7 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
     private void Open()
     {
         if (PrivateDisplay.Missing() is { } tool) Assert.Fail($"{tool} is needed (scripts/setup.sh installs it).");
-        display = PrivateDisplay.Start(1280, 720);
+        display = PrivateDisplay.Start(1280, 720, blackRoot: true);
         twin = new LayoutTwin();
         Directory.CreateDirectory(Path.Combine(dataDir, "hand"));
         game = new GameWindow(display, dataDir, server.BaseAddress);

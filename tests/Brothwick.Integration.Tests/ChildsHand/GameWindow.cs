@@ -24,13 +24,8 @@ public sealed partial class GameWindow : IDisposable
     {
         Display = display;
         DataDir = dataDir;
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dataDir };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brothwick.dll"));
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dataDir);
-        psi.ArgumentList.Add("--base-url");
-        psi.ArgumentList.Add(baseUrl.AbsoluteUri);
-        foreach (var a in extra) psi.ArgumentList.Add(a);
+        var psi = GameProcess.StartInfo(["--data-dir", dataDir, "--base-url", baseUrl.AbsoluteUri, .. extra]);
+        psi.WorkingDirectory = dataDir;
         psi.Environment["DISPLAY"] = display.Name;
         psi.Environment.Remove("WAYLAND_DISPLAY");
         process = new Process { StartInfo = psi };

@@ -56,7 +56,7 @@ public sealed class GateCoversBannerTests(ITestOutputHelper output) : IAsyncLife
     public void TapsOnTheBanner_UnderTheGrownUpsQuestion_ReachNothingButTheQuestionsDimmer()
     {
         if (PrivateDisplay.Missing() is { } tool) Assert.Fail($"{tool} is needed (scripts/setup.sh installs it).");
-        display = PrivateDisplay.Start(1280, 720);
+        display = PrivateDisplay.Start(1280, 720, blackRoot: true);
         twin = new LayoutTwin();
         game = new GameWindow(display, dataDir, server.BaseAddress);
         game.WaitForWindow();

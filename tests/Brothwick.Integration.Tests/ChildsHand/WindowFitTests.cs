@@ -41,7 +41,7 @@ public sealed class WindowFitTests(ITestOutputHelper output) : IAsyncLifetime
     public void FirstWindow_LiesWhollyOnTheScreen_AndTheGameFillsItAt16By9(int screenW, int screenH, int x, int y, int w, int h)
     {
         if (PrivateDisplay.Missing() is { } tool) Assert.Fail($"{tool} is needed (scripts/setup.sh installs it).");
-        using var display = PrivateDisplay.Start(screenW, screenH);
+        using var display = PrivateDisplay.Start(screenW, screenH, blackRoot: true);
         using var twin = new LayoutTwin();
         using var game = new GameWindow(display, dataDir, server.BaseAddress);
         var window = game.WaitForWindow();
@@ -88,7 +88,7 @@ public sealed class WindowFitTests(ITestOutputHelper output) : IAsyncLifetime
         var script = Path.Combine(dataDir, "quit.script");
         File.WriteAllLines(script, ["wait 0.5", "quit"]);
         var remembered = Path.Combine(dataDir, WindowPlacement.FileName);
-        using (var display = PrivateDisplay.Start(1920, 1080))
+        using (var display = PrivateDisplay.Start(1920, 1080, blackRoot: true))
         {
             // The first start fits the window to the screen and remembers it on closing.
             using (var first = new GameWindow(display, dataDir, server.BaseAddress, "--script", script))
@@ -109,7 +109,7 @@ public sealed class WindowFitTests(ITestOutputHelper output) : IAsyncLifetime
         }
         // On a smaller screen the remembered window would run off it: the window is fitted afresh.
         File.WriteAllText(remembered, """{"x":100,"y":50,"width":1600,"height":900}""");
-        using var small = PrivateDisplay.Start(1024, 768);
+        using var small = PrivateDisplay.Start(1024, 768, blackRoot: true);
         using var third = new GameWindow(small, dataDir, server.BaseAddress, "--script", script);
         Assert.Equal((0, 96, 1024, 576), third.WaitForWindow());
         Assert.Contains(third.Lines, l => l.Contains("the remembered window no longer fits"));

@@ -73,7 +73,5 @@ public static class Shell
     }
 
     /// <summary>Whether a program is found on this process's PATH.</summary>
-    public static string? Which(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+    public static string? Which(string name) => Tools.Which(name);
 }
