@@ -16,9 +16,7 @@ namespace Brothwick.Integration.Tests.ChildsHand;
 /// </summary>
 public sealed partial class GameWindow : IDisposable
 {
-    private readonly Process process;
-    private readonly List<string> lines = new();
-    private readonly object gate = new();
+    private readonly ChildProcess process;
 
     public GameWindow(PrivateDisplay display, string dataDir, Uri baseUrl, params string[] extra)
     {
@@ -28,12 +26,7 @@ public sealed partial class GameWindow : IDisposable
         psi.WorkingDirectory = dataDir;
         psi.Environment["DISPLAY"] = display.Name;
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        process = new Process { StartInfo = psi };
-        process.OutputDataReceived += (_, e) => Add(e.Data);
-        process.ErrorDataReceived += (_, e) => Add(e.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        process = new ChildProcess(psi, "game");
     }
 
     public PrivateDisplay Display { get; }
@@ -41,26 +34,19 @@ public sealed partial class GameWindow : IDisposable
     /// <summary>Where the window's drawing area lies on the screen, once it is up.</summary>
     public (int X, int Y, int Width, int Height) Window { get; private set; }
 
-    private void Add(string? line)
-    {
-        if (line is null) return;
-        lock (gate) lines.Add(line);
-    }
-
-    public string[] Lines { get { lock (gate) return lines.ToArray(); } }
-    public int LineCount { get { lock (gate) return lines.Count; } }
-    public string Output => string.Join("\n", Lines);
+    public string[] Lines => process.Lines;
+    public int LineCount => process.LineCount;
+    public string Output => process.Output;
     public bool HasExited => process.HasExited;
 
     /// <summary>Waits for the game to end by itself; false when it is still running after <paramref name="seconds"/>.</summary>
-    public bool WaitForExit(double seconds) => process.WaitForExit(TimeSpan.FromSeconds(seconds));
+    public bool WaitForExit(double seconds) => process.WaitForExit(seconds);
 
     /// <summary>The lines logged since line <paramref name="mark"/>.</summary>
-    public string[] Since(int mark) { lock (gate) return lines.Skip(mark).ToArray(); }
+    public string[] Since(int mark) => process.Since(mark);
 
     /// <summary>Waits for a line containing <paramref name="text"/> after line <paramref name="mark"/>.</summary>
-    public bool WaitFor(string text, double seconds, int mark = 0) =>
-        Wait.Until(() => Since(mark).Any(l => l.Contains(text)) || process.HasExited, TimeSpan.FromSeconds(seconds)) && Since(mark).Any(l => l.Contains(text));
+    public bool WaitFor(string text, double seconds, int mark = 0) => process.WaitForLine(text, seconds, mark);
 
     /// <summary>Waits until the window is up and returns where it is.</summary>
     public (int X, int Y, int Width, int Height) WaitForWindow()
@@ -122,10 +108,5 @@ public sealed partial class GameWindow : IDisposable
     /// <summary>Writes every line the game logged to <paramref name="path"/>.</summary>
     public void SaveLog(string path) => File.WriteAllLines(path, Lines);
 
-    public void Dispose()
-    {
-        try { if (!process.HasExited) { process.Kill(true); process.WaitForExit(5000); } } catch (InvalidOperationException) { }
-        process.Dispose();
-        KeptLog.Keep("game", Lines);
-    }
+    public void Dispose() => process.Dispose();
 }

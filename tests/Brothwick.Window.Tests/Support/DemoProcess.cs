@@ -9,34 +9,20 @@ namespace Brothwick.Window.Tests.Support;
 /// </summary>
 public sealed class DemoProcess : IDisposable
 {
-    private readonly Process process;
-    private readonly List<string> lines = new();
-    private readonly object gate = new();
+    private readonly ChildProcess process;
 
     public DemoProcess(WindowEnvironment? env, IEnumerable<string> args, Action<ProcessStartInfo>? adjust = null)
     {
         DataDir = Directory.CreateTempSubdirectory("brothwick-window-test-").FullName;
-        var dll = typeof(DemoProcess).Assembly.Location;
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = DataDir };
-        psi.ArgumentList.Add(dll);
+        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = DataDir };
+        psi.ArgumentList.Add(typeof(DemoProcess).Assembly.Location);
         psi.ArgumentList.Add("--demo-widgets");
         psi.ArgumentList.Add("--data");
         psi.ArgumentList.Add(DataDir);
         foreach (var a in args) psi.ArgumentList.Add(a);
         env?.Apply(psi);
         adjust?.Invoke(psi);
-        process = new Process { StartInfo = psi };
-        process.OutputDataReceived += (_, e) => Add(e.Data);
-        process.ErrorDataReceived += (_, e) => Add(e.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-    }
-
-    private void Add(string? line)
-    {
-        if (line is null) return;
-        lock (gate) lines.Add(line);
+        process = new ChildProcess(psi, "demo");
     }
 
     public string DataDir { get; }
@@ -45,17 +31,11 @@ public sealed class DemoProcess : IDisposable
     public int Id => process.Id;
 
     /// <summary>Every line written so far (standard output and error).</summary>
-    public string[] Lines { get { lock (gate) return lines.ToArray(); } }
-    public string Output => string.Join("\n", Lines);
+    public string[] Lines => process.Lines;
+    public string Output => process.Output;
 
     /// <summary>Waits for a line containing <paramref name="text"/>; false when it did not come in time or the process ended without it.</summary>
-    public bool WaitForLine(string text, double seconds = 90)
-    {
-        bool Seen() => Lines.Any(l => l.Contains(text));
-        Wait.Until(() => Seen() || process.HasExited, TimeSpan.FromSeconds(seconds));
-        if (!Seen() && process.HasExited) process.WaitForExit(); // the last lines may still be on their way
-        return Seen();
-    }
+    public bool WaitForLine(string text, double seconds = 90) => process.WaitForLine(text, seconds);
 
     /// <summary>Waits for the window's readiness line and returns its size.</summary>
     public (int Width, int Height) WaitForWindow(double seconds = 120)
@@ -66,18 +46,11 @@ public sealed class DemoProcess : IDisposable
     }
 
     /// <summary>Waits for the process to end by itself.</summary>
-    public bool WaitForExit(double seconds = 120)
-    {
-        if (!process.WaitForExit(TimeSpan.FromSeconds(seconds))) return false;
-        process.WaitForExit(); // flushes the output readers
-        return true;
-    }
+    public bool WaitForExit(double seconds = 120) => process.WaitForExit(seconds);
 
     public void Dispose()
     {
-        try { if (!process.HasExited) { process.Kill(true); process.WaitForExit(5000); } } catch (InvalidOperationException) { }
         process.Dispose();
-        KeptLog.Keep("demo", Lines);
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
