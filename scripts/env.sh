@@ -6,13 +6,13 @@ brothwick_env_start() {
   if [ -z "${DISPLAY:-}" ] || [ "${BROTHWICK_FORCE_XVFB:-0}" = 1 ]; then
     local n owner xvfb="" started=""
     # The same rules as the tests' PrivateDisplay: the first free number from :90 to :249; a number is taken while
-    # the server named in its lock runs; a lock whose server is gone is stale and goes with its socket; a socket
-    # without a lock may be a server started without one.
+    # the X server named in its lock runs; a lock whose server is gone (or whose id is now another program's) is
+    # stale and goes with its socket; a socket without a lock may be a server started without one.
     for n in $(seq 90 249); do
       if [ -e "/tmp/.X$n-lock" ]; then
         owner="$(tr -d ' \n' < "/tmp/.X$n-lock" 2>/dev/null || true)"
         # Not written yet, or its server runs: taken.
-        if [ -z "$owner" ] || [ -d "/proc/$owner" ]; then continue; fi
+        if [ -z "$owner" ] || case "$(cat "/proc/$owner/comm" 2>/dev/null)" in X*) true ;; *) false ;; esac; then continue; fi
         rm -f "/tmp/.X$n-lock" "/tmp/.X11-unix/X$n" 2>/dev/null || true
         [ -e "/tmp/.X$n-lock" ] && continue
       elif [ -e "/tmp/.X11-unix/X$n" ]; then

@@ -61,9 +61,16 @@ public sealed class ChildProcess : IDisposable
     /// <summary>Waits for the process to end by itself; false when it still runs after <paramref name="seconds"/>.</summary>
     public bool WaitForExit(double seconds)
     {
-        if (!process.WaitForExit(TimeSpan.FromSeconds(seconds))) return false;
+        if (!process.WaitForExit(TimeSpan.FromSeconds(Math.Max(0, seconds)))) return false;
         process.WaitForExit(); // flushes the output readers
         return true;
+    }
+
+    /// <summary>Ends the process (and its children) now and waits for it to go.</summary>
+    public void Kill()
+    {
+        try { if (!process.HasExited) { process.Kill(true); process.WaitForExit(5000); } } catch (InvalidOperationException) { }
+        if (process.HasExited) process.WaitForExit(); // flushes the output readers
     }
 
     public void Dispose()

@@ -7,8 +7,8 @@ namespace Brothwick.TestSupport;
 /// <summary>
 /// An X display of its own (Xvfb, no window manager) of a chosen size, so real pointer events sent with xdotool
 /// reach only the programs started on it; screenshots are of the whole screen. The number is the first free one
-/// from :90 (scripts/env.sh looks the same way): a number whose lock names a live server is taken, a lock whose
-/// server is gone is stale and is cleared with its socket, and a socket without a lock belongs to a server started
+/// from :90 (scripts/env.sh looks the same way): a number whose lock names a running X server is taken, a lock
+/// whose server is gone is stale and is cleared with its socket, and a socket without a lock belongs to a server started
 /// without one. Stopping asks the server to end, so it removes its own lock.
 /// </summary>
 public sealed class PrivateDisplay : IDisposable
@@ -59,7 +59,7 @@ public sealed class PrivateDisplay : IDisposable
     {
         if (File.Exists(LockPath(n)))
         {
-            if (Owner(n) is not { } pid || ServerProcess.IsAlive(pid)) return false; // being written, or in use
+            if (Owner(n) is not { } pid || IsXServer(pid)) return false; // being written, or in use
             TryDelete(LockPath(n));
             TryDelete(SocketPath(n));
             return !File.Exists(LockPath(n));
@@ -77,23 +77,28 @@ public sealed class PrivateDisplay : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
+    /// <summary>
+    /// Whether <paramref name="pid"/> is a running X server; a lock whose number now belongs to some other process
+    /// (ids are reused) is as stale as one whose process is gone.
+    /// </summary>
+    public static bool IsXServer(int pid)
+    {
+        try { return File.ReadAllText($"/proc/{pid}/comm").StartsWith('X'); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     private static void TryDelete(string path)
     {
         try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Runs a tool on this display and returns its exit code and output.</summary>
-    public (int Code, string Output) Run(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.Environment["DISPLAY"] = Name;
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000)) { p.Kill(true); return (-1, "timed out"); }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    public (int Code, string Output) Run(string file, params string[] args) =>
+        Tools.Run(file, args, TimeSpan.FromSeconds(60), psi =>
+        {
+            psi.Environment["DISPLAY"] = Name;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        });
 
     /// <summary>A double tap as a small hand makes it: two presses of 0.12 s, 0.1 s apart, at one screen point.</summary>
     public void DoubleTap(int x, int y)
@@ -184,11 +189,6 @@ public sealed class PrivateDisplay : IDisposable
 
     private static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
 
-    public void Dispose()
-    {
-        var pid = xvfb.Id;
-        ServerProcess.Stop(xvfb, TimeSpan.FromSeconds(30));
-        // Only a server that had to be killed leaves its lock behind; it is ours, so it goes.
-        if (Owner(Number) == pid) { TryDelete(LockPath(Number)); TryDelete(SocketPath(Number)); }
-    }
+    /// <summary>Asks the server to end and waits for it; it removes its lock and socket itself.</summary>
+    public void Dispose() => ServerProcess.Stop(xvfb, TimeSpan.FromSeconds(30));
 }

@@ -34,9 +34,6 @@ public static class ServerProcess
         finally { server.Dispose(); }
     }
 
-    /// <summary>Whether a process with this id is running on this machine.</summary>
-    public static bool IsAlive(int pid) => pid > 0 && Directory.Exists($"/proc/{pid}");
-
     private static void Terminate(int pid)
     {
         using var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", pid.ToString(System.Globalization.CultureInfo.InvariantCulture)])

@@ -11,18 +11,8 @@ namespace Brothwick.Integration.Tests.PlayThrough;
 /// cooking, the eight cuts, both decoration phases, the final view, home. Then a second start on the same data.
 /// </summary>
 [Collection(RealWindowCollection.Name)]
-public sealed class PlayThroughTests : IAsyncLifetime
+public sealed class PlayThroughTests() : GameAgainstServerTest("brothwick-play-")
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("brothwick-play-").FullName;
-    private ConfigServerFixture server = null!;
-
-    public async Task InitializeAsync() => server = await ConfigServerFixture.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        await server.DisposeAsync();
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-    }
 
     [Fact]
     public void ScriptedPlayThrough_EarnsTwoUnlocks_ThatAreOnDiskAndStillThereOnTheNextStart()
@@ -33,12 +23,12 @@ public sealed class PlayThroughTests : IAsyncLifetime
         Assert.True(code == 0, $"the game exited with {code}:\n{Tail(output)}");
         Assert.DoesNotContain("the script stops there", output);
 
-        var shots = Path.Combine(dataDir, "screenshots");
+        var shots = Path.Combine(Folder, "screenshots");
         foreach (var name in new[] { "01-consent", "01-consent-gate", "02-main-menu", "03-selection", "04-rewarded-advert", "07-cooking", "09-soup-ready",
                                      "10-cutting", "12-eight-cuts", "14-decoration", "15-bowl-unlocked", "16-second-phase", "17-final-view", "19-home" })
             AssertIsAPicture(Path.Combine(shots, name + ".png"));
 
-        using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json"))))
+        using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(Folder, "prefs.json"))))
         {
             Assert.Equal("True", prefs.RootElement.GetProperty("03_shape").GetString());
             Assert.Equal("True", prefs.RootElement.GetProperty("03_bowl").GetString());
@@ -49,14 +39,14 @@ public sealed class PlayThroughTests : IAsyncLifetime
         var (again, secondOutput) = RunGame("second-start.script", TimeSpan.FromMinutes(4));
         Assert.True(again == 0, $"the second start exited with {again}:\n{Tail(secondOutput)}");
         AssertIsAPicture(Path.Combine(shots, "21-second-start-selection.png"));
-        using var after = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+        using var after = JsonDocument.Parse(File.ReadAllText(Path.Combine(Folder, "prefs.json")));
         Assert.Equal("True", after.RootElement.GetProperty("03_shape").GetString());
         Assert.Equal("True", after.RootElement.GetProperty("03_bowl").GetString());
     }
 
     private (int Code, string Output) RunGame(string script, TimeSpan limit)
     {
-        var run = GameProcess.Run(GameProcess.StartInfo("--data-dir", dataDir, "--base-url", server.BaseAddress.AbsoluteUri,
+        var run = GameProcess.Run(GameProcess.StartInfo("--data-dir", Folder, "--base-url", Server.BaseAddress.AbsoluteUri,
             "--script", Path.Combine(AppContext.BaseDirectory, "PlayThrough", script)), limit);
         return run.TimedOut ? (-1, "timed out\n" + run.Output) : (run.Code, run.Output);
     }

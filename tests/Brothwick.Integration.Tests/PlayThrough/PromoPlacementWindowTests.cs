@@ -17,7 +17,7 @@ namespace Brothwick.Integration.Tests.PlayThrough;
 /// does ask a grown-up (it would open the promoted game's store page).
 /// </summary>
 [Collection(RealPointerCollection.Name)]
-public sealed class PromoPlacementWindowTests : IAsyncLifetime
+public sealed class PromoPlacementWindowTests() : GameAgainstServerTest("brothwick-promo-")
 {
     private static readonly (byte R, byte G, byte B) BannerColour = (230, 30, 200);
     /// <summary>Where the cooking screen's layout puts the bottom-right banner, and the stove switch's centre (design pixels).</summary>
@@ -25,32 +25,22 @@ public sealed class PromoPlacementWindowTests : IAsyncLifetime
     /// <summary>A point of the cooking screen that neither the banner nor the gate's card covers.</summary>
     private static readonly Vector2 Backdrop = new(60, 420);
 
-    private readonly string dataDir = Directory.CreateTempSubdirectory("brothwick-promo-").FullName;
-    private ConfigServerFixture server = null!;
-
-    public async Task InitializeAsync() => server = await ConfigServerFixture.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        await server.DisposeAsync();
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-    }
 
     [Fact]
     public void ConsistentBanner_LeavesTheStoveSwitchToTheChild_AndItsOwnTapAsksAGrownUp()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "this test needs a display: run it through ./brothwick test");
-        var reply = File.ReadAllText(Path.Combine(server.Replies, "com.larkspur.brothwick.videopromo.xml"))
+        var reply = File.ReadAllText(Path.Combine(Server.Replies, "com.larkspur.brothwick.videopromo.xml"))
             .Replace("<crossPromoAdType>Video</crossPromoAdType>", "<crossPromoAdType>BannerBottomRight</crossPromoAdType>", StringComparison.Ordinal);
         Assert.Contains("<isConsistent>1</isConsistent>", reply);
-        File.WriteAllText(Path.Combine(server.Replies, "com.larkspur.brothwick.xml"), reply);
+        File.WriteAllText(Path.Combine(Server.Replies, "com.larkspur.brothwick.xml"), reply);
         var banner = new RgbaImage(400, 100);
         for (var i = 0; i < banner.Pixels.Length; i += 4)
             (banner.Pixels[i], banner.Pixels[i + 1], banner.Pixels[i + 2], banner.Pixels[i + 3]) = (BannerColour.R, BannerColour.G, BannerColour.B, 255);
-        File.WriteAllBytes(Path.Combine(server.Images, "pancakeparlour_banner.png"), PngEncoder.Encode(banner));
+        File.WriteAllBytes(Path.Combine(Server.Images, "pancakeparlour_banner.png"), PngEncoder.Encode(banner));
         // Consent was answered on an earlier start, so the game goes straight to the menu.
-        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{ \"USERCONSENT\": 1 }");
-        var script = Path.Combine(dataDir, "promo.script");
+        File.WriteAllText(Path.Combine(Folder, "prefs.json"), "{ \"USERCONSENT\": 1 }");
+        var script = Path.Combine(Folder, "promo.script");
         File.WriteAllLines(script,
         [
             // The framework's start, the reply, the banner's download and its four seconds, however long they take.
@@ -100,7 +90,7 @@ public sealed class PromoPlacementWindowTests : IAsyncLifetime
         }
         Assert.DoesNotContain("the script stops there", Said());
 
-        var shots = Path.Combine(dataDir, "screenshots");
+        var shots = Path.Combine(Folder, "screenshots");
         var ready = Load(Path.Combine(shots, "ready.png"));
         var afterStove = Load(snaps["after-stove"]);
         var afterBanner = Load(snaps["after-banner"]);
@@ -119,7 +109,7 @@ public sealed class PromoPlacementWindowTests : IAsyncLifetime
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brothwick.dll"));
-        foreach (var a in new[] { "--data-dir", dataDir, "--base-url", server.BaseAddress.AbsoluteUri, "--script", script }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--data-dir", Folder, "--base-url", Server.BaseAddress.AbsoluteUri, "--script", script }) psi.ArgumentList.Add(a);
         return Process.Start(psi)!;
     }
 

@@ -16,25 +16,17 @@ namespace Brothwick.Integration.Tests.PlayThrough;
 /// placement is.
 /// </summary>
 [Collection(RealWindowCollection.Name)]
-public sealed class PromoWindowTests : IAsyncLifetime
+public sealed class PromoWindowTests() : GameAgainstServerTest("brothwick-promo-")
 {
     private static readonly (int R, int G, int B) Orange = (0xFF, 0x80, 0x00), Blue = (0x20, 0x60, 0xC0), Magenta = (0xE0, 0x18, 0x90);
     private static readonly (int R, int G, int B) FrameColour = (74, 44, 24);
 
-    private readonly string dataDir = Directory.CreateTempSubdirectory("brothwick-promo-").FullName;
-    private ConfigServerFixture server = null!;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        server = await ConfigServerFixture.StartAsync();
+        await base.InitializeAsync();
         // Consent is already given, so the promotion comes without a popup in front of it.
-        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{ \"USERCONSENT\": 1 }");
-    }
-
-    public async Task DisposeAsync()
-    {
-        await server.DisposeAsync();
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        File.WriteAllText(Path.Combine(Folder, "prefs.json"), "{ \"USERCONSENT\": 1 }");
     }
 
     [Theory]
@@ -46,7 +38,7 @@ public sealed class PromoWindowTests : IAsyncLifetime
         // Orange on the left half, blue on the right, at the placement's own size.
         var size = Layout.BannerSize;
         Ffmpeg.Run("convert", ["-size", $"{size.X / 2}x{size.Y}", "xc:#FF8000", "(", "-size", $"{size.X / 2}x{size.Y}", "xc:#2060C0", ")", "+append",
-            Path.Combine(server.Images, file)]);
+            Path.Combine(Server.Images, file)]);
         WriteReply("crossPromoAdType=BannerBottom", "isConsistent=1", "crossPromoBannerImageName=" + file);
 
         var shot = RunAndShoot("banner-" + Path.GetExtension(file)[1..], $"{Layout.ObjectName}/{Layout.BannerCanvas}/{CrossPromoAdType.BannerBottom}");
@@ -65,7 +57,7 @@ public sealed class PromoWindowTests : IAsyncLifetime
     {
         // A square clip: in the wide screen it keeps its square, and the frame's colour fills the sides.
         Ffmpeg.Ff("-f", "lavfi", "-i", "color=c=0xE01890:size=240x240:rate=25:duration=1", "-c:v", "libx264", "-preset", "ultrafast", "-pix_fmt", "yuv420p",
-            "-f", "mp4", Path.Combine(server.Videos, "square.mp4"));
+            "-f", "mp4", Path.Combine(Server.Videos, "square.mp4"));
         WriteReply("crossPromoAdType=Video", "isConsistent=1", "promoVideoName=square.mp4");
 
         var (centre, scale) = MenuPlace(CrossPromoAdType.Video);
@@ -92,7 +84,7 @@ public sealed class PromoWindowTests : IAsyncLifetime
     }
 
     private void WriteReply(params string[] changes) =>
-        File.WriteAllText(Path.Combine(server.Replies, ConfigServerTest.Bundle + ".xml"), ReplyXml.With(changes));
+        File.WriteAllText(Path.Combine(Server.Replies, ConfigServerTest.Bundle + ".xml"), ReplyXml.With(changes));
 
     // Starts the game, waits until the placement is shown (past the reply, the download and the banner's four
     // seconds, however long a loaded machine takes), and takes a screenshot a second later, then one a second for
@@ -101,10 +93,10 @@ public sealed class PromoWindowTests : IAsyncLifetime
     private RgbaImage RunAndShoot(string name, string shown, int tries = 1, Func<RgbaImage, bool>? drawn = null)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "this test needs a display: run it through ./brothwick test");
-        var script = Path.Combine(dataDir, name + ".script");
+        var script = Path.Combine(Folder, name + ".script");
         var names = Enumerable.Range(1, tries).Select(i => tries == 1 ? name : $"{name}-{i}").ToList();
         File.WriteAllLines(script, [$"waitfor 90 {shown}", .. names.SelectMany(n => new[] { "wait 1", $"screenshot {n}.png" }), "quit"]);
-        var run = GameProcess.Run(GameProcess.StartInfo("--data-dir", dataDir, "--base-url", server.BaseAddress.AbsoluteUri, "--script", script), TimeSpan.FromMinutes(4));
+        var run = GameProcess.Run(GameProcess.StartInfo("--data-dir", Folder, "--base-url", Server.BaseAddress.AbsoluteUri, "--script", script), TimeSpan.FromMinutes(4));
         Assert.False(run.TimedOut, "the game did not quit:\n" + run.Output);
         var output = run.Output;
         Assert.True(run.Code == 0, $"the game exited with {run.Code}:\n{output}");
@@ -112,7 +104,7 @@ public sealed class PromoWindowTests : IAsyncLifetime
         RgbaImage image = null!;
         foreach (var n in names)
         {
-            var path = Path.Combine(dataDir, "screenshots", n + ".png");
+            var path = Path.Combine(Folder, "screenshots", n + ".png");
             Assert.True(File.Exists(path), $"no screenshot {n}:\n{output}");
             // Kept for a person to look at when asked to.
             if (Environment.GetEnvironmentVariable("BROTHWICK_KEEP_SCREENSHOTS") is { Length: > 0 } keep)

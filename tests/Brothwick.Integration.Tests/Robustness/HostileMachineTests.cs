@@ -13,24 +13,14 @@ namespace Brothwick.Integration.Tests.Robustness;
 /// ends with a clear line and a clean exit, never a stack trace or a crash.
 /// </summary>
 [Collection(RealWindowCollection.Name)]
-public sealed class HostileMachineTests : IAsyncLifetime
+public sealed class HostileMachineTests() : GameAgainstServerTest("brothwick-hostile-")
 {
-    private readonly string work = Directory.CreateTempSubdirectory("brothwick-hostile-").FullName;
-    private ConfigServerFixture server = null!;
-
-    public async Task InitializeAsync() => server = await ConfigServerFixture.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        await server.DisposeAsync();
-        try { Directory.Delete(work, recursive: true); } catch (IOException) { }
-    }
 
     private static string Display => Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : throw new InvalidOperationException("this test needs a display: run it through ./brothwick test");
 
     private ProcessStartInfo Game(string dataDir, string script)
     {
-        var psi = GameProcess.StartInfo("--data-dir", dataDir, "--base-url", server.BaseAddress.AbsoluteUri, "--script", script);
+        var psi = GameProcess.StartInfo("--data-dir", dataDir, "--base-url", Server.BaseAddress.AbsoluteUri, "--script", script);
         psi.Environment["DISPLAY"] = Display;
         return psi;
     }
@@ -38,7 +28,7 @@ public sealed class HostileMachineTests : IAsyncLifetime
     [Fact]
     public void HandEditedSettingsFile_TheGameStarts_AndTheLogNamesEachThing()
     {
-        var data = Path.Combine(work, "settings");
+        var data = Path.Combine(Folder, "settings");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "game.settings.json"), """
             {
@@ -48,7 +38,7 @@ public sealed class HostileMachineTests : IAsyncLifetime
               "logFileLimitKilobytes": 64,
             }
             """);
-        var run = GameProcess.Run(Game(data, GameProcess.Script(work, "wait 2", "quit")), TimeSpan.FromMinutes(4));
+        var run = GameProcess.Run(Game(data, GameProcess.Script(Folder, "wait 2", "quit")), TimeSpan.FromMinutes(4));
         Assert.True(run.Code == 0 && !run.Crashed, run.ToString());
         var file = Path.Combine(data, "game.settings.json");
         Assert.Contains($"{file} line 3: parentalGate must be true or false, not \"maybe\"; using true.", run.Output);
@@ -66,7 +56,7 @@ public sealed class HostileMachineTests : IAsyncLifetime
     public void UnreachableDisplay_StopsWithOneLine_AndExitCodeOne(string display)
     {
         display = display.Replace("SCREEN", Display.Split('.')[0]);
-        var psi = GameProcess.StartInfo("--data-dir", Path.Combine(work, "display"));
+        var psi = GameProcess.StartInfo("--data-dir", Path.Combine(Folder, "display"));
         psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
         var run = GameProcess.Run(psi, TimeSpan.FromMinutes(4));
@@ -82,8 +72,8 @@ public sealed class HostileMachineTests : IAsyncLifetime
         // What a forwarded session looks like: an X server reached over TCP on this machine (display 10 and up).
         var local = "/tmp/.X11-unix/X" + Display.TrimStart(':').Split('.')[0];
         using var forward = DisplayForwarder.Start(local);
-        var data = Path.Combine(work, "forwarded");
-        var psi = Game(data, GameProcess.Script(work, "wait 2", "screenshot forwarded.png", "quit"));
+        var data = Path.Combine(Folder, "forwarded");
+        var psi = Game(data, GameProcess.Script(Folder, "wait 2", "screenshot forwarded.png", "quit"));
         psi.Environment["DISPLAY"] = $"localhost:{forward.Number}";
         var run = GameProcess.Run(psi, TimeSpan.FromMinutes(4));
         Assert.True(run.Code == 0 && !run.Crashed, run.ToString());
@@ -93,8 +83,8 @@ public sealed class HostileMachineTests : IAsyncLifetime
     [Fact]
     public void Sigterm_ClosesLikeTheWindow_PreferencesFlushedAndNoTemporaryFolderLeft()
     {
-        var data = Path.Combine(work, "term");
-        var psi = Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 1", "grownup", "wait 600"));
+        var data = Path.Combine(Folder, "term");
+        var psi = Game(data, GameProcess.Script(Folder, "waitfor 60 QFUtilities/QFConsentPopUpLandscape/Button_Agree", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 1", "grownup", "wait 600"));
         var run = GameProcess.Run(psi, TimeSpan.FromMinutes(4), p =>
         {
             // The framework's request is sent once the consent is answered: the answer is then in the store.
@@ -114,10 +104,10 @@ public sealed class HostileMachineTests : IAsyncLifetime
     [Fact]
     public void AFileNamedScreenshots_AndAFolderNamedPrefsTmp_AreLoggedFailures_NotCrashes()
     {
-        var data = Path.Combine(work, "odd");
+        var data = Path.Combine(Folder, "odd");
         Directory.CreateDirectory(Path.Combine(data, "prefs.json.tmp"));
         File.WriteAllText(Path.Combine(data, "screenshots"), "a file, not a folder");
-        var run = GameProcess.Run(Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 1", "grownup", "wait 2", "key F12", "wait 1", "key F12", "wait 1", "quit")), TimeSpan.FromMinutes(4));
+        var run = GameProcess.Run(Game(data, GameProcess.Script(Folder, "waitfor 60 QFUtilities/QFConsentPopUpLandscape/Button_Agree", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 1", "grownup", "wait 2", "key F12", "wait 1", "key F12", "wait 1", "quit")), TimeSpan.FromMinutes(4));
         Assert.True(run.Code == 0 && !run.Crashed, run.ToString());
         Assert.Single(run.Output.Split('\n'), l => l.Contains("Screenshot could not be saved"));
         Assert.Single(run.Output.Split('\n'), l => l.Contains("Could not save preferences"));
@@ -132,10 +122,10 @@ public sealed class HostileMachineTests : IAsyncLifetime
     {
         using var fs = kind == "read-only" ? SmallFileSystem.TryMount(256, readOnly: true) : null;
         if (kind == "read-only" && fs is null) { Console.WriteLine("skipped: this user can neither mount a read-only file system nor take the write permission away"); return; }
-        var blocker = Path.Combine(work, "blocker");
+        var blocker = Path.Combine(Folder, "blocker");
         if (fs is null) File.WriteAllText(blocker, "a file, not a folder");
         var data = fs?.Path ?? Path.Combine(blocker, "brothwick");
-        var run = GameProcess.Run(Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 1", "grownup",
+        var run = GameProcess.Run(Game(data, GameProcess.Script(Folder, "waitfor 60 QFUtilities/QFConsentPopUpLandscape/Button_Agree", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 1", "grownup",
             "wait 3", "tap Main Camera/MainMenu/PlayButton", "wait 1.5", "tap Main Camera/SelectionScene/01", "wait 1", "key F12", "wait 1", "quit")), TimeSpan.FromMinutes(4));
         Assert.True(run.Code == 0 && !run.Crashed, run.ToString());
         Assert.Single(run.Output.Split('\n'), l => l.Contains("progress will not be saved"));
@@ -149,8 +139,8 @@ public sealed class HostileMachineTests : IAsyncLifetime
     public void NoHomeFolder_WithTheDataFolderGiven_TheGamePlays()
     {
         // A service account or a stripped session: no HOME and none of the desktop's folders.
-        var data = Path.Combine(work, "nohome");
-        var psi = Game(data, GameProcess.Script(work, "wait 3", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 1", "grownup",
+        var data = Path.Combine(Folder, "nohome");
+        var psi = Game(data, GameProcess.Script(Folder, "waitfor 60 QFUtilities/QFConsentPopUpLandscape/Button_Agree", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 1", "grownup",
             "wait 3", "tap Main Camera/MainMenu/PlayButton", "wait 1.5", "screenshot nohome.png", "quit"));
         foreach (var name in new[] { "HOME", "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_CACHE_HOME" }) psi.Environment.Remove(name);
         var run = GameProcess.Run(psi, TimeSpan.FromMinutes(4));

@@ -31,38 +31,28 @@ internal static class GameProcess
         return path;
     }
 
-    public static Outcome Run(ProcessStartInfo psi, TimeSpan limit, Action<Process>? whileRunning = null)
+    /// <summary>
+    /// Runs the game until it ends, or until <paramref name="limit"/>. A game whose script stopped on a step it could
+    /// not take (its log says "the script stops there") is ended at once: it would otherwise idle to the limit.
+    /// </summary>
+    public static Outcome Run(ProcessStartInfo psi, TimeSpan limit, Action<ChildProcess>? whileRunning = null)
     {
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        using var p = new ChildProcess(psi, "game");
         whileRunning?.Invoke(p);
-        if (!p.WaitForExit(limit))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            return Kept(new Outcome(-1, stdout.Result + stderr.Result, true));
-        }
-        p.WaitForExit();
-        return Kept(new Outcome(p.ExitCode, stdout.Result + stderr.Result, false));
+        Wait.Until(() => p.HasExited || p.Since(0).Any(l => l.Contains(ScriptStopped, StringComparison.Ordinal)), limit);
+        if (p.WaitForExit(0)) return new Outcome(p.ExitCode, p.Output, false);
+        var timedOut = !p.Output.Contains(ScriptStopped, StringComparison.Ordinal);
+        p.Kill();
+        return new Outcome(-1, p.Output + (timedOut ? "" : "\n(ended by the test: its script stopped)"), timedOut);
     }
 
-    private static Outcome Kept(Outcome outcome)
-    {
-        KeptLog.Keep("game", [$"exit {outcome.Code}{(outcome.TimedOut ? " (timed out)" : "")}", outcome.Output]);
-        return outcome;
-    }
+    /// <summary>The end of the line the game logs when a script step cannot be taken.</summary>
+    public const string ScriptStopped = "the script stops there";
 
     /// <summary>Runs a command; true when it ended with 0.</summary>
     public static bool Command(string file, params string[] args)
     {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo(file, args) { RedirectStandardError = true, RedirectStandardOutput = true })!;
-            p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
-            return p.WaitForExit(15_000) && p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception) { return false; }
+        try { return Tools.Run(file, args, TimeSpan.FromSeconds(15)).Code == 0; }
+        catch (System.ComponentModel.Win32Exception) { return false; } // not installed
     }
 }

@@ -54,22 +54,13 @@ public static class Shell
     public static Result Run(string program, IEnumerable<string> args, TimeSpan limit, IDictionary<string, string>? environment = null,
                              bool clearEnvironment = false, string? workingDirectory = null)
     {
-        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (workingDirectory is not null) psi.WorkingDirectory = workingDirectory;
-        if (clearEnvironment) psi.Environment.Clear();
-        if (environment is not null) foreach (var (k, v) in environment) psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(limit))
+        var (code, output) = Tools.Run(program, args, limit, psi =>
         {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            return new(-1, $"{program} timed out after {limit}\n{stdout.GetAwaiter().GetResult()}{stderr.GetAwaiter().GetResult()}");
-        }
-        p.WaitForExit();
-        return new(p.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+            if (workingDirectory is not null) psi.WorkingDirectory = workingDirectory;
+            if (clearEnvironment) psi.Environment.Clear();
+            if (environment is not null) foreach (var (k, v) in environment) psi.Environment[k] = v;
+        });
+        return new(code, output);
     }
 
     /// <summary>Whether a program is found on this process's PATH.</summary>

@@ -39,16 +39,7 @@ public sealed class WindowEnvironment : IDisposable
     }
 
     /// <summary>Runs a tool with this environment and returns its exit code and output.</summary>
-    public (int Code, string Output) Run(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        Apply(psi);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(30_000)) { p.Kill(true); return (-1, "timed out"); }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    public (int Code, string Output) Run(string file, params string[] args) => Tools.Run(file, args, TimeSpan.FromSeconds(30), Apply);
 
     /// <summary>
     /// Records what the null sink plays (16-bit mono at 44.1 kHz, raw) until <paramref name="seconds"/> of sound
