@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Brothwick.Engine;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace Brothwick.Engine;
 /// </summary>
 public sealed class MessageDispatcher
 {
+    // What a (type, name) resolves to, found once: the walk over the base types' tables is not repeated per message.
+    private static readonly ConcurrentDictionary<(Type, string), (ComponentOperation? One, Action<Component>? None)> Resolved = new();
     private readonly GameLog log;
 
     internal MessageDispatcher(GameLog log) => this.log = log;
@@ -44,9 +48,8 @@ public sealed class MessageDispatcher
 
     private bool TryCall(Component c, string name, object? argument, string what)
     {
-        var type = c.GetType();
-        var one = ComponentTable.FindWithArgument(type, name);
-        var none = ComponentTable.FindParameterless(type, name);
+        var (one, none) = Resolved.GetOrAdd((c.GetType(), name), static k =>
+            (ComponentTable.FindWithArgument(k.Item1, k.Item2), ComponentTable.FindParameterless(k.Item1, k.Item2)));
         try
         {
             if (argument is not null && one is not null && one.Accepts(argument))
