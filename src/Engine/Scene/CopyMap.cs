@@ -52,6 +52,17 @@ public sealed class CopyMap
         return copy;
     }
 
+    /// <summary>A field declared as a read-only list: a list or array it holds is copied as one.</summary>
+    public IReadOnlyList<T>? Sequence<T>(IReadOnlyList<T>? s) => s switch { List<T> l => List(l), T[] a => Array(a), _ => s };
+    /// <summary>A field declared as a list: a list or array it holds is copied as one.</summary>
+    public IList<T>? Sequence<T>(IList<T>? s) => s switch { List<T> l => List(l), T[] a => Array(a), _ => s };
+    /// <summary>A field declared as a collection: a list or array it holds is copied as one.</summary>
+    public ICollection<T>? Sequence<T>(ICollection<T>? s) => s switch { List<T> l => List(l), T[] a => Array(a), _ => s };
+    /// <summary>A field declared as a read-only collection: a list or array it holds is copied as one.</summary>
+    public IReadOnlyCollection<T>? Sequence<T>(IReadOnlyCollection<T>? s) => s switch { List<T> l => List(l), T[] a => Array(a), _ => s };
+    /// <summary>A field declared as a sequence: a list or array it holds is copied as one.</summary>
+    public IEnumerable<T>? Sequence<T>(IEnumerable<T>? s) => s switch { List<T> l => List(l), T[] a => Array(a), _ => s };
+
     /// <summary>A new dictionary with the same comparer and entries.</summary>
     public Dictionary<TKey, TValue>? Dictionary<TKey, TValue>(Dictionary<TKey, TValue>? d) where TKey : notnull
     {

@@ -201,6 +201,7 @@ public sealed class ComponentTableGenerator : IIncrementalGenerator
                     case "HashSet`1": return "HashSet";
                     case "Queue`1": return "Queue";
                     case "Stack`1": return "Stack";
+                    case "IReadOnlyList`1" or "IList`1" or "ICollection`1" or "IReadOnlyCollection`1" or "IEnumerable`1": return "Sequence";
                 }
             return "Value";
         }

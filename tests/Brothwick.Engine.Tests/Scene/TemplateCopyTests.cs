@@ -11,6 +11,7 @@ public sealed class Holder : Component
     public HashSet<GameObject> Seen = new();
     public Stack<Holder> Undo = new();
     public Holder[] Ring = [];
+    public IReadOnlyList<Component> Shown = new List<Component>();
     public Action? OnDone;
     public Action? Own;
     public Action? Closure;
@@ -78,6 +79,11 @@ public class TemplateCopyTests
             Assert.NotSame(t.A.Ring, t.CopyA.Ring);
             Assert.Equal([t.CopyB, t.CopyC], t.CopyA.Ring);
         },
+        ["list behind a read-only list field: a new one, elements pointed at the copy"] = t =>
+        {
+            Assert.NotSame(t.A.Shown, t.CopyA.Shown);
+            Assert.Equal([t.CopyC, t.Outside], t.CopyA.Shown);
+        },
         ["event: a handler of the tree calls the copy's component"] = t =>
         {
             t.CopyA.Raise();
@@ -131,6 +137,7 @@ public class TemplateCopyTests
         a.Undo.Push(c); a.Undo.Push(b);
         a.Note(1); a.Note(2);
         a.Ring = [b, c];
+        a.Shown = new List<Component> { c, outside };
         a.Changed += b.Hit;
         a.OnDone = a.Hit;
         a.OnDone += outside.Hit;
