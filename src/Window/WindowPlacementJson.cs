@@ -2,9 +2,6 @@ using System.Text.Json.Serialization;
 
 namespace Brothwick.Window;
 
-/// <summary>The remembered window as "window.json" holds it.</summary>
-internal sealed record SavedWindow(int X, int Y, int Width, int Height);
-
 /// <summary>Writes <see cref="SavedWindow"/> with code made at build time, so trimmed and native builds keep it.</summary>
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(SavedWindow))]
