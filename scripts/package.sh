@@ -3,11 +3,13 @@
 # linux-x64 (.tar.gz with install.sh, and a .deb), win-x64 (.zip), osx-arm64 and osx-x64 (Brothwick.app in a .zip).
 #   ./brothwick package [--choice NAME] [--dist DIR] [RID...]        (all four platforms when none is named)
 # --choice is how the program is compiled (bench/README.md compares them; the releases use the default):
-#   r2r (default)  ReadyToRun: the whole program and runtime compiled ahead, the JIT kept for what is left
+#   release (default)  per platform, as shipped: linux-x64 aot; win-x64 and macOS trimmed-full (they cannot be
+#                      compiled natively from Linux)
+#   r2r            ReadyToRun: the whole program and runtime compiled ahead, the JIT kept for what is left
 #   plain          IL only, compiled by the JIT as it runs
 #   trimmed        ReadyToRun, with the runtime's unused code removed (the game's own assemblies kept whole)
-#   trimmed-full   ReadyToRun, everything trimmed, the game's assemblies too (measured only: see bench/README.md)
-#   aot            native compilation (needs clang; measured only)
+#   trimmed-full   ReadyToRun, everything trimmed, the game's assemblies too
+#   aot            native compilation (needs clang and zlib1g-dev, which scripts/setup.sh installs)
 # The icon is painted by the game's content code, the fonts are copied from this machine's font packages with their
 # licence files, and nothing of it is committed.
 set -euo pipefail
@@ -16,7 +18,7 @@ cd "$here"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
 all_rids=(linux-x64 win-x64 osx-arm64 osx-x64)
-choice=r2r
+choice=release
 dist="$here/dist"
 rids=()
 while [ $# -gt 0 ]; do
@@ -27,15 +29,22 @@ while [ $# -gt 0 ]; do
   esac
 done
 [ ${#rids[@]} -gt 0 ] || rids=("${all_rids[@]}")
-# Trim warnings are what the measurement is about, so a trimmed publish reports them instead of failing on them.
+# How each platform's program is compiled: the one place that says it. The game uses no reflection, so trimming
+# and native compilation keep all it calls; any warning of theirs fails the publish like any other.
+compile_flags() { # rid -> the publish properties of $choice for that platform, one a line
+  local how="$choice"
+  if [ "$how" = release ]; then case "$1" in linux-x64) how=aot ;; *) how=trimmed-full ;; esac; fi
+  case "$how" in
+    r2r) printf '%s\n' -p:PublishReadyToRun=true ;;
+    plain) printf '%s\n' -p:PublishReadyToRun=false ;;
+    trimmed) printf '%s\n' -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=partial ;;
+    trimmed-full) printf '%s\n' -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=full ;;
+    aot) printf '%s\n' -p:PublishAot=true -p:StripSymbols=true ;;
+  esac
+}
 case "$choice" in
-  r2r) compile=(-p:PublishReadyToRun=true) ;;
-  plain) compile=(-p:PublishReadyToRun=false) ;;
-  # The stand-in ad settings are read with reflection-based JSON, which a trimmed or native publish turns off unless told.
-  trimmed) compile=(-p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=partial -p:JsonSerializerIsReflectionEnabledByDefault=true -p:TreatWarningsAsErrors=false) ;;
-  trimmed-full) compile=(-p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=full -p:JsonSerializerIsReflectionEnabledByDefault=true -p:TreatWarningsAsErrors=false) ;;
-  aot) compile=(-p:PublishAot=true -p:JsonSerializerIsReflectionEnabledByDefault=true -p:TreatWarningsAsErrors=false) ;;
-  *) echo "package: unknown --choice $choice (r2r, plain, trimmed, trimmed-full, aot)" >&2; exit 2 ;;
+  release|r2r|plain|trimmed|trimmed-full|aot) ;;
+  *) echo "package: unknown --choice $choice (release, r2r, plain, trimmed, trimmed-full, aot)" >&2; exit 2 ;;
 esac
 for rid in "${rids[@]}"; do
   case " ${all_rids[*]} " in *" $rid "*) ;; *) echo "package: unknown platform $rid (one of ${all_rids[*]})" >&2; exit 2 ;; esac
@@ -87,15 +96,16 @@ publish() { # rid, output folder, extra msbuild properties...
   local rid="$1" out="$2"; shift 2
   log "publishing for $rid"
   local publog="$work/publish-$rid.log"
+  local compile; mapfile -t compile < <(compile_flags "$rid")
   if ! dotnet publish "$tree/src/Game/Brothwick.Game.csproj" -c Release -r "$rid" --self-contained true \
     "${compile[@]}" -p:DebugType=none -p:DebugSymbols=false "$@" -o "$out" -nologo -v q >"$publog" 2>&1; then
     cat "$publog" >&2; exit 1
   fi
-  # The trimmer's and the native compiler's warnings name what they cannot see through (reflection by name).
+  # The trimmer's and the native compiler's warnings would name what they cannot see through (reflection).
   if [ "$choice" != r2r ] && [ "$choice" != plain ]; then
     local warnings; warnings="$(grep -oE 'warning IL[0-9]+' "$publog" | sort | uniq -c | sort -rn | tr -s ' ' | paste -sd, - || true)"
     log "$choice warnings for $rid: ${warnings:-none}"
-    grep -E 'warning IL[0-9]+' "$publog" | sed -E 's/^ *//; s/ \[[^]]*\]$//' | sort -u >"$dist/$choice-$rid-warnings.txt" || true
+    [ -z "$warnings" ] || grep -E 'warning IL[0-9]+' "$publog" | sed -E 's/^ *//; s/ \[[^]]*\]$//' | sort -u >"$dist/$choice-$rid-warnings.txt" || true
   fi
   mkdir -p "$out/fonts"
   cp "$fonts"/* "$out/fonts/"

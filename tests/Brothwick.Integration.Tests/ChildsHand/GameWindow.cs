@@ -6,6 +6,7 @@ using Brothwick.Engine.Imaging;
 using Brothwick.Engine.Net;
 using Brothwick.Integration.Tests.Support;
 using Brothwick.Window;
+using Brothwick.Integration.Tests.Support;
 
 namespace Brothwick.Integration.Tests.ChildsHand;
 
@@ -24,8 +25,7 @@ public sealed partial class GameWindow : IDisposable
     {
         Display = display;
         DataDir = dataDir;
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dataDir };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brothwick.dll"));
+        var psi = GameProcess.Game(dataDir);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
         psi.ArgumentList.Add("--base-url");

@@ -117,8 +117,7 @@ public sealed class PromoPlacementWindowTests : IAsyncLifetime
 
     private Process Start(string script)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brothwick.dll"));
+        var psi = GameProcess.Game();
         foreach (var a in new[] { "--data-dir", dataDir, "--base-url", server.BaseAddress.AbsoluteUri, "--script", script }) psi.ArgumentList.Add(a);
         return Process.Start(psi)!;
     }

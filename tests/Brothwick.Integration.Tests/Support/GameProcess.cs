@@ -14,10 +14,25 @@ internal static class GameProcess
         public override string ToString() => $"exit {Code}{(TimedOut ? " (timed out)" : "")}:\n" + (Output.Length <= 6000 ? Output : Output[^6000..]);
     }
 
+    /// <summary>
+    /// The game's program: the development build (dotnet and Brothwick.dll beside the tests), or, when
+    /// BROTHWICK_TEST_GAME names one, a published release's own program, so the same tests run against the release.
+    /// </summary>
+    public static ProcessStartInfo Game(string? workingDirectory = null)
+    {
+        var release = Environment.GetEnvironmentVariable("BROTHWICK_TEST_GAME");
+        var psi = new ProcessStartInfo(string.IsNullOrEmpty(release) ? "dotnet" : release)
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        if (workingDirectory is not null) psi.WorkingDirectory = workingDirectory;
+        if (string.IsNullOrEmpty(release)) psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brothwick.dll"));
+        return psi;
+    }
+
     public static ProcessStartInfo StartInfo(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brothwick.dll"));
+        var psi = Game();
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_DbgEnableMiniDump"] = "0";
         return psi;
