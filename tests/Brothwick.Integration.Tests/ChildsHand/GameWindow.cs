@@ -6,7 +6,6 @@ using Brothwick.Engine.Imaging;
 using Brothwick.Engine.Net;
 using Brothwick.Integration.Tests.Support;
 using Brothwick.Window;
-using Brothwick.Integration.Tests.Support;
 
 namespace Brothwick.Integration.Tests.ChildsHand;
 
