@@ -67,6 +67,8 @@ public static class GameApp
             // The consent question is for a grown-up too: its answer waits for the same gate.
             if (settings.ConsentGate) game.Platform.GrownUpCheck = gate;
             ParentalGateView.Install(game, gate);
+            // No advert goes up over the grown-ups' question.
+            FullScreenOwner.Of(game).Watch(FullScreenKind.GrownUpsQuestion, "the grown-ups' question", () => gate.Pending is not null);
             ContentResources.Register(game, paintAhead: true);
             MediationView.Create(game);
             if (!warmUp.Wait(TimeSpan.FromSeconds(10))) game.Log.Warning("Painting the first pictures is slow; the rest is painted as the scene needs it.");
