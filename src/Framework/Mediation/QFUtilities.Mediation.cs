@@ -147,7 +147,7 @@ public sealed partial class QFUtilities
 
         public void LoadSuccess(QFUtilities q, BasicAdNetwork network)
         {
-            if (q.LoadWatch.Answered(what, network)) QF.Log(q.Game, $"{NetworkName(network)} answered its {what} load after its time-out; it is kept for the next show.");
+            if (q.LoadWatch.Answered(what, network)) q.Log.Info($"{NetworkName(network)} answered its {what} load after its time-out; it is kept for the next show.");
             var list = prioritized(q);
             if (IndexOfNetwork(list, network) >= 0)
             {
