@@ -76,6 +76,7 @@ public sealed partial class QFUtilities
         if (reward is null) return;
         // Forgotten before it runs, so a reward that starts another video cannot be paid twice.
         rewardedVideoCompleteAction = null;
+        Log.Info("The rewarded video's reward is given.");
         RunCallback(reward, "rewarded-video reward");
     }
 
