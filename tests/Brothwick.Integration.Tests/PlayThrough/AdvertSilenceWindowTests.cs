@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Brothwick.Integration.Tests.ConfigServer;
 using Brothwick.Integration.Tests.RemoteConfig;
 using Brothwick.Integration.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Brothwick.Integration.Tests.PlayThrough;
 
@@ -16,7 +17,7 @@ namespace Brothwick.Integration.Tests.PlayThrough;
 /// back within half a second.
 /// </summary>
 [Collection(RealWindowCollection.Name)]
-public sealed partial class AdvertSilenceWindowTests : IAsyncLifetime
+public sealed partial class AdvertSilenceWindowTests(ITestOutputHelper output) : IAsyncLifetime
 {
     /// <summary>The recording: 16-bit mono samples at 44.1 kHz.</summary>
     private const int Rate = 44100;
@@ -66,7 +67,9 @@ public sealed partial class AdvertSilenceWindowTests : IAsyncLifetime
 
         var script = GameProcess.Script(dataDir,
         [
-            "wait 3",
+            // The banner comes once the networks have started, after the start-up's pre-loader has gone.
+            "waitfor 60 QFTestBanner",
+            "wait 1",
             "tap Main Camera/MainMenu/PlayButton",
             "wait 1.5",
             "tap Main Camera/SelectionScene/01",
@@ -132,6 +135,10 @@ public sealed partial class AdvertSilenceWindowTests : IAsyncLifetime
             Assert.True(loud.Length == 0, $"sound under the {where}: {loud.Length} loud windows of {Window} s, first at {(loud.FirstOrDefault() * Window - up):0.00} s into it");
             // Back within half a second of the close.
             Assert.True(Enumerable.Range(Index(closed), Index(BackWithin)).Any(i => !quiet[i]), $"the music did not come back within {BackWithin} s of the {where}'s close");
+            var peakUnder = samples.Samples.Skip((int)((up + OnsetAllowance) * Rate)).Take((int)((closed - up - OnsetAllowance) * Rate)).Max(v => Math.Abs((int)v));
+            var peakBefore = samples.Samples.Skip((int)((up - 1.5) * Rate)).Take(Rate).Max(v => Math.Abs((int)v));
+            var back = Enumerable.Range(Index(closed), Index(2)).First(i => !quiet[i]) * Window - closed;
+            output.WriteLine($"{where}: {closed - up:0.00} s on screen, peak under it {peakUnder} (music before it peaks at {peakBefore}), music back {back:0.00} s after the close");
         }
     }
 
