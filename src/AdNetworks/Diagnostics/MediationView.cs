@@ -12,7 +12,8 @@ namespace Brothwick.AdNetworks.Diagnostics;
 /// The testers' view of the mediation, switched on and off with F3 and drawn over everything, adverts
 /// included: every network's requested and loaded flags, both priority lists and ready queues,
 /// each network's load waiting on its time-out and its last error, INTERSTITIALRATE, how long until the next
-/// rate-controlled interstitial may show, what holds the screen, and where the priority lists came from. It only reads; it has no collider, so taps go through it to whatever is below.
+/// rate-controlled interstitial may show, what holds the screen, and where the priority lists came from. It
+/// only reads; it has no collider, so taps go through it to whatever is below.
 /// </summary>
 public sealed class MediationView : Component
 {

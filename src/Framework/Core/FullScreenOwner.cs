@@ -19,8 +19,8 @@ public enum FullScreenKind
 
 /// <summary>
 /// The one owner of "something full-screen is up" in a running game. Whatever covers the whole screen holds a
-/// <see cref="Hold"/> for as long as it is there (or is watched through a test, for what lives outside the
-/// framework); every advert show asks <see cref="IsFree"/> first, so two adverts never stack and no advert goes
+/// <see cref="Hold"/> for as long as it is there (what another part of the game owns is watched through a
+/// question instead, see <see cref="Watch"/>); every advert show asks <see cref="IsFree"/> first, so two adverts never stack and no advert goes
 /// up over the consent popup or the grown-ups' question. The game's sound follows <see cref="AdvertUp"/>, never
 /// what a network says about its own advert: a network may report an advert finished while it is still up.
 /// </summary>
@@ -96,9 +96,6 @@ public sealed class FullScreenOwner
             return null;
         }
     }
-
-    /// <summary>Whether a hold of <paramref name="kind"/> is held now.</summary>
-    public bool Holds(FullScreenKind kind) => holds.Exists(h => h.Kind == kind);
 
     private static bool IsAdvert(FullScreenKind kind) => kind is FullScreenKind.RewardedVideo or FullScreenKind.Interstitial or FullScreenKind.TestAdvert;
 
