@@ -210,6 +210,7 @@ public sealed partial class QFUtilities
     /// <summary>The app went to the background (audio pauses 0.01 s later) or came back (audio resumes 0.01 s later).</summary>
     protected override void OnApplicationPause(bool paused)
     {
+        inBackground = paused;
         if (paused) StartAudioStep(SetSoundOffWithDelay());
         else StartAudioStep(SetSoundOnWithDelay());
     }
@@ -280,6 +281,7 @@ public sealed partial class QFUtilities
     /// <summary>The web client ends with the object, so no request outlives the game.</summary>
     protected override void OnDestroy()
     {
+        StopFollowingScreen();
         web?.Dispose();
         web = null;
     }

@@ -68,6 +68,8 @@ public static class GameApp
             if (settings.ConsentGate) game.Platform.GrownUpCheck = gate;
             // The gate is drawn in the game's own card, keys and close button.
             ParentalGateView.Install(game, gate, new GateLook(ResourceNames.GateCard, ResourceNames.Key, ResourceNames.KeyOk, ResourceNames.KeyDelete, ResourceNames.CloseButton, ResourceNames.AnswerBox));
+            // No advert goes up over the grown-ups' question.
+            FullScreenOwner.Of(game).Watch(FullScreenKind.GrownUpsQuestion, "the grown-ups' question", () => gate.Pending is not null);
             ContentResources.Register(game, paintAhead: true);
             MediationView.Create(game);
             if (!warmUp.Wait(TimeSpan.FromSeconds(10))) game.Log.Warning("Painting the first pictures is slow; the rest is painted as the scene needs it.");
