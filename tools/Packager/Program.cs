@@ -22,8 +22,9 @@ public static class Program
             return 2;
         }
         var dir = Path.GetFullPath(args[1]);
-        var icon = new ArtLibrary().Get("app/icon");
-        var sizes = ThemeSizes.Concat(IcoSizes).Concat(IcnsSizes).Distinct().ToDictionary(s => s, s => s == icon.Width ? icon : icon.Downscaled(s, s));
+        var all = ThemeSizes.Concat(IcoSizes).Concat(IcnsSizes).Distinct().ToArray();
+        var pictures = AppIcon.Sizes(all);
+        var sizes = all.Select((s, i) => (s, i)).ToDictionary(p => p.s, p => pictures[p.i]);
         foreach (var s in ThemeSizes)
         {
             var path = Path.Combine(dir, "hicolor", $"{s}x{s}", "apps", "brothwick.png");
