@@ -64,6 +64,9 @@ release_epoch() {
 }
 SOURCE_DATE_EPOCH="$(release_epoch)"
 export SOURCE_DATE_EPOCH TZ=UTC LC_ALL=C.UTF-8
+# The builds name the folder they were made in (the copy of the sources under DIST): mapped to one fixed name, a
+# release built in any folder carries the same bytes.
+reproducible=(-p:Deterministic=true "-p:PathMap=$dist/.work/tree=/brothwick")
 work="$dist/.work"
 # The folder is emptied first: only dist/ or a folder this script filled before (or a new or empty one).
 if [ "$dist" != "$here/dist" ] && [ -d "$dist" ] && [ -n "$(ls -A "$dist")" ] && [ ! -f "$dist/.brothwick-dist" ]; then
@@ -114,7 +117,7 @@ publish() { # rid, output folder, extra msbuild properties...
   log "publishing for $rid"
   local publog="$work/publish-$rid.log"
   if ! dotnet publish "$tree/src/Game/Brothwick.Game.csproj" -c Release -r "$rid" --self-contained true \
-    "${compile[@]}" -p:DebugType=none -p:DebugSymbols=false "$@" -o "$out" -nologo -v q >"$publog" 2>&1; then
+    "${compile[@]}" -p:DebugType=none -p:DebugSymbols=false "${reproducible[@]}" "$@" -o "$out" -nologo -v q >"$publog" 2>&1; then
     cat "$publog" >&2; exit 1
   fi
   # The trimmer's and the native compiler's warnings name what they cannot see through (reflection by name).
