@@ -105,12 +105,13 @@ public sealed class ArchiveStructureTests : IDisposable
         Assert.DoesNotContain("apt install", Text(zip, "README.txt"));
 
         // The bundle promises no older macOS than any of its programs and libraries asks for.
-        var promised = Version.Parse(Value("LSMinimumSystemVersion")!);
+        static Version Full(Version v) => new(v.Major, v.Minor, Math.Max(v.Build, 0)); // "15.0" is 15.0.0
+        var promised = Full(Version.Parse(Value("LSMinimumSystemVersion")!));
         var binaries = zip.Entries.Where(e => e.FullName.StartsWith("Brothwick.app/Contents/MacOS/", StringComparison.Ordinal) && (e.Name == executable || e.Name.EndsWith(".dylib", StringComparison.Ordinal))).ToList();
         Assert.Contains(binaries, e => e.Name == "libraylib.dylib");
         foreach (var e in binaries)
             if (Brothwick.Packager.MachO.MinimumMacOS(ReadAll(e)) is { } needed)
-                Assert.True(needed <= promised, $"{e.Name} needs macOS {needed}, Info.plist promises {promised}");
+                Assert.True(Full(needed) <= promised, $"{e.Name} needs macOS {needed}, Info.plist promises {promised}");
     }
 
     [Fact]

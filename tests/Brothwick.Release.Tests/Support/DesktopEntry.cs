@@ -23,7 +23,7 @@ public sealed class DesktopEntry
     /// <summary>
     /// The Exec value as an argument list: first the string escapes of every value are undone ("\s", "\n", "\t",
     /// "\r", "\\"), then it is split at unquoted spaces; inside double quotes a backslash escapes '"', '`', '$' and
-    /// '\'; field codes (%f, %U ...) are dropped, "%%" is a percent sign.
+    /// '\'; field codes (%f, %U ...) are dropped, "%%" is a percent sign (quoted or not).
     /// </summary>
     public static List<string> SplitExec(string value)
     {
@@ -37,6 +37,7 @@ public sealed class DesktopEntry
             if (quoted)
             {
                 if (c == '\\' && i + 1 < exec.Length && "\"`$\\".Contains(exec[i + 1])) current.Append(exec[++i]);
+                else if (c == '%' && i + 1 < exec.Length && exec[i + 1] == '%') current.Append(exec[++i]); // launchers expand "%%" in every argument
                 else if (c == '"') quoted = false;
                 else current.Append(c);
             }
