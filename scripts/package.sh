@@ -178,7 +178,7 @@ executable_file() { # whether a file is a program: a script, or an ELF or Mach-O
   esac
 }
 
-settle_tree() { # folder: folders and programs 0755, everything else 0644, every time the commit's
+settle_tree() { # folder or file: folders and programs 0755, everything else 0644, every time the commit's
   find "$1" -type d -exec chmod 0755 {} +
   find "$1" -type f -exec chmod 0644 {} +
   local f
@@ -203,7 +203,7 @@ make_tar() { # folder holding one top folder NAME, NAME, archive path
 
 make_zip() { # folder, archive path, top entries...
   local from="$1" out="$2"; shift 2
-  local e; for e in "$@"; do [ -d "$from/$e" ] && settle_tree "$from/$e"; done
+  local e; for e in "$@"; do settle_tree "$from/$e"; done
   (cd "$from" && find "$@" -print | sort | zip -qX -@ "$out")
 }
 
