@@ -9,7 +9,9 @@
 #   trimmed-full   ReadyToRun, everything trimmed, the game's assemblies too (measured only: see bench/README.md)
 #   aot            native compilation (needs clang; measured only)
 # The icon is painted by the game's content code, the fonts are copied from this machine's font packages with their
-# licence files, and nothing of it is committed.
+# licence files, and nothing of it is committed. The same commit gives the same archives, byte for byte; dist/ also
+# gets SHA256SUMS and the screenshots the Linux release takes of itself for software centres (dist/screenshots/).
+# The version is Directory.Build.props'; who makes the releases and the release notes are in scripts/release/.
 set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 cd "$here"
