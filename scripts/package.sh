@@ -144,8 +144,8 @@ $2
 Nothing else needs installing: the game carries its own .NET runtime and the fonts it draws with (the font files
 and their licences are in the fonts folder beside the program).
 
-The short video of a promoted game is played with ffmpeg when the system has it ($4); without ffmpeg the game shows
-the promoted game's name instead. Everything else works without it.
+The short video of a promoted game is played with ffmpeg when the system has it; without ffmpeg the game shows the
+promoted game's name instead. Everything else works without it. To get ffmpeg: $4.
 
 The child's progress (unlocked items, the grown-ups' answers), the log and screenshots (F12) are kept in
 $3.
@@ -311,7 +311,7 @@ debian_changelog() { # scripts/release/history.txt as a Debian changelog, gzippe
     while IFS= read -r line; do
       case "$line" in
         '#'*|'') continue ;;
-        '- '*) printf '%s\n' "${line#- }" | fold -s -w 74 | sed -e '1s/^/  * /' -e '2,$s/^/    /' ;;
+        '- '*) printf '%s\n' "${line#- }" | fold -s -w 74 | sed -e 's/ *$//' -e '1s/^/  * /' -e '2,$s/^/    /' ;;
         *)
           [ -n "$version" ] && printf '\n -- %s  %s\n\n' "$maintainer" "$when"
           version="${line%% *}"
@@ -498,8 +498,9 @@ macos() { # rid
   mkdir -p "$app/Contents/Resources"
   cp "$icons/brothwick.icns" "$app/Contents/Resources/brothwick.icns"
   # The bundle promises the oldest system that every one of its programs and libraries runs on.
-  local minimum
-  minimum="$(packager macos-minimum "$app/Contents/MacOS/Brothwick" $(find "$app/Contents/MacOS" -name '*.dylib' | sort))" \
+  local minimum dylibs
+  mapfile -t dylibs < <(find "$app/Contents/MacOS" -name '*.dylib' | sort)
+  minimum="$(packager macos-minimum "$app/Contents/MacOS/Brothwick" "${dylibs[@]}")" \
     || { log "no minimum macOS found in the $rid publish"; exit 1; }
   macos_plist "$minimum" >"$app/Contents/Info.plist"
   readme "$label" "Unpack the zip and drag Brothwick.app into Applications. The app is not notarised: the first time, open
