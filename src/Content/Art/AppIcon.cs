@@ -6,7 +6,7 @@ namespace Brothwick.Content.Art;
 /// </summary>
 public static class AppIcon
 {
-    /// <summary>Paints the icon once, large, and makes each size from it (largest first).</summary>
+    /// <summary>Paints the icon once, large, and makes each size asked for from it, in the order asked.</summary>
     public static IReadOnlyList<RgbaImage> Sizes(IEnumerable<int> sides)
     {
         var icon = new ArtLibrary().Get(AppIconArt.Name);
