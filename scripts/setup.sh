@@ -4,7 +4,8 @@ set -euo pipefail
 packages=(xvfb xauth xdotool x11-utils imagemagick pulseaudio pulseaudio-utils sox ffmpeg
           fonts-sil-andika fonts-dejavu-core fonts-droid-fallback fontconfig libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6
           libxrandr2 libxi6 libxcursor1 libxinerama1 xdg-utils libwebp7
-          zip unzip strace clang zlib1g-dev)
+          zip unzip strace
+          file binutils dpkg-dev lintian desktop-file-utils appstream clang zlib1g-dev)
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

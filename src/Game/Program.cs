@@ -1,9 +1,12 @@
+using Brothwick.Window;
+
 namespace Brothwick.Game.App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0) ParentConsole.Attach(); // only a command line can ask for something to be printed
         CommandLineOptions options;
         try { options = CommandLineOptions.Parse(args); }
         catch (OptionException e)
@@ -14,6 +17,11 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLineOptions.HelpText());
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Brothwick {BuildVersion.Text}");
             return 0;
         }
         if (options.ExportArtDir is { } folder) return ArtExport.Run(folder, Console.Out, Console.Error);

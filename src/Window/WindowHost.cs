@@ -43,7 +43,7 @@ public sealed class WindowHost : IDisposable
         audio = new RaylibAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var urls = new LateUrlOpener();
-        Game = new GameRuntime(new GameOptions { DataDir = options.DataDir, AudioDevice = audio, EchoLog = options.EchoLog, UrlOpener = urls, LogFileLimitBytes = options.LogFileLimitBytes, RunName = options.Title });
+        Game = new GameRuntime(new GameOptions { DataDir = options.DataDir, AudioDevice = audio, EchoLog = options.EchoLog, UrlOpener = urls, LogFileLimitBytes = options.LogFileLimitBytes, RunName = options.LogName ?? options.Title });
         urls.Inner = options.UrlOpener ?? new SystemUrlOpener(Game.Log);
         audio.CloseStuck = line => Game.Log.Warning(line);
         Game.Log.Info(audio.IsAvailable ? "Audio output is ready." : "Audio output is not available.");
@@ -115,6 +115,28 @@ public sealed class WindowHost : IDisposable
     public int ComposedBandCommands => painter.ComposedBand;
     /// <summary>The play script, when one was given and has been started.</summary>
     public ScriptRunner? Script => script;
+
+    /// <summary>
+    /// Gives the window its icon (the program's own, in a few sizes), so window managers and task bars show it
+    /// instead of a generic one. The library copies the pixels.
+    /// </summary>
+    public unsafe void SetIcons(IReadOnlyList<Engine.Imaging.RgbaImage> pictures)
+    {
+        ArgumentNullException.ThrowIfNull(pictures);
+        if (pictures.Count == 0) return;
+        var handles = pictures.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var images = stackalloc Image[pictures.Count];
+            for (var i = 0; i < pictures.Count; i++)
+                images[i] = new Image { Data = (void*)handles[i].AddrOfPinnedObject(), Width = pictures[i].Width, Height = pictures[i].Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcons(images, pictures.Count);
+        }
+        finally
+        {
+            foreach (var h in handles) h.Free();
+        }
+    }
 
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void SaveScreenshot(string path) => pendingShots.Add(path);

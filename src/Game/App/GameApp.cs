@@ -1,4 +1,5 @@
 using Brothwick.AdNetworks.Diagnostics;
+using Brothwick.Content.Art;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
 using Brothwick.Framework;
@@ -10,6 +11,9 @@ namespace Brothwick.Game.App;
 /// <summary>Puts the game together: the window, the grown-ups' gate, the generated content, the scene layout with the framework and the ad networks.</summary>
 public static class GameApp
 {
+    // The sizes window managers and task bars pick from; larger ones only cost the start time.
+    private static readonly int[] WindowIconSizes = [32, 48, 64, 128];
+
     /// <summary>Runs the game until its window closes; returns the process exit code.</summary>
     public static int Run(CommandLineOptions options)
     {
@@ -42,11 +46,12 @@ public static class GameApp
         // keeps the first frame of the main menu close.
         // The tunes are kept as compressed files in the data folder and streamed, not held as samples.
         var warmUp = Task.Run(() => ContentResources.WarmUp(options.DataDir));
+        var icons = Task.Run(() => AppIcon.Sizes(WindowIconSizes));
 
         WindowHost host;
         try
         {
-            host = WindowHost.Open(new WindowHostOptions { DataDir = options.DataDir, ScriptPath = options.ScriptFile, Fullscreen = options.Fullscreen, FitToScreen = true, LogFileLimitBytes = settings.LogFileLimitKilobytes * 1024L });
+            host = WindowHost.Open(new WindowHostOptions { DataDir = options.DataDir, ScriptPath = options.ScriptFile, Fullscreen = options.Fullscreen, FitToScreen = true, LogFileLimitBytes = settings.LogFileLimitKilobytes * 1024L, LogName = $"Brothwick {BuildVersion.Text}" });
         }
         catch (WindowUnavailableException e)
         {
@@ -57,7 +62,10 @@ public static class GameApp
         using (host)
         {
             var game = host.Game;
-            game.Log.Info($"Brothwick starting; data in {options.DataDir}");
+            game.Log.Info($"Brothwick {BuildVersion.Text} starting; data in {options.DataDir}");
+            // The same picture as the menu entry's and the program file's icon, painted by the same content code.
+            if (icons.Wait(TimeSpan.FromSeconds(10))) host.SetIcons(icons.Result);
+            else game.Log.Warning("Painting the window's icon is slow; the window goes without it.");
             if (options.DataDirWarning is { } dataWarning) game.Log.Warning(dataWarning);
             foreach (var warning in settings.Warnings.Concat(framework.Warnings)) game.Log.Warning(warning);
             game.Input.SettleSeconds = settings.ScreenSettleSeconds;

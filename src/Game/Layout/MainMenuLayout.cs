@@ -2,6 +2,7 @@ using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
 using Brothwick.Framework;
+using Brothwick.Game.App;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 
@@ -10,7 +11,7 @@ namespace Brothwick.Game.Layout;
 /// <summary>
 /// The main menu: the title over the menu picture, a big pulsing play button in the middle, and the rate and
 /// more-games buttons either side of it. A small privacy link for grown-ups sits in the bottom-left corner,
-/// above the banner strip; it opens the privacy page through the grown-ups' gate.
+/// above the banner strip; it opens the privacy page through the grown-ups' gate. The version sits small beside it.
 /// </summary>
 internal static class MainMenuLayout
 {
@@ -19,6 +20,10 @@ internal static class MainMenuLayout
     public static readonly Vector2 PrivacyLinkPlace = new(130, ScreenZones.SafeBottom - 30);
     /// <summary>The main menu's own privacy link: small, in the corner, on the cloud.</summary>
     public static readonly Vector2 PrivacyLinkSize = new(220, 40);
+    /// <summary>The release's version, small, just right of the privacy link: for a grown-up asked which one they have.</summary>
+    public const string VersionLabelName = "VersionLabel";
+    public static readonly Vector2 VersionLabelPlace = new(300, ScreenZones.SafeBottom - 30);
+    public static readonly Vector2 VersionLabelSize = new(110, 30);
 
     public static MainMenuPanel Build(SceneParts parts)
     {
@@ -52,6 +57,8 @@ internal static class MainMenuLayout
         var link = kit.Label(PrivacyLinkName, root, FrameworkLayout.PrivacyLinkText, PrivacyLinkPlace.X, PrivacyLinkPlace.Y, 24, Palette.Link, PrivacyLinkSize);
         link.Wrap = false;
         LayoutKit.TapArea(link.GameObject, PrivacyLinkSize, null, null);
+        var version = kit.Label(VersionLabelName, root, "v" + BuildVersion.Text, VersionLabelPlace.X, VersionLabelPlace.Y, 16, Palette.Ink, VersionLabelSize);
+        version.Wrap = false;
 
         OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound, new OverlaySpec("BaseButtons", BackVisible: false));
         return panel;

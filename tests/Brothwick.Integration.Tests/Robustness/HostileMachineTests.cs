@@ -54,7 +54,7 @@ public sealed class HostileMachineTests : IAsyncLifetime
         Assert.Contains($"{file} line 3: parentalGate must be true or false, not \"maybe\"; using true.", run.Output);
         Assert.Contains($"{file} line 4: unknown key \"colour\"; it is ignored.", run.Output);
         Assert.Single(File.ReadAllLines(Path.Combine(data, "game.log")), l => l.Contains("unknown key \"colour\""));
-        Assert.Matches(@"==== Brothwick started \d{4}-\d{2}-\d{2} ", File.ReadAllText(Path.Combine(data, "game.log")));
+        Assert.Matches(@"==== Brothwick " + System.Text.RegularExpressions.Regex.Escape(Brothwick.Game.App.BuildVersion.Text) + @" started \d{4}-\d{2}-\d{2} ", File.ReadAllText(Path.Combine(data, "game.log")));
     }
 
     [Theory]
