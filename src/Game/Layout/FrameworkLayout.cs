@@ -80,7 +80,8 @@ public static class FrameworkLayout
         foreach (var (placement, place) in BannerPlaces)
         {
             var banner = kit.Node(placement.ToString(), banners, place.X, place.Y);
-            banner.AddComponent<RawImage>(r => r.Size = BannerSize);
+            // A banner of any proportions shows whole and undistorted, on the frame colour the video is framed in too.
+            banner.AddComponent<RawImage>(r => { r.Size = BannerSize; r.KeepAspect = true; r.Backdrop = Palette.Ink; });
             LayoutKit.Collider(banner, BannerSize);
             banner.AddComponent<CanvasButton>().OnClick.Add(bannerScript, nameof(QFCrossPromoBannerCanvasScript.BannerClicked));
             banner.SetActive(false);

@@ -26,9 +26,9 @@ public sealed class CrossPromoTests : ConfigServerTest
 
         Assert.True(run.PumpUntil(() => run.Qf.crossPromoImage is not null));
         Assert.Contains("GET /GSrvrsControl/ADN/PromoImages/pancakeparlour_banner.png -> 200", ServerLines());
-        // The server's 640 x 100 banner is brought down to the 400 x 100 placement as it is decoded, and decoded once:
-        // the game's record and the canvas's picture share its pixels.
-        Assert.Equal((400, 100), (run.Qf.crossPromoImage!.Width, run.Qf.crossPromoImage.Height));
+        // The server's 640 x 100 banner is brought down, in proportion, to fit the 400 x 100 placement as it is
+        // decoded, and decoded once: the game's record and the canvas's picture share its pixels.
+        Assert.Equal((400, 62), (run.Qf.crossPromoImage!.Width, run.Qf.crossPromoImage.Height));
         Assert.NotSame(run.Qf.crossPromoImage, run.Qf.Games![0].Image);
         Assert.Same(run.Qf.crossPromoImage.Pixels, run.Qf.Games[0].Image!.Pixels);
         run.AdvanceGameTime(QFUtilities.PromoBannerDelay - 0.1);
@@ -191,11 +191,11 @@ public sealed class CrossPromoTests : ConfigServerTest
     }
 
     [Theory]
-    [InlineData("banner.jpg", 640, 100, 400, 100)]
-    [InlineData("banner.gif", 640, 100, 400, 100)]
+    [InlineData("banner.jpg", 640, 100, 400, 62)]
+    [InlineData("banner.gif", 640, 100, 400, 62)]
     [InlineData("banner.png", 300, 80, 300, 80)]
     [InlineData("banner.webp", 400, 100, 400, 100)]
-    [InlineData("huge.png", 4096, 4096, 400, 100)]
+    [InlineData("huge.png", 4096, 4096, 100, 100)]
     public void PromoBanner_OfEachFormat_IsDecodedOnceAtMostThePlacementsSizeAndShown(string file, int width, int height, int shownWidth, int shownHeight)
     {
         // Orange on the left half, blue on the right, as ImageMagick writes each format.
