@@ -160,6 +160,9 @@ public sealed partial class QFUtilities
         if (!Alive(crossPromoVideoHolder)) return;
         if (Alive(crossPromoVideoPlayer)) crossPromoVideoPlayer!.url = Path.Combine(Game.Platform.PersistentDataPath, p_game.videoName);
         SetNameLabel(crossPromoVideoHolder!.FindChild(QFSceneNames.NameLabel), p_game.Name);
+        if (Alive(crossPromoVideoPlayer))
+            foreach (var fallback in crossPromoVideoPlayer!.fallbackViews)
+                if (Alive(fallback)) SetNameLabel(fallback, p_game.Name);
         if (p_isCons) ShowCrossPromo();
         foreach (var o in customVideoCrossPromoObjects)
         {

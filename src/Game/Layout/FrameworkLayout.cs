@@ -94,12 +94,16 @@ public static class FrameworkLayout
         canvas.Image("Frame", holder, 0, 0, VideoFrameSize, null, Palette.Ink);
         var screen = kit.Node(VideoScreen, holder).AddComponent<RawImage>(r => r.Size = VideoScreenSize);
         canvas.Text(NameLabel, holder, "", 0, 150, new Vector2(400, 44), 30, Palette.Ink);
+        // In the screen, the name stands in for a video that cannot be played.
+        var fallback = canvas.Text(QFSceneNames.FallbackNameLabel, holder, "", 0, 0, VideoScreenSize - new Vector2(24, 24), 34, Palette.Cream).GameObject;
+        fallback.SetActive(false);
         LayoutKit.Collider(holder, new Vector2(404, 254));
         holder.AddComponent<CanvasButton>().OnClick.Add(qf, nameof(QFUtilities.ItemClicked));
         holder.SetActive(false);
         kit.Node(VideoPlayer, video).AddComponent<QFVideoPlayer>(p =>
         {
             p.targetImages = [screen];
+            p.fallbackViews = [fallback];
             // Frames come at the screen's own size, one pixel for each.
             p.Settings = p.Settings with { Width = (int)VideoScreenSize.X, Height = (int)VideoScreenSize.Y };
         });
