@@ -95,12 +95,14 @@ public sealed class CrossPromoTests : ConfigServerTest
         first.Dispose();
 
         var second = StartAndAwaitReply(dataDir: data);
-        // Set up in the same step as the reply: the file was there, nothing was downloaded.
-        Assert.True(second.Layout.VideoHolder.ActiveSelf);
+        // Set up from the file that was there; the server is only asked whether it is still current, and says so.
+        Assert.True(second.PumpUntil(() => second.Layout.VideoHolder.ActiveSelf));
         Assert.Equal(local, second.Layout.Player.url);
         Assert.Equal("Pancake Parlour", second.Layout.VideoName.Text);
         Assert.True(second.PumpUntil(() => second.Layout.Player.FramesShown > 0));
-        Assert.Equal(1, VideoDownloads());
+        Assert.True(second.PumpUntil(() => VideoDownloads() == 2), string.Join("\n", ServerLines()));
+        Assert.EndsWith("-> 304", ServerLines().Last(l => l.StartsWith("GET /GSrvrsControl/ADN/PromoVideos/", StringComparison.Ordinal)), StringComparison.Ordinal);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(Server.Videos, VideoName)), File.ReadAllBytes(local));
     }
 
     [Fact]
@@ -123,6 +125,7 @@ public sealed class CrossPromoTests : ConfigServerTest
     [InlineData("reset")]
     [InlineData("500")]
     [InlineData("empty")]
+    [InlineData("html")]   // a web host's 200 page where the video should be: whole, but no video
     public void FailedVideoDownload_LeavesNoFileAndWaitsAGrowingTimeAcrossStartsBeforeItIsTriedAgain(string fault)
     {
         Ffmpeg.MakeClip(Path.Combine(Server.Videos, VideoName), 1.0, 10);
@@ -184,8 +187,10 @@ public sealed class CrossPromoTests : ConfigServerTest
         Assert.True(first.PumpUntil(() => first.Layout.Player.FramesShown > 0));
         first.Dispose();
 
+        // The trickling server gives no validators, so the next start fetches it again to see whether it changed;
+        // the copy already here plays meanwhile, long before that second download is over.
         var second = StartAndAwaitReply(dataDir: data);
-        Assert.True(second.Layout.VideoHolder.ActiveSelf);
+        Assert.True(second.PumpUntil(() => second.Layout.VideoHolder.ActiveSelf));
         Assert.True(second.PumpUntil(() => second.Layout.Player.FramesShown > 0));
         Assert.Equal(1, VideoDownloads());
     }
