@@ -7,8 +7,15 @@ internal sealed class BackgroundCheck : IAsyncOperation
 {
     private readonly Task<string?> task;
 
-    /// <summary>Starts <paramref name="check"/> on the thread pool; it returns null for a pass, else the reason.</summary>
-    public BackgroundCheck(Func<string?> check) => task = Task.Run(check);
+    /// <summary>
+    /// Starts <paramref name="check"/> on the thread pool; it returns null for a pass, else the reason. Its end is
+    /// posted to <paramref name="mainThread"/>, as every other background result is, so a frame follows it.
+    /// </summary>
+    public BackgroundCheck(IMainThread mainThread, Func<string?> check)
+    {
+        task = Task.Run(check);
+        task.ContinueWith(_ => mainThread.Post(() => { }), TaskScheduler.Default);
+    }
 
     /// <inheritdoc />
     public bool IsDone => task.IsCompleted;

@@ -84,7 +84,7 @@ public sealed partial class QFUtilities
         var cached = HasNonEmptyFile(local);
         if (cached)
         {
-            var check = new BackgroundCheck(() => CheckVideo(local));
+            var check = new BackgroundCheck(Game.MainThread, () => CheckVideo(local));
             yield return check;
             if (check.Failure is { } bad)
             {

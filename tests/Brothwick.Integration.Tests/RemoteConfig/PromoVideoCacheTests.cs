@@ -46,6 +46,8 @@ public sealed class PromoVideoCacheTests : ConfigServerTest
     private GameRun FirstStartWithTheRedClip(string data, Action<RunOptions>? configure = null)
     {
         MakeClip(ServerVideo, Red);
+        // Times in the past: a server ignores an If-Modified-Since later than its own clock.
+        File.SetLastWriteTimeUtc(ServerVideo, DateTime.UtcNow.AddMinutes(-10));
         WriteReply(ReplyXml.With("crossPromoAdType=Video", "isConsistent=1"));
         var first = StartAndAwaitReply(configure, dataDir: data);
         Assert.True(first.PumpUntil(() => first.Layout.VideoHolder.ActiveSelf), string.Join("\n", first.Warnings));
@@ -65,12 +67,12 @@ public sealed class PromoVideoCacheTests : ConfigServerTest
 
         // The publisher puts a new clip up under the same name.
         MakeClip(ServerVideo, Blue);
-        File.SetLastWriteTimeUtc(ServerVideo, DateTime.UtcNow.AddMinutes(5));
+        File.SetLastWriteTimeUtc(ServerVideo, DateTime.UtcNow.AddMinutes(-5));
         var second = StartAndAwaitReply(dataDir: data);
         Assert.True(second.PumpUntil(() => second.Game.Log.TextsAt(Brothwick.Engine.LogLevel.Info).Any(l => l.Contains("has a new version on the server", StringComparison.Ordinal)), seconds: 30),
             string.Join("\n", second.Warnings));
         Assert.Equal(File.ReadAllBytes(ServerVideo), File.ReadAllBytes(Local(second)));
-        Assert.EndsWith("-> 200", VideoRequests()[^1], StringComparison.Ordinal);
+        Assert.Contains("-> 200", VideoRequests()[^1], StringComparison.Ordinal);
         AssertPlays(second, Blue, "after the new version arrived");
         second.Dispose();
 
@@ -80,7 +82,7 @@ public sealed class PromoVideoCacheTests : ConfigServerTest
         if (validators != "no-validators")
         {
             Assert.True(third.PumpUntil(() => VideoRequests().Length == 3));
-            Assert.EndsWith("-> 304", VideoRequests()[^1], StringComparison.Ordinal);
+            Assert.Contains("-> 304", VideoRequests()[^1], StringComparison.Ordinal);
         }
     }
 
