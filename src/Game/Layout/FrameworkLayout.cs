@@ -93,9 +93,12 @@ public static class FrameworkLayout
         // clip of other proportions leaves the screen clear.
         canvas.Image("Frame", holder, 0, 0, VideoFrameSize, null, Palette.Ink);
         var screen = kit.Node(VideoScreen, holder).AddComponent<RawImage>(r => r.Size = VideoScreenSize);
-        canvas.Text(NameLabel, holder, "", 0, 150, new Vector2(400, 44), 30, Palette.Ink);
+        // A name from the server can be any length: it shrinks, then is cut, rather than run over the art.
+        canvas.Text(NameLabel, holder, "", 0, 150, new Vector2(400, 44), 30, Palette.Ink).FitInBox = true;
         // In the screen, the name stands in for a video that cannot be played.
-        var fallback = canvas.Text(QFSceneNames.FallbackNameLabel, holder, "", 0, 0, VideoScreenSize - new Vector2(24, 24), 34, Palette.Cream).GameObject;
+        var fallbackText = canvas.Text(QFSceneNames.FallbackNameLabel, holder, "", 0, 0, VideoScreenSize - new Vector2(24, 24), 34, Palette.Cream);
+        fallbackText.FitInBox = true;
+        var fallback = fallbackText.GameObject;
         fallback.SetActive(false);
         LayoutKit.Collider(holder, new Vector2(404, 254));
         holder.AddComponent<CanvasButton>().OnClick.Add(qf, nameof(QFUtilities.ItemClicked));

@@ -60,6 +60,38 @@ public sealed class PromoWindowTests : IAsyncLifetime
         AssertColour(shot, (int)(place.X + w / 2 - 6), (int)(place.Y + h / 2 - 6), Blue, 10);
     }
 
+    public static TheoryData<CrossPromoAdType> BannerPlacements => new(Enum.GetValues<CrossPromoAdType>().Where(p => p != CrossPromoAdType.Video));
+
+    [Theory]
+    [MemberData(nameof(BannerPlacements))]
+    public void RoundLogoBanner_KeepsItsProportionsInEveryPlacement(CrossPromoAdType placement)
+    {
+        // A round logo in a 640 x 100 picture (wider than the 400 x 100 placement): it must stay a circle.
+        const int PictureWidth = 640, PictureHeight = 100, Radius = 40;
+        Ffmpeg.Run("convert", ["-size", $"{PictureWidth}x{PictureHeight}", "xc:#FF8000", "-fill", "#2060C0",
+            "-draw", $"circle {PictureWidth / 2},{PictureHeight / 2} {PictureWidth / 2},{PictureHeight / 2 - Radius}", Path.Combine(server.Images, "logo.png")]);
+        WriteReply("crossPromoAdType=" + placement, "isConsistent=1", "crossPromoBannerImageName=logo.png");
+
+        var shot = RunAndShoot("logo-" + placement);
+
+        var (centre, scale) = MenuPlace(placement);
+        var box = Layout.BannerSize * scale;
+        // Fitted whole: the picture's width fills the box, its height is in proportion.
+        var fit = box.X / PictureWidth;
+        var r = Radius * fit;
+        var shownHeight = PictureHeight * fit;
+        AssertColour(shot, (int)centre.X, (int)centre.Y, Blue, 12);
+        // As far across as up and down: a circle, not an ellipse.
+        foreach (var (dx, dy) in new[] { (0.8f, 0f), (-0.8f, 0f), (0f, 0.8f), (0f, -0.8f) })
+            AssertColour(shot, (int)(centre.X + dx * r), (int)(centre.Y + dy * r), Blue, 12);
+        foreach (var (dx, dy) in new[] { (1.4f, 0f), (-1.4f, 0f) })
+            AssertColour(shot, (int)(centre.X + dx * r), (int)(centre.Y + dy * r), Orange, 12);
+        // Above and below the fitted picture, inside the placement: the frame's colour.
+        var band = (box.Y - shownHeight) / 2;
+        AssertColour(shot, (int)centre.X, (int)(centre.Y - box.Y / 2 + band / 2), FrameColour, 10);
+        AssertColour(shot, (int)centre.X, (int)(centre.Y + box.Y / 2 - band / 2), FrameColour, 10);
+    }
+
     [Fact]
     public void PromoVideo_IsSeenInsideItsFrameWithItsProportions()
     {
