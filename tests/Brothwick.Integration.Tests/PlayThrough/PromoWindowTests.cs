@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Brothwick.Engine.Imaging;
 using Brothwick.Framework;
 using Brothwick.Game.Layout;
@@ -116,6 +117,53 @@ public sealed class PromoWindowTests : IAsyncLifetime
         AssertColour(shot, (int)centre.X, (int)(centre.Y - (Layout.VideoFrameSize.Y * scale + screen.Y) / 4), FrameColour, 10);
     }
 
+    // A decoder that misbehaves, as the game finds it on PATH; the script body of a stand-in, or what PATH holds.
+    [Theory]
+    [InlineData("garbage", "yes 'snow on the screen' | head -c 3000000")]
+    [InlineData("wrong-size", "printf 'P7\\nWIDTH 64\\nHEIGHT 48\\nDEPTH 4\\nMAXVAL 255\\nTUPLTYPE RGB_ALPHA\\nENDHDR\\n'; head -c 12288 /dev/zero")]
+    [InlineData("hang", "exec sleep 600")]
+    [InlineData("audio-only", null)]
+    [InlineData("missing", null)]
+    public void MisbehavingDecoder_TheVideoEndsAndThePromotedGamesNameIsShown(string kind, string? script)
+    {
+        var clip = Path.Combine(server.Videos, "promo.mp4");
+        if (kind == "audio-only")
+            Ffmpeg.Ff("-f", "lavfi", "-i", "sine=frequency=440:duration=2", "-c:a", "aac", "-f", "mp4", clip);
+        else
+            Ffmpeg.Ff("-f", "lavfi", "-i", "color=c=0xE01890:size=240x240:rate=25:duration=1", "-c:v", "libx264", "-preset", "ultrafast", "-pix_fmt", "yuv420p", "-f", "mp4", clip);
+        WriteReply("crossPromoAdType=Video", "isConsistent=1", "promoVideoName=promo.mp4", "crossPromoGameName=Pancake Parlour");
+        var bin = Path.Combine(dataDir, "bin");
+        Directory.CreateDirectory(bin);
+        if (script is not null) FakeFfmpeg.Write(bin, "ffmpeg", script);
+        // The stand-in first, then the system's tools it uses; "missing" has a PATH with no ffmpeg at all.
+        var path = kind switch { "audio-only" => Environment.GetEnvironmentVariable("PATH")!, "missing" => bin, _ => bin + ":/usr/bin:/bin" };
+
+        // A hanging decoder is given up after the frame time-out (15 s).
+        var (shot, output) = RunAndShootWith("decoder-" + kind, kind == "hang" ? 28 : 10, psi => psi.Environment["PATH"] = path);
+
+        Assert.Single(Regex.Matches(output, "The promo video \"[^\"]*promo\\.mp4\" cannot be played"));
+        var (centre, scale) = MenuPlace(CrossPromoAdType.Video);
+        var screen = Layout.VideoScreenSize * scale;
+        // The screen holds the frame's colour and the name in cream letters: no noise, no stale picture.
+        int cream = 0, other = 0;
+        for (var y = (int)(centre.Y - screen.Y / 2) + 4; y < centre.Y + screen.Y / 2 - 4; y += 2)
+            for (var x = (int)(centre.X - screen.X / 2) + 4; x < centre.X + screen.X / 2 - 4; x += 2)
+            {
+                var i = (y * shot.Width + x) * 4;
+                var (r, g, b) = (shot.Pixels[i], shot.Pixels[i + 1], shot.Pixels[i + 2]);
+                if (Math.Abs(r - 255) + Math.Abs(g - 248) + Math.Abs(b - 231) < 40) cream++;
+                else if (Math.Abs(r - FrameColour.R) + Math.Abs(g - FrameColour.G) + Math.Abs(b - FrameColour.B) > 60 && !Between((r, g, b))) other++;
+            }
+        Assert.True(cream > 150, $"the name is not drawn in the screen ({cream} cream samples)");
+        Assert.True(other < cream / 2, $"the screen shows something other than the name on the frame ({other} samples)");
+        AssertColour(shot, (int)(centre.X - screen.X / 2 + 6), (int)(centre.Y - screen.Y / 2 + 6), FrameColour, 10);
+
+        // Anti-aliased letter edges lie between the frame's colour and cream.
+        static bool Between((int R, int G, int B) c) =>
+            c.R >= FrameColour.R - 8 && c.R <= 263 && c.G >= FrameColour.G - 8 && c.G <= 256 && c.B >= FrameColour.B - 8 && c.B <= 239
+            && Math.Abs((c.R - FrameColour.R) / 181.0 - (c.B - FrameColour.B) / 207.0) < 0.2;
+    }
+
     private static (Vector2 Place, float Scale) MenuPlace(CrossPromoAdType placement)
     {
         var p = PromoLayout.For(GameState.MainMenu).Single(p => p.Placement == placement);
@@ -126,12 +174,16 @@ public sealed class PromoWindowTests : IAsyncLifetime
         File.WriteAllText(Path.Combine(server.Replies, ConfigServerTest.Bundle + ".xml"), ReplyXml.With(changes));
 
     // Starts the game, waits past the reply, the download and the banner's four seconds, and takes a screenshot.
-    private RgbaImage RunAndShoot(string name)
+    private RgbaImage RunAndShoot(string name) => RunAndShootWith(name, 9, null).Shot;
+
+    private (RgbaImage Shot, string Output) RunAndShootWith(string name, int seconds, Action<System.Diagnostics.ProcessStartInfo>? adjust)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "this test needs a display: run it through ./brothwick test");
         var script = Path.Combine(dataDir, name + ".script");
-        File.WriteAllLines(script, ["wait 9", $"screenshot {name}.png", "quit"]);
-        var run = GameProcess.Run(GameProcess.StartInfo("--data-dir", dataDir, "--base-url", server.BaseAddress.AbsoluteUri, "--script", script), TimeSpan.FromMinutes(2));
+        File.WriteAllLines(script, [$"wait {seconds}", $"screenshot {name}.png", "quit"]);
+        var psi = GameProcess.StartInfo("--data-dir", dataDir, "--base-url", server.BaseAddress.AbsoluteUri, "--script", script);
+        adjust?.Invoke(psi);
+        var run = GameProcess.Run(psi, TimeSpan.FromMinutes(2));
         Assert.False(run.TimedOut, "the game did not quit");
         var output = run.Output;
         Assert.True(run.Code == 0, $"the game exited with {run.Code}:\n{output}");
@@ -145,7 +197,7 @@ public sealed class PromoWindowTests : IAsyncLifetime
         }
         Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 4096, out var image, out var error), error);
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        return image;
+        return (image, output);
     }
 
     private static void AssertColour(RgbaImage shot, int x, int y, (int R, int G, int B) expected, int tolerance)
