@@ -161,7 +161,7 @@ public sealed class VideoPlayer : IDisposable
     /// <summary>
     /// Decodes the first frame of <paramref name="path"/> as a play would, within the frame time-out. Null when a
     /// frame of the asked size came; otherwise why not, with <paramref name="noDecoder"/> true when the decoder
-    /// itself could not be run (the file then cannot be judged).
+    /// itself could not be run, hung or gave something other than frames (the file then cannot be judged).
     /// </summary>
     public static string? ProbeFirstFrame(VideoPlayerSettings settings, string path, out bool noDecoder)
     {
@@ -192,6 +192,9 @@ public sealed class VideoPlayer : IDisposable
             {
                 proc.StandardInput.Close();
                 var read = ReadFrame(proc.StandardOutput.BaseStream, settings, new byte[settings.Width * settings.Height * 4], new byte[MaxHeaderBytes]);
+                // A decoder that hangs or answers with something other than the frames asked for is at fault, not
+                // the file: ffmpeg itself ends with an error and no output for a file it cannot read.
+                noDecoder = Volatile.Read(ref hung) || read is not (null or EndOfFrames);
                 if (Volatile.Read(ref hung)) return HangReason(settings);
                 return read == EndOfFrames ? "the file holds no video frames" : read;
             }

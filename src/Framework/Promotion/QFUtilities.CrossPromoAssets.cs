@@ -116,9 +116,12 @@ public sealed partial class QFUtilities
                 yield break;
             }
             var wait = PromoRetry.Failed(Game, g.videoName);
+            var unusable = result?.Failure == WebFailure.Unusable;
             Log.Warning(cached
                 ? $"The new version of the promo video \"{GameLog.OutsideText(g.videoName, 200)}\" could not be used ({error}); the copy in the data folder stays in use, and it is tried again in {Describe(wait)}."
-                : $"The promo video \"{GameLog.OutsideText(g.videoName, 200)}\" could not be downloaded ({error}); it is tried again in {Describe(wait)}.");
+                : $"The promo video \"{GameLog.OutsideText(g.videoName, 200)}\" could not be {(unusable ? "used" : "downloaded")} ({error}); {(unusable ? "the promoted game's name is shown instead, and it" : "it")} is tried again in {Describe(wait)}.");
+            // The server did answer with the promotion, only not with a playable video: the name stands in for it.
+            if (!cached && unusable) SetNameOnCanvas(g, isConsistent);
             yield break;
         }
         PromoRetry.Succeeded(Game, g.videoName);
@@ -241,6 +244,20 @@ public sealed partial class QFUtilities
             SetNameLabel(o!.Children.Count > 0 ? o.Children[0].FindChild(QFSceneNames.NameLabel) : null, p_game.Name);
             o.SetActive(true);
         }
+    }
+
+    // The video holder with the game's name where the video would be, for a promotion whose file cannot play.
+    private void SetNameOnCanvas(CrossPromoGame game, bool isConsistent)
+    {
+        if (!Alive(crossPromoVideoHolder)) return;
+        if (Alive(crossPromoVideoPlayer))
+        {
+            crossPromoVideoPlayer!.url = "";
+            foreach (var fallback in crossPromoVideoPlayer.fallbackViews)
+                if (Alive(fallback)) SetNameLabel(fallback, game.Name);
+        }
+        SetNameLabel(crossPromoVideoHolder!.FindChild(QFSceneNames.NameLabel), game.Name);
+        if (isConsistent) ShowCrossPromo();
     }
 
     private void SetNameLabel(GameObject? label, string name)

@@ -39,9 +39,15 @@ public sealed class QFVideoPlayer : Component
     /// <summary>How many frames have been shown since the player was made.</summary>
     public int FramesShown { get; private set; }
 
-    /// <summary>Starts <see cref="url"/> from its beginning; does nothing while it already plays.</summary>
+    /// <summary>Starts <see cref="url"/> from its beginning; does nothing while it already plays. Without a url the fallback views show.</summary>
     public void Play()
     {
+        // No file to play (it could not be had, and that was logged): the name stands in, with nothing more to say.
+        if (string.IsNullOrEmpty(url))
+        {
+            ShowFallback(true);
+            return;
+        }
         var p = player ??= MakePlayer();
         if (p.IsPlaying) return;
         p.Source = url;

@@ -96,7 +96,7 @@ public static class FrameworkLayout
         // A name from the server can be any length: it shrinks, then is cut, rather than run over the art.
         canvas.Text(NameLabel, holder, "", 0, 150, new Vector2(400, 44), 30, Palette.Ink).FitInBox = true;
         // In the screen, the name stands in for a video that cannot be played.
-        var fallbackText = canvas.Text(QFSceneNames.FallbackNameLabel, holder, "", 0, 0, VideoScreenSize - new Vector2(24, 24), 34, Palette.Cream);
+        var fallbackText = canvas.Text(QFSceneNames.FallbackNameLabel, holder, "", 0, 0, VideoScreenSize - new Vector2(24, 24), 48, Palette.Cream);
         fallbackText.FitInBox = true;
         var fallback = fallbackText.GameObject;
         fallback.SetActive(false);

@@ -138,23 +138,24 @@ public sealed class PromoWindowTests : IAsyncLifetime
         // The stand-in first, then the system's tools it uses; "missing" has a PATH with no ffmpeg at all.
         var path = kind switch { "audio-only" => Environment.GetEnvironmentVariable("PATH")!, "missing" => bin, _ => bin + ":/usr/bin:/bin" };
 
-        // A hanging decoder is given up after the frame time-out (15 s).
-        var (shot, output) = RunAndShootWith("decoder-" + kind, kind == "hang" ? 28 : 10, psi => psi.Environment["PATH"] = path);
+        // A hanging decoder is given up after the frame time-out (15 s), once when the download is checked and once in the player.
+        var (shot, output) = RunAndShootWith("decoder-" + kind, kind == "hang" ? 45 : 10, psi => psi.Environment["PATH"] = path);
 
-        Assert.Single(Regex.Matches(output, "The promo video \"[^\"]*promo\\.mp4\" cannot be played"));
+        // One line says why: the player's, or for a file that holds no video, the download's.
+        Assert.Single(Regex.Matches(output, "The promo video \"[^\"]*promo\\.mp4\" (cannot be played|could not be used)"));
         var (centre, scale) = MenuPlace(CrossPromoAdType.Video);
         var screen = Layout.VideoScreenSize * scale;
         // The screen holds the frame's colour and the name in cream letters: no noise, no stale picture.
         int cream = 0, other = 0;
-        for (var y = (int)(centre.Y - screen.Y / 2) + 4; y < centre.Y + screen.Y / 2 - 4; y += 2)
-            for (var x = (int)(centre.X - screen.X / 2) + 4; x < centre.X + screen.X / 2 - 4; x += 2)
+        for (var y = (int)(centre.Y - screen.Y / 2) + 4; y < centre.Y + screen.Y / 2 - 4; y++)
+            for (var x = (int)(centre.X - screen.X / 2) + 4; x < centre.X + screen.X / 2 - 4; x++)
             {
                 var i = (y * shot.Width + x) * 4;
                 var (r, g, b) = (shot.Pixels[i], shot.Pixels[i + 1], shot.Pixels[i + 2]);
-                if (Math.Abs(r - 255) + Math.Abs(g - 248) + Math.Abs(b - 231) < 40) cream++;
+                if (r > 200 && g > 190 && b > 170) cream++;
                 else if (Math.Abs(r - FrameColour.R) + Math.Abs(g - FrameColour.G) + Math.Abs(b - FrameColour.B) > 60 && !Between((r, g, b))) other++;
             }
-        Assert.True(cream > 150, $"the name is not drawn in the screen ({cream} cream samples)");
+        Assert.True(cream > 300, $"the name is not drawn in the screen ({cream} cream samples)");
         Assert.True(other < cream / 2, $"the screen shows something other than the name on the frame ({other} samples)");
         AssertColour(shot, (int)(centre.X - screen.X / 2 + 6), (int)(centre.Y - screen.Y / 2 + 6), FrameColour, 10);
 

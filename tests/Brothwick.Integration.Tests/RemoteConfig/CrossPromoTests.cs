@@ -121,12 +121,13 @@ public sealed class CrossPromoTests : ConfigServerTest
     }
 
     [Theory]
-    [InlineData("truncate")]
-    [InlineData("reset")]
-    [InlineData("500")]
-    [InlineData("empty")]
-    [InlineData("html")]   // a web host's 200 page where the video should be: whole, but no video
-    public void FailedVideoDownload_LeavesNoFileAndWaitsAGrowingTimeAcrossStartsBeforeItIsTriedAgain(string fault)
+    [InlineData("truncate", false)]
+    [InlineData("reset", false)]
+    [InlineData("500", false)]
+    // Whole answers that hold no video (nothing, a web host's 200 page): the promoted game's name stands in for it.
+    [InlineData("empty", true)]
+    [InlineData("html", true)]
+    public void FailedVideoDownload_LeavesNoFileAndWaitsAGrowingTimeAcrossStartsBeforeItIsTriedAgain(string fault, bool notAVideo)
     {
         Ffmpeg.MakeClip(Path.Combine(Server.Videos, VideoName), 1.0, 10);
         File.WriteAllText(Path.Combine(Server.Videos, VideoName + ".fault"), fault);
@@ -135,12 +136,13 @@ public sealed class CrossPromoTests : ConfigServerTest
         var now = new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc);
 
         var first = StartAndAwaitReply(o => o.Clock = () => now, dataDir: data);
-        Assert.True(first.PumpUntil(() => first.Warnings.Any(w => w.StartsWith($"The promo video \"{VideoName}\" could not be downloaded", StringComparison.Ordinal))));
-        Assert.Contains(first.Warnings, w => w.EndsWith("it is tried again in 10 min.", StringComparison.Ordinal));
+        var said = $"The promo video \"{VideoName}\" could not be {(notAVideo ? "used" : "downloaded")}";
+        Assert.True(first.PumpUntil(() => first.Warnings.Any(w => w.StartsWith(said, StringComparison.Ordinal))), string.Join("\n", first.Warnings));
+        Assert.Single(first.Warnings, w => w.Contains(VideoName, StringComparison.Ordinal) && w.EndsWith("it is tried again in 10 min.", StringComparison.Ordinal));
         // Nothing is left that a later run could take for the video: no partial file, no empty one.
         Assert.Empty(Directory.GetFiles(AppData(first), "*", SearchOption.AllDirectories));
-        Assert.False(first.Layout.VideoHolder.ActiveSelf);
-        Assert.Equal("", first.Layout.VideoName.Text);
+        Assert.Equal(notAVideo, first.Layout.VideoHolder.ActiveSelf);
+        Assert.Equal(notAVideo ? "Pancake Parlour" : "", first.Layout.VideoName.Text);
         first.Dispose();
 
         // The next start, five minutes later, does not try the same file again.
