@@ -24,7 +24,9 @@ public class FontChoiceTests
         { "ラーメン うどん", Droid },
         { "국수 냉면", Droid },
         { "\U0001F35C", null },                        // no typeface here has the bowl of noodles
-        { "שלום", null },                              // right-to-left: left out rather than drawn backwards
+        { "שלום", DejaVu },                            // right to left, put in its order by the line shaper
+        { "\u0645\u0631\u062D\u0628\u0627", DejaVu },  // Arabic, in its joined forms
+        { "\u0710\u0712", null },                      // Syriac joins in ways the shaper does not know: left out
     };
 
     [Theory]
