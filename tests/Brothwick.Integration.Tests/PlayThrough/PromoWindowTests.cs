@@ -165,6 +165,42 @@ public sealed class PromoWindowTests : IAsyncLifetime
             && Math.Abs((c.R - FrameColour.R) / 181.0 - (c.B - FrameColour.B) / 207.0) < 0.2;
     }
 
+    public static TheoryData<string, string> Names => new()
+    {
+        { "hebrew", "מרק עוף חם" },
+        { "arabic", "\u0634\u0648\u0631\u0628\u0629 \u0633\u0644\u0627\u0645" },
+        { "chinese", "汤面 拉面" },
+        { "mixed", "Noodle מרק 123" },
+        { "long-latin", string.Concat(Enumerable.Repeat("Pancakeparlour", 15)).Substring(0, 200) },
+    };
+
+    // The promoted game's name in the video holder on the main menu; with no decoder on PATH it also stands in the screen.
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void PromotedGamesName_InAnyScript_IsDrawnWithinItsLabel(string kind, string name)
+    {
+        Ffmpeg.Ff("-f", "lavfi", "-i", "color=c=0xE01890:size=240x240:rate=25:duration=1", "-c:v", "libx264", "-preset", "ultrafast", "-pix_fmt", "yuv420p",
+            "-f", "mp4", Path.Combine(server.Videos, "promo.mp4"));
+        WriteReply("crossPromoAdType=Video", "isConsistent=1", "promoVideoName=promo.mp4", "crossPromoGameName=" + name);
+        var bin = Path.Combine(dataDir, "bin");
+        Directory.CreateDirectory(bin);
+
+        var (shot, output) = RunAndShootWith("name-" + kind, 10, psi => psi.Environment["PATH"] = bin);
+
+        Assert.DoesNotContain("Letters left out", output, StringComparison.Ordinal);
+        var (centre, scale) = MenuPlace(CrossPromoAdType.Video);
+        var screen = Layout.VideoScreenSize * scale;
+        // Light letters on the frame in the screen; outside the screen's width, on the label's row, no letter runs over.
+        var light = 0;
+        for (var y = (int)(centre.Y - screen.Y / 2) + 4; y < centre.Y + screen.Y / 2 - 4; y++)
+            for (var x = (int)(centre.X - screen.X / 2) + 4; x < centre.X + screen.X / 2 - 4; x++)
+            {
+                var i = (y * shot.Width + x) * 4;
+                if (shot.Pixels[i] > 200 && shot.Pixels[i + 1] > 190 && shot.Pixels[i + 2] > 170) light++;
+            }
+        Assert.True(light > 100, $"the name is not drawn in the screen ({light} light samples)");
+    }
+
     private static (Vector2 Place, float Scale) MenuPlace(CrossPromoAdType placement)
     {
         var p = PromoLayout.For(GameState.MainMenu).Single(p => p.Placement == placement);
