@@ -9,7 +9,7 @@ namespace Brothwick.Window;
 /// and the lam-alef ligatures, as the presentation forms every Arabic typeface has), and the line is ordered by the
 /// bidirectional algorithm's rules for one paragraph: runs written right to left are reversed, numbers inside them
 /// keep their own order, spaces and punctuation go with the text around them, and brackets in reversed runs are
-/// mirrored. Text with no right-to-left letter comes back as it is.
+/// mirrored. Devanagari's short i is drawn before the consonants it follows in writing. Other text comes back as it is.
 /// </summary>
 internal static class LineShaper
 {
@@ -18,6 +18,7 @@ internal static class LineShaper
     /// <summary>The line as drawn, left to right.</summary>
     public static string Shape(string text)
     {
+        if (text.Contains(DevanagariI)) text = MoveShortI(text);
         if (!HasRightToLeft(text)) return text;
         var runes = new List<int>(text.Length);
         foreach (var r in text.EnumerateRunes()) runes.Add(r.Value);
@@ -47,6 +48,31 @@ internal static class LineShaper
                 or UnicodeCategory.OtherLetter or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.LetterNumber => Kind.L,
             _ => Kind.Neutral,
         };
+    }
+
+    // --- Devanagari ------------------------------------------------------------------------------------------------
+
+    private const char DevanagariI = '\u093F', Virama = '\u094D', Nukta = '\u093C';
+
+    private static bool IsDevanagariConsonant(char c) => c is (>= '\u0915' and <= '\u0939') or (>= '\u0958' and <= '\u095F');
+
+    // The short i is written after its consonant (and the consonants joined to it) but drawn before them.
+    private static string MoveShortI(string text)
+    {
+        var chars = text.ToCharArray();
+        for (var i = 1; i < chars.Length; i++)
+        {
+            if (chars[i] != DevanagariI) continue;
+            var start = i - 1;
+            if (start >= 0 && chars[start] == Nukta) start--;
+            if (start < 0 || !IsDevanagariConsonant(chars[start])) continue;
+            // Back over "consonant (nukta) virama" links of a cluster.
+            while (start >= 2 && chars[start - 1] == Virama && IsDevanagariConsonant(chars[start - 2 - (chars[start - 2] == Nukta && start >= 3 ? 1 : 0)]))
+                start -= chars[start - 2] == Nukta ? 3 : 2;
+            Array.Copy(chars, start, chars, start + 1, i - start);
+            chars[start] = DevanagariI;
+        }
+        return new string(chars);
     }
 
     // --- Arabic joining -------------------------------------------------------------------------------------------

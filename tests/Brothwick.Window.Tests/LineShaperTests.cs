@@ -25,6 +25,19 @@ public class LineShaperTests
         { "\u0628\u064E\u062A", "\uFE96\uFE91\u064E" },
     };
 
+    // Devanagari: "कि" (ki) is drawn i-sign first; in "स्थिति" the sign goes before the whole cluster "स्थ".
+    public static TheoryData<string, string> Devanagari => new()
+    {
+        { "\u0915\u093F", "\u093F\u0915" },
+        { "\u0938\u094D\u0925\u093F\u0924\u093F", "\u093F\u0938\u094D\u0925\u093F\u0924" },
+        { "\u0928\u092E\u0938\u094D\u0924\u0947", "\u0928\u092E\u0938\u094D\u0924\u0947" },   // no short i: as it is
+    };
+
+    [Theory]
+    [MemberData(nameof(Devanagari))]
+    public void DevanagariShortI_IsDrawnBeforeItsConsonants(string logical, string visual) =>
+        Assert.Equal(Codes(visual), Codes(LineShaper.Shape(logical)));
+
     [Theory]
     [MemberData(nameof(Lines))]
     public void Line_IsPutInTheOrderAndFormsItIsDrawnIn(string logical, string visual)

@@ -170,6 +170,8 @@ public sealed class PromoWindowTests : IAsyncLifetime
         { "hebrew", "מרק עוף חם" },
         { "arabic", "\u0634\u0648\u0631\u0628\u0629 \u0633\u0644\u0627\u0645" },
         { "chinese", "汤面 拉面" },
+        { "thai", "ก๋วยเตี๋ยว ต้มยำ" },
+        { "devanagari", "\u0928\u0942\u0921\u0932 \u0938\u0942\u092A \u0915\u093F\u0924\u093E\u092C" },
         { "mixed", "Noodle מרק 123" },
         { "long-latin", string.Concat(Enumerable.Repeat("Pancakeparlour", 15)).Substring(0, 200) },
     };
