@@ -203,6 +203,33 @@ public sealed class PromoWindowTests : IAsyncLifetime
         Assert.True(light > 100, $"the name is not drawn in the screen ({light} light samples)");
     }
 
+    // The server's validators for the replaced clip: both (the server's own), or none at all.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("no-validators")]
+    public void ReplacedPromoVideo_IsTheOneSeenAtTheNextStart(string? validators)
+    {
+        var clip = Path.Combine(server.Videos, "promo.mp4");
+        void Clip(string colour)
+        {
+            Ffmpeg.Ff("-f", "lavfi", "-i", $"color=c=0x{colour}:size=240x240:rate=25:duration=1", "-c:v", "libx264", "-preset", "ultrafast", "-pix_fmt", "yuv420p", "-f", "mp4", clip);
+            File.SetLastWriteTimeUtc(clip, DateTime.UtcNow.AddMinutes(colour == "E01890" ? -10 : -5));
+        }
+        if (validators is not null) File.WriteAllText(clip + ".fault", validators);
+        Clip("E01890");
+        WriteReply("crossPromoAdType=Video", "isConsistent=1", "promoVideoName=promo.mp4");
+        var (centre, _) = MenuPlace(CrossPromoAdType.Video);
+
+        var (first, _) = RunAndShootWith("replaced-first", 9, null);
+        AssertColour(first, (int)centre.X, (int)centre.Y, Magenta, 16);
+
+        // New bytes under the same name: the next start shows the new clip once it has arrived and been checked.
+        Clip("2060C0");
+        var (second, output) = RunAndShootWith("replaced-second", 12, null);
+        Assert.Contains("has a new version on the server", output, StringComparison.Ordinal);
+        AssertColour(second, (int)centre.X, (int)centre.Y, Blue, 16);
+    }
+
     private static (Vector2 Place, float Scale) MenuPlace(CrossPromoAdType placement)
     {
         var p = PromoLayout.For(GameState.MainMenu).Single(p => p.Placement == placement);
