@@ -103,7 +103,7 @@ public sealed class PromoVideoCacheTests : ConfigServerTest
         // A new version is there (so nothing may answer 304), but the answer fails.
         MakeClip(ServerVideo, Blue);
         File.WriteAllText(ServerVideo + ".fault", fault);
-        var second = StartAndAwaitReply(o => o.Web = new WebClientSettings { StallTimeout = TimeSpan.FromSeconds(2) }, dataDir: data);
+        var second = StartAndAwaitReply(o => o.Web = new WebClientSettings { StallTimeout = TimeSpan.FromSeconds(5) }, dataDir: data);
         AssertPlays(second, Red, "while the server fails");
         Assert.True(second.PumpUntil(() => second.Warnings.Any(w => w.Contains(warning, StringComparison.Ordinal)), seconds: 30), string.Join("\n", second.Warnings));
         Assert.Single(second.Warnings, w => w.Contains(VideoName, StringComparison.Ordinal));
