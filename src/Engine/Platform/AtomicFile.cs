@@ -40,6 +40,27 @@ public static partial class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Makes the finished file <paramref name="temp"/> (written beside <paramref name="path"/>) the file at
+    /// <paramref name="path"/> as <see cref="TryWrite"/> does: synced, renamed over the old file, the folder synced.
+    /// Returns null when done, otherwise a one-line reason; on failure the old file is untouched and the temporary file removed.
+    /// </summary>
+    public static string? TryPublish(string temp, string path)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) file.Flush(flushToDisk: true);
+            File.Move(temp, full, overwrite: true);
+            return Native.SyncFolder(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            TryDelete(temp);
+            return e.Message;
+        }
+    }
+
     /// <summary>Deletes a file if it is there; never throws (a folder of that name is left alone).</summary>
     public static void TryDelete(string path)
     {

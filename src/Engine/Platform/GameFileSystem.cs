@@ -17,4 +17,7 @@ public class GameFileSystem
 
     /// <summary>Writes <paramref name="data"/> at <paramref name="offset"/> of an open file; throws <see cref="IOException"/> when it does not fit.</summary>
     public virtual void Append(SafeFileHandle file, ReadOnlySpan<byte> data, long offset) => RandomAccess.Write(file, data, offset);
+
+    /// <summary>Makes a finished temporary file (a download) the file at <paramref name="path"/> (see <see cref="AtomicFile.TryPublish"/>); null on success, else the reason.</summary>
+    public virtual string? Publish(string temp, string path) => AtomicFile.TryPublish(temp, path);
 }

@@ -81,7 +81,7 @@ public sealed partial class QFUtilities
         return "the networks start with the defaults";
     }
 
-    /// <summary>The reply's text, or empty for a failed request or a reply too large to be a configuration.</summary>
+    /// <summary>The reply's text, or empty for a failed request, a reply too large to be a configuration or one in an unknown encoding.</summary>
     private string ReplyText(WebResult? result)
     {
         if (result is null || !result.Succeeded)
@@ -95,7 +95,10 @@ public sealed partial class QFUtilities
             Log.Warning($"The ad configuration reply is {result.Bytes.Length} bytes, far more than a configuration; ignored.");
             return "";
         }
-        return result.Text;
+        // The reply's own mark or declaration says how its letters are written, as for any XML document.
+        if (XmlReplyText.TryDecode(result.Bytes, out var text, out var error)) return text;
+        Log.Warning($"The ad configuration reply is not used ({GameLog.OutsideText(error, 300)}); the networks start with the defaults.");
+        return "";
     }
 
     /// <summary>
@@ -151,6 +154,7 @@ public sealed partial class QFUtilities
     private bool ApplyCrossPromo(XmlReply reply)
     {
         if (!Required(reply, QFConfigProtocol.XPath.CrossPromoAdType, out var placement)) return false;
+        var (placementBefore, consistentBefore) = (fetchedGameCrossPromoAdType, local_isConsistent);
         var game = new CrossPromoGame();
         if (!Required(reply, QFConfigProtocol.XPath.CrossPromoGameName, out game.Name)) return false;
         if (!Required(reply, QFConfigProtocol.XPath.CrossPromoGameBundle, out game.Bundle)) return false;
@@ -161,6 +165,15 @@ public sealed partial class QFUtilities
         if (!Required(reply, QFConfigProtocol.XPath.CrossPromoBannerImageName, out game.ImageURL)) return false;
         if (!Required(reply, QFConfigProtocol.XPath.PromoVideoName, out game.videoName)) return false;
         if (CrossPromoPlacement(placement) is { } named) fetchedGameCrossPromoAdType = named;
+        // The id comes from outside and ends up in a store link: only a package id is let through. The rest of the
+        // reply is sound, so the networks still start from it; there is simply nothing to promote.
+        if (!QFStoreLinks.IsPackageId(game.Bundle))
+        {
+            Log.Warning($"The promoted game's store id \"{GameLog.OutsideText(game.Bundle, 200)}\" is not a package id; the cross-promotion is not set up.");
+            fetchedGameCrossPromoAdType = placementBefore;
+            local_isConsistent = consistentBefore;
+            return true;
+        }
         Games = [game];
         FetchImages(fetchedGameCrossPromoAdType, consistent == QFConfigProtocol.ConsistentValue);
         return true;

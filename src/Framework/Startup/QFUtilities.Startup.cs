@@ -51,7 +51,7 @@ public sealed partial class QFUtilities
     /// </summary>
     public WebClient Web
     {
-        get => web ??= new WebClient(Game.MainThread, WebSettings);
+        get => web ??= new WebClient(Game.MainThread, WebSettings) { Files = Game.Files };
         set
         {
             ArgumentNullException.ThrowIfNull(value);
