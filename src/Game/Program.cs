@@ -1,9 +1,14 @@
+using Brothwick.Window;
+
 namespace Brothwick.Game.App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before any thread of ours allocates: each would get a C heap of its own, and their reservations alone
+        // exhaust a 2 GiB address-space limit.
+        WindowHost.PrepareProcess();
         CommandLineOptions options;
         try { options = CommandLineOptions.Parse(args); }
         catch (OptionException e)
@@ -17,6 +22,7 @@ public static class Program
             return 0;
         }
         if (options.ExportArtDir is { } folder) return ArtExport.Run(folder, Console.Out, Console.Error);
-        return GameApp.Run(options);
+        try { return GameApp.Run(options); }
+        catch (Exception e) { return CrashReport.Write(e); }
     }
 }

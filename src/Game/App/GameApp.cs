@@ -25,6 +25,12 @@ public static class GameApp
                 Console.Error.WriteLine("brothwick: warning: " + location.Warning);
             }
         }
+        CrashReport.Watch(options.DataDir);
+        // One copy per data folder, decided before anything in it is read: a second copy would save over the first.
+        using var folderLock = DataFolderLock.TryTake(options.DataDir, out var holder);
+        if (folderLock is null) return AlreadyRunning(options.DataDir, holder);
+        folderLock.SweepTemporaries();
+
         // The data folder is made by the game itself, which plays on (without saving) when it cannot be.
         settings = GameSettings.Load(options.DataDir);
         try
@@ -57,7 +63,9 @@ public static class GameApp
         using (host)
         {
             var game = host.Game;
-            game.Log.Info($"Brothwick starting; data in {options.DataDir}");
+            CrashReport.Attach(game.Log);
+            game.Log.Info($"Brothwick {CrashReport.Version} starting; data in {options.DataDir}");
+            if (!folderLock.Held) game.Log.Warning($"The data folder cannot be locked ({folderLock.Problem}): nothing stops a second copy from using it.");
             if (options.DataDirWarning is { } dataWarning) game.Log.Warning(dataWarning);
             foreach (var warning in settings.Warnings.Concat(framework.Warnings)) game.Log.Warning(warning);
             game.Input.SettleSeconds = settings.ScreenSettleSeconds;
@@ -74,5 +82,19 @@ public static class GameApp
             game.LoadScene(SceneLayout.Builder(new SceneOptions { FrameworkSettings = framework }));
             return host.Run();
         }
+    }
+
+    /// <summary>Exit code of a start that found another copy playing on the same data folder: nothing went wrong.</summary>
+    public const int AlreadyRunningExitCode = 0;
+
+    // The first copy is left alone: only a request to come forward is left for it, and one line in its log.
+    private static int AlreadyRunning(string dataDir, int? holder)
+    {
+        var asked = DataFolderLock.AskHolderToRaise(dataDir);
+        var who = holder is { } pid ? $" (process {pid})" : "";
+        var line = $"Brothwick is already running on {dataDir}{who}; {(asked ? "its window is brought forward" : "switch to its window")}, and this copy leaves.";
+        Console.Error.WriteLine("brothwick: " + line);
+        DataFolderLock.AppendLine(Path.Combine(dataDir, GameRuntime.LogFileName), $"{DateTime.Now:HH:mm:ss.fff} INFO  Another start (process {Environment.ProcessId}): {line}");
+        return AlreadyRunningExitCode;
     }
 }
