@@ -17,6 +17,13 @@ internal static class MainMenuLayout
     public const string RootName = "MainMenu";
     public const string PrivacyLinkName = "PrivacyLink";
     public static readonly Vector2 PrivacyLinkPlace = new(130, ScreenZones.SafeBottom - 30);
+    public const string SavingNoticeName = "SavingNotice";
+    /// <summary>The saving note's sign sits in the top-left corner, where the menu has no button; its line runs right of it.</summary>
+    public static readonly Vector2 SavingNoticePlace = new(34, 30);
+    public const float SavingNoticeSign = 40, SavingNoticeFont = 19;
+    public static readonly Vector2 SavingNoticeLineSize = new(560, 44);
+    public const string CannotSaveText = "Progress is not being saved: the disk is full or read-only. Unlocks last until the game closes and are saved once there is room.";
+    public const string CannotReadText = "The saved progress cannot be read, so it is left untouched and this game's progress is not saved.";
 
     public static MainMenuPanel Build(SceneParts parts)
     {
@@ -51,8 +58,29 @@ internal static class MainMenuLayout
         link.Wrap = false;
         LayoutKit.TapArea(link.GameObject, FrameworkLayout.PrivacyLinkSize, null, null);
 
+        BuildSavingNotice(kit, root);
+
         OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound, new OverlaySpec("BaseButtons", BackVisible: false));
         return panel;
+    }
+
+    // Grown-up sized and grown-up coloured: small, flat and grey, with no tap area, so it reads as a note, not a toy.
+    private static void BuildSavingNotice(LayoutKit kit, GameObject root)
+    {
+        var node = kit.Node(SavingNoticeName, root);
+        var content = kit.Node("Content", node);
+        kit.Picture("Sign", content, ResourceNames.SaveNotice, SavingNoticePlace.X, SavingNoticePlace.Y, new Vector2(SavingNoticeSign, SavingNoticeSign));
+        var size = SavingNoticeLineSize;
+        var line = kit.Label("Line", content, CannotSaveText, SavingNoticePlace.X + SavingNoticeSign / 2 + 10 + size.X / 2, SavingNoticePlace.Y, SavingNoticeFont, Palette.Ink, size);
+        line.Alignment = TextAlignment.Left;
+        content.SetActive(false);
+        node.AddComponent<SavingNotice>(n =>
+        {
+            n.cannotSaveText = CannotSaveText;
+            n.cannotReadText = CannotReadText;
+            n.content = content;
+            n.label = line;
+        });
     }
 
     /// <summary>Binds the menu's privacy link to the framework's privacy page (the framework object is built after the screens).</summary>
