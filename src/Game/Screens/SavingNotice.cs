@@ -41,6 +41,8 @@ public sealed class SavingNotice : Component
         var prefs = Game.Prefs;
         var show = prefs.SavingProblem is not null;
         if (label is not null && show) label.Text = prefs.ReadProblem is not null ? cannotReadText : cannotSaveText;
-        if (content is not null && content.ActiveSelf != show) content.SetActive(show);
+        if (content is null || content.ActiveSelf == show) return;
+        content.SetActive(show);
+        if (show) Game.Log.Info($"The main menu notes that progress is not being saved ({prefs.SavingProblem}).");
     }
 }
