@@ -18,12 +18,15 @@ internal static class MainMenuLayout
     public const string PrivacyLinkName = "PrivacyLink";
     public static readonly Vector2 PrivacyLinkPlace = new(130, ScreenZones.SafeBottom - 30);
     public const string SavingNoticeName = "SavingNotice";
-    /// <summary>The saving note's sign sits in the top-left corner, where the menu has no button; its line runs right of it.</summary>
-    public static readonly Vector2 SavingNoticePlace = new(34, 30);
-    public const float SavingNoticeSign = 40, SavingNoticeFont = 19;
-    public static readonly Vector2 SavingNoticeLineSize = new(560, 44);
-    public const string CannotSaveText = "Progress is not being saved: the disk is full or read-only. Unlocks last until the game closes and are saved once there is room.";
-    public const string CannotReadText = "The saved progress cannot be read, so it is left untouched and this game's progress is not saved.";
+    /// <summary>
+    /// The saving note's sign sits in the bottom-left corner, under the privacy link, on the pale clouds (dark text
+    /// reads well there) and left of where a banner advert shows; its lines run right of it.
+    /// </summary>
+    public static readonly Vector2 SavingNoticePlace = new(30, 668);
+    public const float SavingNoticeSign = 40, SavingNoticeFont = 20;
+    public static readonly Vector2 SavingNoticeLineSize = new(330, 84);
+    public const string CannotSaveText = "Progress is not being saved: the disk is full or read-only. It is saved as soon as it can be.";
+    public const string CannotReadText = "The saved progress cannot be read, so it is left untouched and progress is not saved.";
 
     public static MainMenuPanel Build(SceneParts parts)
     {
@@ -71,7 +74,7 @@ internal static class MainMenuLayout
         var content = kit.Node("Content", node);
         kit.Picture("Sign", content, ResourceNames.SaveNotice, SavingNoticePlace.X, SavingNoticePlace.Y, new Vector2(SavingNoticeSign, SavingNoticeSign));
         var size = SavingNoticeLineSize;
-        var line = kit.Label("Line", content, CannotSaveText, SavingNoticePlace.X + SavingNoticeSign / 2 + 10 + size.X / 2, SavingNoticePlace.Y, SavingNoticeFont, Palette.Ink, size);
+        var line = kit.Label("Line", content, CannotSaveText, SavingNoticePlace.X + SavingNoticeSign / 2 + 8 + size.X / 2, SavingNoticePlace.Y + 4, SavingNoticeFont, Palette.Ink, size);
         line.Alignment = TextAlignment.Left;
         content.SetActive(false);
         node.AddComponent<SavingNotice>(n =>
