@@ -261,4 +261,27 @@ public sealed partial class OneTruthOnDiskTests : IAsyncLifetime
         Assert.DoesNotContain("the script stops there", run.Output);
         Assert.True(HasUnlock(data, "03_shape") && HasUnlock(data, "03_bowl"), Prefs(data));
     }
+    [Fact]
+    public void AnXServerThatGoesAway_EndsTheGameWithOneLineOfItsOwn_AndThePreferencesSaved()
+    {
+        if (ChildsHand.PrivateDisplay.Missing() is { } tool) { Console.WriteLine($"skipped: {tool} is not installed"); return; }
+        var data = Path.Combine(work, "display-gone");
+        var display = ChildsHand.PrivateDisplay.Start(1280, 720);
+        var psi = Game(data, [.. Consent, "wait 600"]);
+        psi.Environment["DISPLAY"] = display.Name;
+        using var game = GameProcess.Start(psi);
+        try
+        {
+            // The framework asks for its configuration once the consent is answered: the answer is in the store by then.
+            Assert.True(game.WaitFor("URL = ", Long), "the game never got past the consent:\n" + game.Output);
+        }
+        finally { display.Dispose(); }
+        var end = game.Wait(TimeSpan.FromMinutes(1));
+        Assert.True(end.Code == 1 && !end.Crashed && !end.TimedOut, end.ToString());
+        Assert.Single(end.Output.Split('\n'), l => l.Contains("The display went away", StringComparison.Ordinal));
+        Assert.DoesNotContain("XIO", end.Output); // Xlib's own message is not what the grown-up reads
+        using var prefs = JsonDocument.Parse(Prefs(data)!);
+        Assert.Equal(1, prefs.RootElement.GetProperty("USERCONSENT").GetInt32());
+        Assert.Contains("The display went away", File.ReadAllText(Path.Combine(data, "game.log")));
+    }
 }
