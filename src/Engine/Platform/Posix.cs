@@ -19,11 +19,20 @@ internal static partial class Posix
 
     public static readonly bool Usable = OperatingSystem.IsLinux() && Probe();
 
-    private static bool Probe()
+    // statx came with glibc 2.28; a C library without it gets .NET's own calls.
+    private static unsafe bool Probe()
     {
-        try { _ = getpid(); return true; }
+        try
+        {
+            _ = getpid();
+            var buffer = stackalloc byte[256];
+            _ = statx(AtCurrentFolder, "/", 0, STATX_TYPE, buffer);
+            return true;
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
+
+    private const int AtCurrentFolder = -100;
 
     /// <summary>Opens <paramref name="path"/>; the descriptor, or -1 with the error number in <paramref name="errno"/>.</summary>
     public static int Open(string path, int flags, int mode, out int errno)
