@@ -76,7 +76,7 @@ public sealed partial class FrameworkSettings
         {
             throw new FrameworkSettingsException($"{path}: the framework settings cannot be read ({e.Message}).");
         }
-        return Parse(text ?? throw new FrameworkSettingsException($"{path}: the framework settings are missing."), path);
+        return Parse(text ?? throw new FrameworkSettingsException($"{path}: the framework settings cannot be read (the file is not there)."), path);
     }
 
     /// <summary>
