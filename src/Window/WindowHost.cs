@@ -32,7 +32,8 @@ public sealed class WindowHost : IDisposable
     private readonly BackgroundPacer pacer = new();
     private bool focused = true, pausedForFocus, ready, closed;
     private bool slowLast, drewLast = true;
-    private double lastFrameAt;
+    private double lastFrameAt, raiseCheckedAt;
+    private const double RaiseCheckSeconds = 0.5;
 
     private WindowHost(WindowHostOptions options)
     {
@@ -62,6 +63,7 @@ public sealed class WindowHost : IDisposable
             throw new WindowUnavailableException("The window could not be opened (the display refused it; see the lines above).");
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        DisplayLoss.Watch(this);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (options.FitToScreen) WindowPlacement.Apply(options.DataDir, Game.Log);
         Raylib.SetTargetFPS(60);
@@ -76,6 +78,12 @@ public sealed class WindowHost : IDisposable
         input.OpenPointer();
         focused = Raylib.IsWindowFocused();
     }
+
+    /// <summary>
+    /// Sets the process up before anything else runs (the C heap's arenas, see <see cref="NativeHeap"/>); called
+    /// first thing in Main.
+    /// </summary>
+    public static void PrepareProcess() => NativeHeap.Configure();
 
     /// <summary>
     /// Opens the window and creates its game. Throws <see cref="WindowUnavailableException"/> with a one-line
@@ -191,12 +199,39 @@ public sealed class WindowHost : IDisposable
             FramesDrawn++;
         }
         slowLast = pacer.Slow;
+        // Another start on this data folder asks this window to come forward (it leaves at once itself).
+        if (now - raiseCheckedAt >= RaiseCheckSeconds)
+        {
+            raiseCheckedAt = now;
+            if (DataFolderLock.TakeRaiseRequest(options.DataDir)) BringForward();
+        }
         if (!ready)
         {
             ready = true;
             var p = Raylib.GetWindowPosition();
             Game.Log.Info($"Window ready: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} at {p.X:0},{p.Y:0}");
         }
+    }
+
+    private void BringForward()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        // The window library asks the window manager to activate the window, or raises and focuses it itself.
+        Raylib.SetWindowFocused();
+        Game.Log.Info("Another start asked for this game: its window is brought forward.");
+    }
+
+    /// <summary>
+    /// The display went away under the game (the X server ended, the session's connection dropped): the window
+    /// library cannot go on, so what matters is saved and the end said in one line.
+    /// </summary>
+    internal void DisplayLost()
+    {
+        if (closed) return;
+        closed = true;
+        Game.Log.Error("The display went away: the game ends here; its preferences are saved.");
+        Game.Prefs.Save();
+        Game.Log.Dispose();
     }
 
     private void TrackFocus()

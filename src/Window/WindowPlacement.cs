@@ -68,7 +68,7 @@ public static class WindowPlacement
         if (!File.Exists(path)) return null;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(SafeFile.ReadText(path, SafeFile.SettingsLimitBytes) ?? "");
             var root = doc.RootElement;
             return new ScreenRect(root.GetProperty("x").GetInt32(), root.GetProperty("y").GetInt32(),
                 root.GetProperty("width").GetInt32(), root.GetProperty("height").GetInt32());

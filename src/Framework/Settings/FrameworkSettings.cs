@@ -72,13 +72,13 @@ public sealed partial class FrameworkSettings
     public static FrameworkSettings Load(string? path = null)
     {
         path ??= DefaultPath;
-        string text;
-        try { text = File.ReadAllText(path); }
+        string? text;
+        try { text = SafeFile.ReadText(path, SafeFile.SettingsLimitBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new FrameworkSettingsException($"{path}: the framework settings cannot be read ({e.Message}).");
         }
-        return Parse(text, path);
+        return Parse(text ?? throw new FrameworkSettingsException($"{path}: the framework settings cannot be read (the file is not there)."), path);
     }
 
     /// <summary>

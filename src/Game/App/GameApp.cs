@@ -29,6 +29,12 @@ public static class GameApp
                 Console.Error.WriteLine("brothwick: warning: " + location.Warning);
             }
         }
+        CrashReport.Watch(options.DataDir);
+        // One copy per data folder, decided before anything in it is read: a second copy would save over the first.
+        using var folderLock = DataFolderLock.TryTake(options.DataDir, out var holder);
+        if (folderLock is null) return AlreadyRunning(options.DataDir, holder);
+        folderLock.SweepTemporaries();
+
         // The data folder is made by the game itself, which plays on (without saving) when it cannot be.
         settings = GameSettings.Load(options.DataDir);
         try
@@ -62,10 +68,12 @@ public static class GameApp
         using (host)
         {
             var game = host.Game;
+            CrashReport.Attach(game.Log);
             game.Log.Info($"Brothwick {BuildVersion.Text} starting; data in {options.DataDir}");
             // The same picture as the menu entry's and the program file's icon, painted by the same content code.
             if (icons.Wait(TimeSpan.FromSeconds(10))) host.SetIcons(icons.Result);
             else game.Log.Warning("Painting the window's icon is slow; the window goes without it.");
+            if (!folderLock.Held) game.Log.Warning($"The data folder cannot be locked ({folderLock.Problem}): nothing stops a second copy from using it.");
             if (options.DataDirWarning is { } dataWarning) game.Log.Warning(dataWarning);
             foreach (var warning in settings.Warnings.Concat(framework.Warnings)) game.Log.Warning(warning);
             game.Input.SettleSeconds = settings.ScreenSettleSeconds;
@@ -85,5 +93,19 @@ public static class GameApp
             game.LoadScene(SceneLayout.Builder(new SceneOptions { FrameworkSettings = framework }));
             return host.Run();
         }
+    }
+
+    /// <summary>Exit code of a start that found another copy playing on the same data folder: nothing went wrong.</summary>
+    public const int AlreadyRunningExitCode = 0;
+
+    // The first copy is left alone: only a request to come forward is left for it, and one line in its log.
+    private static int AlreadyRunning(string dataDir, int? holder)
+    {
+        var asked = DataFolderLock.AskHolderToRaise(dataDir);
+        var who = holder is { } pid ? $" (process {pid})" : "";
+        var line = $"Brothwick is already running on {dataDir}{who}; {(asked ? "its window is brought forward" : "switch to its window")}, and this copy leaves.";
+        Console.Error.WriteLine("brothwick: " + line);
+        DataFolderLock.AppendLine(Path.Combine(dataDir, GameRuntime.LogFileName), $"{DateTime.Now:HH:mm:ss.fff} INFO  Another start (process {Environment.ProcessId}): {line}");
+        return AlreadyRunningExitCode;
     }
 }

@@ -24,6 +24,16 @@ internal static class MainMenuLayout
     public const string VersionLabelName = "VersionLabel";
     public static readonly Vector2 VersionLabelPlace = new(300, ScreenZones.SafeBottom - 30);
     public static readonly Vector2 VersionLabelSize = new(110, 30);
+    public const string SavingNoticeName = "SavingNotice";
+    /// <summary>
+    /// The saving note's sign sits in the bottom-left corner, under the privacy link, on the pale clouds (dark text
+    /// reads well there) and left of where a banner advert shows; its lines run right of it.
+    /// </summary>
+    public static readonly Vector2 SavingNoticePlace = new(30, 668);
+    public const float SavingNoticeSign = 40, SavingNoticeFont = 20;
+    public static readonly Vector2 SavingNoticeLineSize = new(330, 84);
+    public const string CannotSaveText = "Progress is not being saved: the disk is full or read-only. It is saved as soon as it can be.";
+    public const string CannotReadText = "The saved progress cannot be read, so it is left untouched and progress is not saved.";
 
     public static MainMenuPanel Build(SceneParts parts)
     {
@@ -60,8 +70,29 @@ internal static class MainMenuLayout
         var version = kit.Label(VersionLabelName, root, "v" + BuildVersion.Text, VersionLabelPlace.X, VersionLabelPlace.Y, 16, Palette.Ink, VersionLabelSize);
         version.Wrap = false;
 
+        BuildSavingNotice(kit, root);
+
         OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound, new OverlaySpec("BaseButtons", BackVisible: false));
         return panel;
+    }
+
+    // Grown-up sized and grown-up coloured: small, flat and grey, with no tap area, so it reads as a note, not a toy.
+    private static void BuildSavingNotice(LayoutKit kit, GameObject root)
+    {
+        var node = kit.Node(SavingNoticeName, root);
+        var content = kit.Node("Content", node);
+        kit.Picture("Sign", content, ResourceNames.SaveNotice, SavingNoticePlace.X, SavingNoticePlace.Y, new Vector2(SavingNoticeSign, SavingNoticeSign));
+        var size = SavingNoticeLineSize;
+        var line = kit.Label("Line", content, CannotSaveText, SavingNoticePlace.X + SavingNoticeSign / 2 + 8 + size.X / 2, SavingNoticePlace.Y + 4, SavingNoticeFont, Palette.Ink, size);
+        line.Alignment = TextAlignment.Left;
+        content.SetActive(false);
+        node.AddComponent<SavingNotice>(n =>
+        {
+            n.cannotSaveText = CannotSaveText;
+            n.cannotReadText = CannotReadText;
+            n.content = content;
+            n.label = line;
+        });
     }
 
     /// <summary>Binds the menu's privacy link to the framework's privacy page (the framework object is built after the screens).</summary>

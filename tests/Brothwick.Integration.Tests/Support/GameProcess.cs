@@ -68,6 +68,62 @@ internal static class GameProcess
         return outcome;
     }
 
+    /// <summary>Starts the game and keeps what it prints as it prints it, for a test that acts while it runs.</summary>
+    public static Running Start(ProcessStartInfo psi) => new(Process.Start(psi)!);
+
+    /// <summary>A game started by <see cref="Start"/>.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly System.Text.StringBuilder output = new();
+        private readonly object gate = new();
+
+        internal Running(Process process)
+        {
+            Process = process;
+            process.OutputDataReceived += (_, e) => { if (e.Data is { } l) lock (gate) output.Append(l).Append('\n'); };
+            process.ErrorDataReceived += (_, e) => { if (e.Data is { } l) lock (gate) output.Append(l).Append('\n'); };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public Process Process { get; }
+        public string Output { get { lock (gate) return output.ToString(); } }
+
+        /// <summary>Waits until the output holds <paramref name="text"/>; false when the game ended or the time passed first.</summary>
+        public bool WaitFor(string text, TimeSpan limit) =>
+            SpinWait.SpinUntil(() => Output.Contains(text, StringComparison.Ordinal) || (Process.HasExited && !Output.Contains(text, StringComparison.Ordinal) && Ended()), limit)
+            && Output.Contains(text, StringComparison.Ordinal);
+
+        // Output can still be on its way after the exit: wait for the streams to close before giving up.
+        private bool Ended() { Process.WaitForExit(); return true; }
+
+        /// <summary>Asks the game to close (SIGTERM) and waits for it; the outcome, as <see cref="Run"/> gives it.</summary>
+        public Outcome Stop(TimeSpan limit)
+        {
+            if (!Process.HasExited) Command("kill", "-TERM", Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return Wait(limit);
+        }
+
+        /// <summary>Waits for the game to end by itself.</summary>
+        public Outcome Wait(TimeSpan limit)
+        {
+            if (!Process.WaitForExit(limit))
+            {
+                Process.Kill(entireProcessTree: true);
+                Process.WaitForExit();
+                return new Outcome(-1, Output, true);
+            }
+            Process.WaitForExit();
+            return new Outcome(Process.ExitCode, Output, false);
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) { Process.Kill(entireProcessTree: true); Process.WaitForExit(); }
+            Process.Dispose();
+        }
+    }
+
     /// <summary>Runs a command; true when it ended with 0.</summary>
     public static bool Command(string file, params string[] args)
     {
