@@ -6,6 +6,9 @@ using System.Text.RegularExpressions;
 using Brothwick.Engine.Imaging;
 using Brothwick.Engine.Net;
 using Brothwick.Integration.Tests.ConfigServer;
+using Brothwick.Framework;
+using Brothwick.Game.Layout;
+using Brothwick.Game.Shell;
 using Brothwick.Integration.Tests.Support;
 
 namespace Brothwick.Integration.Tests.PlayThrough;
@@ -21,7 +24,9 @@ public sealed class PromoPlacementWindowTests : IAsyncLifetime
 {
     private static readonly (byte R, byte G, byte B) BannerColour = (230, 30, 200);
     /// <summary>Where the cooking screen's layout puts the bottom-right banner, and the stove switch's centre (design pixels).</summary>
-    private static readonly Vector2 BannerOnCooking = new(745, 420), StoveSwitch = new(880, 580);
+    // Where the cooking screen's layout puts the bottom-right banner (a little in from its centre), and the stove switch.
+    private static readonly Vector2 BannerOnCooking = PromoLayout.For(GameState.Baking).Single(p => p.Placement == CrossPromoAdType.BannerBottomRight).Place - new Vector2(60, 0),
+        StoveSwitch = new(880, 580);
     /// <summary>A point of the cooking screen that neither the banner nor the gate's card covers.</summary>
     private static readonly Vector2 Backdrop = new(60, 420);
 
