@@ -72,7 +72,7 @@ internal static class MainMenuLayout
 
         BuildSavingNotice(kit, root);
 
-        OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound, new OverlaySpec("BaseButtons", BackVisible: false));
+        OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound, new OverlayButtonLayout("BaseButtons", BackVisible: false));
         return panel;
     }
 
