@@ -97,7 +97,7 @@ public sealed partial class QFUtilities
         }
         // The reply's own mark or declaration says how its letters are written, as for any XML document.
         if (XmlReplyText.TryDecode(result.Bytes, out var text, out var error)) return text;
-        Log.Warning($"The ad configuration reply is not used ({GameLog.OutsideText(error, 300)}); the networks start with the defaults.");
+        Log.Warning($"The ad configuration reply is not used ({GameLog.OutsideText(error, 300)}); {DefaultsDecided()}.");
         return "";
     }
 
