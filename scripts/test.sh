@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Builds everything (and the releases) and runs every test project under a private display and audio sink.
-# Every failed test is listed at the end with its message and stack, and the logs the failed tests kept (game,
-# server) are left in test-results/logs/; the last line is always the totals, "N passed, N failed".
+# Builds everything (and the releases) and runs every test project under a private display and audio sink, then
+# the real-window tests again against the Linux release. Every failed test is listed at the end with its message and
+# stack, and the logs the failed tests kept (game, server) are left in test-results/logs/; the last line is always
+# the totals, "N passed, N failed".
 set -uo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 cd "$here"
@@ -27,6 +28,19 @@ log="$(mktemp)"
 dotnet test Brothwick.sln -c Release --no-build -nologo -v q --logger trx --results-directory "$results/trx" "$@" 2>&1 \
   | grep --line-buffered -v '^Results File: ' | tee "$log"
 status=${PIPESTATUS[0]}
+# The real-window tests once more, against the Linux release's own (natively compiled) program.
+release_tar="$(ls dist/brothwick-*-linux-x64.tar.gz 2>/dev/null | head -n1 || true)"
+if [ -z "${BROTHWICK_PACKAGE_FAILED:-}" ] && [ -n "$release_tar" ]; then
+  release_dir="$(mktemp -d)"
+  tar -C "$release_dir" -xzf "$release_tar"
+  echo "test: the real-window tests against the Linux release ($release_tar)"
+  BROTHWICK_TEST_GAME="$(ls "$release_dir"/*/game/Brothwick)" \
+    dotnet test tests/Brothwick.Integration.Tests -c Release --no-build -nologo -v q \
+      --logger "trx;LogFilePrefix=release" --results-directory "$results/trx" "$@" 2>&1 \
+    | grep --line-buffered -v '^Results File: ' | tee -a "$log"
+  [ "${PIPESTATUS[0]}" -eq 0 ] || status=1
+  rm -rf "$release_dir"
+fi
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi

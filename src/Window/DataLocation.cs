@@ -31,6 +31,14 @@ public sealed record DataLocation(string Path, string? Warning)
         SafeUserName(),
         Directory.Exists);
 
+    /// <summary>How the help text names the platform's own data folder, in that platform's own words.</summary>
+    public static string Described(DataPlatform platform) => platform switch
+    {
+        DataPlatform.Windows => @"%LOCALAPPDATA%\Brothwick",
+        DataPlatform.MacOS => "~/Library/Application Support/Brothwick",
+        _ => "$XDG_DATA_HOME/brothwick",
+    };
+
     /// <summary>The platform this process runs on, as far as the data folder goes.</summary>
     public static DataPlatform CurrentPlatform() =>
         RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? DataPlatform.Windows

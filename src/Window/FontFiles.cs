@@ -15,6 +15,9 @@ internal static class FontFiles
     [
         ("Andika-Regular.ttf", "/usr/share/fonts/truetype/andika/Andika-Regular.ttf"),
         ("DejaVuSans.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"),
+        // Thai and Devanagari, which neither of those has (Hebrew and Arabic come from DejaVu Sans).
+        ("NotoSansThai-Regular.ttf", "/usr/share/fonts/truetype/noto/NotoSansThai-Regular.ttf"),
+        ("NotoSansDevanagari-Regular.ttf", "/usr/share/fonts/truetype/noto/NotoSansDevanagari-Regular.ttf"),
     ];
 
     /// <summary>

@@ -16,7 +16,8 @@ namespace Brothwick.Window;
 /// that frame is painted. Each line is drawn from
 /// the smallest atlas at least as large as it appears on screen, with bilinear filtering. Letters of different
 /// typefaces share one em and one baseline, and widths come from the typefaces' own advances, so measuring a line
-/// (for the engine's layout) and drawing it agree at any size. Letters no typeface has are left out and logged once.
+/// (for the engine's layout) and drawing it agree at any size. Hebrew and Arabic lines are first put in the order
+/// and letter forms they are drawn in (<see cref="LineShaper"/>). Letters no typeface has are left out and logged once.
 /// </summary>
 internal sealed class FontSet : ITextMeasurer, IDisposable
 {
@@ -77,7 +78,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         {
             if (c.Kind != DrawCommandKind.Text || c.Text is not { } text) continue;
             var pixels = ScreenHeight(in c, windowScale) * perFontSize;
-            foreach (var r in text.EnumerateRunes())
+            foreach (var r in LineShaper.Shape(text).EnumerateRunes())
             {
                 var e = Entry(r.Value);
                 if (e <= 0 || r.Value == ' ' || r.Value == '\t') continue;
@@ -99,6 +100,8 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 
     private float Measure(ReadOnlySpan<char> text, float fontSize)
     {
+        // Joined Arabic letters have widths of their own: a line is measured as it is drawn.
+        if (LineShaper.HasRightToLeft(text)) text = LineShaper.Shape(text.ToString());
         Main();
         var ems = 0f;
         foreach (var r in text.EnumerateRunes())
@@ -113,6 +116,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     /// <summary>Draws one line whose top edge sits at <paramref name="anchor"/> in the space set up by the caller.</summary>
     public void DrawLine(ScreenSize onScreen, string text, Vector2 anchor, float fontSize, TextAlignment alignment, RColor tint)
     {
+        text = LineShaper.Shape(text);
         var width = Measure(text, fontSize);
         var x = anchor.X - alignment switch { TextAlignment.Center => width / 2, TextAlignment.Right => width, _ => 0 };
         var em = fontSize * perFontSize;
@@ -193,9 +197,9 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         else
         {
             e = Blank;
-            // Scripts written right to left, with joined letters, would come out backwards and broken, and the
-            // replacement character stands for text that was not valid: both are left out.
-            if (codepoint != 0xFFFD && !IsRightToLeft(codepoint))
+            // Right-to-left scripts whose joining the line shaper does not know (Syriac, N'Ko, ...) would come out
+            // broken, and the replacement character stands for text that was not valid: both are left out.
+            if (codepoint != 0xFFFD && !IsUnshapedRightToLeft(codepoint))
             {
                 var whole = AlphabetFace(codepoint);
                 if (whole >= 0 && faces[whole]!.Has(codepoint)) e = Encode(whole, faces[whole]!.Add(codepoint));
@@ -268,8 +272,8 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         c < 0x20 || c is (>= 0x7F and <= 0x9F) or 0xAD or 0x34F or (>= 0x200B and <= 0x200F) or (>= 0x202A and <= 0x202E)
             or (>= 0x2060 and <= 0x206F) or (>= 0xFE00 and <= 0xFE0F) or 0xFEFF or (>= 0xE0000 and <= 0xE0FFF);
 
-    private static bool IsRightToLeft(int c) =>
-        c is (>= 0x0590 and <= 0x08FF) or (>= 0xFB1D and <= 0xFDFF) or (>= 0xFE70 and <= 0xFEFF) or (>= 0x10800 and <= 0x10FFF) or (>= 0x1E800 and <= 0x1EFFF);
+    private static bool IsUnshapedRightToLeft(int c) =>
+        c is (>= 0x0700 and <= 0x08FF) or (>= 0x10800 and <= 0x10FFF) or (>= 0x1E800 and <= 0x1EFFF);
 
     private static int Encode(int face, int slot) => ((face + 1) << SlotBits) | slot;
 

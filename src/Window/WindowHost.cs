@@ -32,7 +32,8 @@ public sealed class WindowHost : IDisposable
     private readonly BackgroundPacer pacer = new();
     private bool focused = true, pausedForFocus, ready, closed;
     private bool slowLast, drewLast = true;
-    private double lastFrameAt;
+    private double lastFrameAt, raiseCheckedAt;
+    private const double RaiseCheckSeconds = 0.5;
 
     private WindowHost(WindowHostOptions options)
     {
@@ -43,7 +44,7 @@ public sealed class WindowHost : IDisposable
         audio = new RaylibAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var urls = new LateUrlOpener();
-        Game = new GameRuntime(new GameOptions { DataDir = options.DataDir, AudioDevice = audio, EchoLog = options.EchoLog, UrlOpener = urls, LogFileLimitBytes = options.LogFileLimitBytes, RunName = options.Title });
+        Game = new GameRuntime(new GameOptions { DataDir = options.DataDir, AudioDevice = audio, EchoLog = options.EchoLog, UrlOpener = urls, LogFileLimitBytes = options.LogFileLimitBytes, RunName = options.LogName ?? options.Title });
         urls.Inner = options.UrlOpener ?? new SystemUrlOpener(Game.Log);
         audio.CloseStuck = line => Game.Log.Warning(line);
         Game.Log.Info(audio.IsAvailable ? "Audio output is ready." : "Audio output is not available.");
@@ -62,6 +63,7 @@ public sealed class WindowHost : IDisposable
             throw new WindowUnavailableException("The window could not be opened (the display refused it; see the lines above).");
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        DisplayLoss.Watch(this);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (options.FitToScreen) WindowPlacement.Apply(options.DataDir, Game.Log);
         Raylib.SetTargetFPS(60);
@@ -76,6 +78,12 @@ public sealed class WindowHost : IDisposable
         input.OpenPointer();
         focused = Raylib.IsWindowFocused();
     }
+
+    /// <summary>
+    /// Sets the process up before anything else runs (the C heap's arenas, see <see cref="NativeHeap"/>); called
+    /// first thing in Main.
+    /// </summary>
+    public static void PrepareProcess() => NativeHeap.Configure();
 
     /// <summary>
     /// Opens the window and creates its game. Throws <see cref="WindowUnavailableException"/> with a one-line
@@ -115,6 +123,28 @@ public sealed class WindowHost : IDisposable
     public int ComposedBandCommands => painter.ComposedBand;
     /// <summary>The play script, when one was given and has been started.</summary>
     public ScriptRunner? Script => script;
+
+    /// <summary>
+    /// Gives the window its icon (the program's own, in a few sizes), so window managers and task bars show it
+    /// instead of a generic one. The library copies the pixels.
+    /// </summary>
+    public unsafe void SetIcons(IReadOnlyList<Engine.Imaging.RgbaImage> pictures)
+    {
+        ArgumentNullException.ThrowIfNull(pictures);
+        if (pictures.Count == 0) return;
+        var handles = pictures.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var images = stackalloc Image[pictures.Count];
+            for (var i = 0; i < pictures.Count; i++)
+                images[i] = new Image { Data = (void*)handles[i].AddrOfPinnedObject(), Width = pictures[i].Width, Height = pictures[i].Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcons(images, pictures.Count);
+        }
+        finally
+        {
+            foreach (var h in handles) h.Free();
+        }
+    }
 
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void SaveScreenshot(string path) => pendingShots.Add(path);
@@ -169,12 +199,39 @@ public sealed class WindowHost : IDisposable
             FramesDrawn++;
         }
         slowLast = pacer.Slow;
+        // Another start on this data folder asks this window to come forward (it leaves at once itself).
+        if (now - raiseCheckedAt >= RaiseCheckSeconds)
+        {
+            raiseCheckedAt = now;
+            if (DataFolderLock.TakeRaiseRequest(options.DataDir)) BringForward();
+        }
         if (!ready)
         {
             ready = true;
             var p = Raylib.GetWindowPosition();
             Game.Log.Info($"Window ready: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} at {p.X:0},{p.Y:0}");
         }
+    }
+
+    private void BringForward()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        // The window library asks the window manager to activate the window, or raises and focuses it itself.
+        Raylib.SetWindowFocused();
+        Game.Log.Info("Another start asked for this game: its window is brought forward.");
+    }
+
+    /// <summary>
+    /// The display went away under the game (the X server ended, the session's connection dropped): the window
+    /// library cannot go on, so what matters is saved and the end said in one line.
+    /// </summary>
+    internal void DisplayLost()
+    {
+        if (closed) return;
+        closed = true;
+        Game.Log.Error("The display went away: the game ends here; its preferences are saved.");
+        Game.Prefs.Save();
+        Game.Log.Dispose();
     }
 
     private void TrackFocus()

@@ -7,6 +7,11 @@ public sealed class WindowHostOptions
     public required string DataDir { get; init; }
     /// <summary>Window title.</summary>
     public string Title { get; init; } = "Brothwick";
+    /// <summary>
+    /// The name the log's header gives the run (the title by default); the title itself stays the program's name,
+    /// since desktops match the window to its menu entry by it (its X class).
+    /// </summary>
+    public string? LogName { get; init; }
     /// <summary>Initial window size in pixels (the design resolution by default).</summary>
     public int Width { get; init; } = 1280;
     /// <inheritdoc cref="Width"/>

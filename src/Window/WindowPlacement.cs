@@ -68,7 +68,7 @@ public static class WindowPlacement
         if (!File.Exists(path)) return null;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(SafeFile.ReadText(path, SafeFile.SettingsLimitBytes) ?? "");
             var root = doc.RootElement;
             return new ScreenRect(root.GetProperty("x").GetInt32(), root.GetProperty("y").GetInt32(),
                 root.GetProperty("width").GetInt32(), root.GetProperty("height").GetInt32());
@@ -89,7 +89,7 @@ public static class WindowPlacement
         var path = Path.Combine(dataDir, FileName);
         // The data folder is the game's to make at start; one that is gone since is not made again for this.
         var problem = !Directory.Exists(dataDir) ? "the data folder is missing"
-            : (files ?? GameFileSystem.Real).WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(new { x = window.X, y = window.Y, width = window.Width, height = window.Height }));
+            : (files ?? GameFileSystem.Real).WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(new SavedWindow(window.X, window.Y, window.Width, window.Height), WindowPlacementJson.Default.SavedWindow));
         if (problem is null) return true;
         log.Warning($"The window's size and place could not be remembered in {path}: {problem}");
         return false;

@@ -60,18 +60,23 @@ internal sealed unsafe partial class X11Pointer : IDisposable
             if (XQueryExtension(d, "XInputExtension", out var op, out _, out _) == 0) { why = "the X server has no XInput extension"; return null; }
             int major = 2, minor = 0;
             if (XIQueryVersion(d, ref major, ref minor) != 0) { why = "the X server's XInput is older than 2.0"; return null; }
-            var window = FindOwnWindow(d);
-            if (window == 0) { why = "the game's window was not found on the X server"; return null; }
-            var mask = stackalloc byte[4];
-            mask[0] = (byte)((1 << XiButtonPress) | (1 << XiButtonRelease) | (1 << XiMotion));
-            var em = new XIEventMask { DeviceId = XiAllMasterDevices, MaskLen = 4, Mask = mask };
-            // A refusal arrives as an X error, which by default ends the process: it is caught for the call only.
-            lastError = 0;
+            // An X error, which by default ends the process, is caught while we look: another client's window can
+            // go between listing it and reading its properties, and a refusal of the events comes as one too.
             var previous = XSetErrorHandler(&OnError);
-            _ = XISelectEvents(d, window, &em, 1);
-            _ = XSync(d, 0);
-            _ = XSetErrorHandler(previous);
-            if (lastError != 0) { why = $"the X server refused the pointer events (error {lastError})"; return null; }
+            try
+            {
+                var window = FindOwnWindow(d);
+                _ = XSync(d, 0);
+                if (window == 0) { why = "the game's window was not found on the X server"; return null; }
+                var mask = stackalloc byte[4];
+                mask[0] = (byte)((1 << XiButtonPress) | (1 << XiButtonRelease) | (1 << XiMotion));
+                var em = new XIEventMask { DeviceId = XiAllMasterDevices, MaskLen = 4, Mask = mask };
+                lastError = 0;
+                _ = XISelectEvents(d, window, &em, 1);
+                _ = XSync(d, 0);
+                if (lastError != 0) { why = $"the X server refused the pointer events (error {lastError})"; return null; }
+            }
+            finally { _ = XSetErrorHandler(previous); }
             ok = true;
             return new X11Pointer(d, op);
         }

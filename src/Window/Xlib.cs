@@ -14,6 +14,8 @@ internal static partial class Xlib
     [LibraryImport(Lib)] public static partial int XFree(nint data);
     [LibraryImport(Lib)] public static partial nint XDefaultRootWindow(nint display);
     [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)] public static partial nint XInternAtom(nint display, string name, int onlyIfExists);
+    /// <summary>Sets the function Xlib calls when the connection to the server is lost (Xlib ends the process when it returns).</summary>
+    [LibraryImport(Lib)] public static unsafe partial nint XSetIOErrorHandler(delegate* unmanaged<nint, int> handler);
     [LibraryImport(Lib)]
     public static partial int XGetWindowProperty(nint display, nint window, nint property, nint offset, nint length, int delete, nint type,
         out nint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);

@@ -128,26 +128,130 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(again.Prefs.HasKey("odd")); // kept, as any unreadable entry is
     }
 
+    /// <summary>The disk, refusing every whole-file write while <see cref="Full"/> is set, as a full one does.</summary>
+    private sealed class RefusingDisk : GameFileSystem
+    {
+        public bool Full = true;
+        public override string? WriteAtomically(string path, ReadOnlySpan<byte> data) => Full ? "cannot write: No space left on device" : base.WriteAtomically(path, data);
+    }
+
     [Fact]
-    public void SaveThatCannotWrite_IsLoggedOnce_KeepsTheOldFile_AndNeverThrows()
+    public void SaveThatCannotWrite_IsLoggedOnce_KeepsTheOldFile_SaysWhy_AndIsTriedAgainUntilItWorks()
     {
         var path = Path.Combine(dir, "prefs.json");
         File.WriteAllText(path, """{ "01_bowl": "True" }""");
-        Directory.CreateDirectory(path + ".tmp"); // a folder where the temporary file must go
-        var g = NewGame();
+        var disk = new RefusingDisk();
+        var g = new GameRuntime(new GameOptions { DataDir = dir, EchoLog = false, LogToFile = false, FileSystem = disk });
         g.Prefs.SetString("02_bowl", "True");
         Assert.False(g.Prefs.Save());
         Assert.False(g.Prefs.Save());
-        g.Shutdown();
+        Assert.Contains("No space left", g.Prefs.SavingProblem);
+        Assert.Null(g.Prefs.ReadProblem);
         Assert.Single(g.Log.TextsAt(LogLevel.Error), e => e.Contains("Could not save preferences"));
         Assert.Equal("""{ "01_bowl": "True" }""", File.ReadAllText(path));
-        Assert.True(Directory.Exists(path + ".tmp"));
 
-        Directory.Delete(path + ".tmp");
-        var again = NewGame();
-        again.Prefs.SetString("02_bowl", "True");
-        Assert.True(again.Prefs.Save());
+        // Room again: the next try saves what was kept in memory, at most a few seconds later.
+        disk.Full = false;
+        g.Prefs.RetryIfDue(100);
+        Assert.NotNull(g.Prefs.SavingProblem); // not due yet
+        g.Prefs.RetryIfDue(100 + PreferenceStore.RetrySeconds);
+        Assert.Null(g.Prefs.SavingProblem);
         Assert.Equal("True", NewGame().Prefs.GetString("02_bowl"));
+        Assert.Contains(g.Log.TextsAt(LogLevel.Info), l => l.Contains("Writing the preferences works again"));
+    }
+
+    [Fact]
+    public void TwoWritersOnOneFile_NeitherLosesTheOthersUnlocks_AndNeitherSharesATemporaryName()
+    {
+        var a = NewGame();
+        var b = NewGame(); // read the file before a saved
+        a.Prefs.SetString("01_bowl", "True");
+        Assert.True(a.Prefs.Save());
+        b.Prefs.SetString("02_bowl", "True");
+        Assert.True(b.Prefs.Save());
+        a.Prefs.SetString("03_bowl", "True");
+        Assert.True(a.Prefs.Save());
+        var after = NewGame();
+        Assert.Equal(["True", "True", "True"], new[] { "01_bowl", "02_bowl", "03_bowl" }.Select(k => after.Prefs.GetString(k, "lost")).ToArray());
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        Assert.NotEqual(AtomicFile.TemporaryPath("x"), AtomicFile.TemporaryPath("x"));
+        Assert.Contains(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), AtomicFile.TemporaryPath("x"));
+    }
+
+    [Fact]
+    public void AKeyDeletedHere_IsNotTakenBackFromTheFile()
+    {
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), """{ "01_bowl": "True", "02_bowl": "True" }""");
+        var g = NewGame();
+        g.Prefs.DeleteKey("01_bowl");
+        Assert.True(g.Prefs.Save());
+        var after = NewGame();
+        Assert.False(after.Prefs.HasKey("01_bowl"));
+        Assert.Equal("True", after.Prefs.GetString("02_bowl"));
+        after.Prefs.DeleteAll();
+        Assert.True(after.Prefs.Save());
+        Assert.Empty(NewGame().Prefs.Keys);
+    }
+
+    [Theory]
+    [InlineData("over the size limit")]
+    [InlineData("a folder")]
+    [InlineData("a pipe")]
+    [InlineData("a link to /dev/zero")]
+    public void AFileThatCannotBeRead_IsNeverWrittenOver_AndTheStoreSaysWhy(string kind)
+    {
+        var path = Path.Combine(dir, "prefs.json");
+        switch (kind)
+        {
+            case "over the size limit":
+                using (var f = File.Create(path)) { f.Write("""{ "01_bowl": "True", """u8); f.SetLength(SafeFile.PreferencesLimitBytes + 1); }
+                break;
+            case "a folder": Directory.CreateDirectory(path); break;
+            case "a pipe": Assert.True(Process.Start("mkfifo", path).WaitForExit(10_000)); break;
+            default: File.CreateSymbolicLink(path, "/dev/zero"); break;
+        }
+        var before = Describe(path);
+        var g = NewGame();
+        Assert.Contains(kind switch { "over the size limit" => "more than", "a folder" => "folder", "a pipe" => "pipe", _ => "device" }, g.Prefs.ReadProblem);
+        g.Prefs.SetString("02_bowl", "True");
+        Assert.False(g.Prefs.Save());
+        Assert.Equal(g.Prefs.ReadProblem, g.Prefs.SavingProblem);
+        g.Shutdown();
+        Assert.Equal(before, Describe(path));
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(dir).Select(e => Path.GetFileName(e)!).Where(n => n != "appdata").ToArray());
+    }
+
+    // What a file is, as far as writing over it would change it: its kind, its link, its length, its first bytes and its time.
+    private static string Describe(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget is { } link) return "link to " + link;
+        if (Directory.Exists(path)) return "folder";
+        if (info.Length == 0) return $"empty {info.Attributes} {info.LastWriteTimeUtc.Ticks}";
+        using var s = File.OpenRead(path);
+        var head = new byte[64];
+        var n = s.Read(head);
+        using var sha = System.Security.Cryptography.SHA256.Create();
+        s.Position = 0;
+        return $"{info.Length} {Convert.ToHexString(sha.ComputeHash(s))} {info.LastWriteTimeUtc.Ticks} {Convert.ToHexString(head, 0, n)}";
+    }
+
+    [Fact]
+    public void ALinkedFile_IsReadThroughTheLink_AndWrittenToItsTarget_WhichStaysLinked()
+    {
+        var elsewhere = Path.Combine(dir, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        var target = Path.Combine(elsewhere, "saved.json");
+        File.WriteAllText(target, """{ "01_bowl": "True" }""");
+        var path = Path.Combine(dir, "prefs.json");
+        File.CreateSymbolicLink(path, target);
+        var g = NewGame();
+        Assert.Equal("True", g.Prefs.GetString("01_bowl"));
+        g.Prefs.SetString("02_bowl", "True");
+        Assert.True(g.Prefs.Save());
+        Assert.Equal(target, new FileInfo(path).LinkTarget);
+        Assert.Contains("02_bowl", File.ReadAllText(target));
+        Assert.Equal(["saved.json"], Directory.GetFiles(elsewhere).Select(e => Path.GetFileName(e)!).ToArray());
     }
 
     [Fact]

@@ -11,10 +11,26 @@ namespace Brothwick.Release.Tests;
 /// What each release carries, read from the archives themselves (no Windows or Mac machine is here to run them):
 /// the program, its icon, the macOS bundle's Info.plist, the fonts with their licences, the shipped settings.
 /// </summary>
-public sealed class ArchiveStructureTests
+public sealed class ArchiveStructureTests : IDisposable
 {
     private static readonly Releases Rel = Releases.Get();
     private static readonly IReadOnlyList<BundledFonts.Font> Fonts = BundledFonts.Expected(Rel.Root);
+    private readonly string temp = Directory.CreateTempSubdirectory("brothwick-archive-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    // Runs one of the ecosystem's checkers on a file of a release; it must accept it.
+    private void AssertValid(string tool, string[] args, byte[] bytes, string name)
+    {
+        var program = Shell.Which(tool) ?? throw new Xunit.Sdk.XunitException($"{tool} is not on this machine (scripts/setup.sh installs it)");
+        var path = Path.Combine(temp, name);
+        File.WriteAllBytes(path, bytes);
+        var run = Shell.Run(program, [.. args, path], TimeSpan.FromMinutes(2));
+        Assert.True(run.Code == 0, $"{tool} refuses {name} ({run.Code}):\n{run.Output}");
+    }
 
     [Fact]
     public void WindowsZip_HoldsBrothwickExe_WithItsIconEmbedded_TheNativeLibrary_FontsAndSettings()
@@ -35,6 +51,23 @@ public sealed class ArchiveStructureTests
         Assert.Contains("%LOCALAPPDATA%", Text(zip, "Brothwick/README.txt"));
         AssertFontsAndSettings(name => zip.GetEntry("Brothwick/" + name) is { } e ? ReadAll(e) : null);
         Assert.DoesNotContain(zip.Entries, e => e.FullName.EndsWith(".pdb", StringComparison.Ordinal));
+        Assert.DoesNotContain("apt install", Text(zip, "Brothwick/README.txt"));
+
+        // A windowed program, as the ecosystem's own tool reads it, with the manifest of its own: no console opens
+        // beside the game, and the window is drawn sharp on every screen.
+        var path = Path.Combine(temp, "Brothwick.exe");
+        File.WriteAllBytes(path, exe);
+        var file = Shell.Run("file", ["-b", path], TimeSpan.FromMinutes(1));
+        Assert.True(file.Code == 0 && file.Output.Contains("(GUI)", StringComparison.Ordinal), $"file says: {file.Output}");
+        var text = System.Text.Encoding.UTF8.GetString(exe);
+        Assert.DoesNotContain("MyApplication.app", text);
+        Assert.Matches(@"<assemblyIdentity type=""win32"" name=""Larkspur\.Brothwick"" version=""" + System.Text.RegularExpressions.Regex.Escape(Rel.Version) + @"\.0""", text);
+        Assert.Contains("<dpiAwareness xmlns=\"http://schemas.microsoft.com/SMI/2016/WindowsSettings\">PerMonitorV2", text);
+        Assert.Contains("<supportedOS Id=\"{8e0f7a12-bfb3-4fe8-b9a5-48fd50a15a9a}\"", text);
+        // The version resource names the release: its key and value are UTF-16 strings, the value just after the key.
+        var key = exe.AsSpan().IndexOf(System.Text.Encoding.Unicode.GetBytes("ProductVersion\0"));
+        Assert.True(key >= 0, "Brothwick.exe has no version resource");
+        Assert.True(exe.AsSpan(key, 80).IndexOf(System.Text.Encoding.Unicode.GetBytes(Rel.Version)) > 0, "the version resource does not name " + Rel.Version);
     }
 
     [Theory]
@@ -69,6 +102,16 @@ public sealed class ArchiveStructureTests
 
         AssertFontsAndSettings(name => zip.GetEntry("Brothwick.app/Contents/MacOS/" + name) is { } e ? ReadAll(e) : null);
         Assert.Contains("Application Support/Brothwick", Text(zip, "README.txt"));
+        Assert.DoesNotContain("apt install", Text(zip, "README.txt"));
+
+        // The bundle promises no older macOS than any of its programs and libraries asks for.
+        static Version Full(Version v) => new(v.Major, v.Minor, Math.Max(v.Build, 0)); // "15.0" is 15.0.0
+        var promised = Full(Version.Parse(Value("LSMinimumSystemVersion")!));
+        var binaries = zip.Entries.Where(e => e.FullName.StartsWith("Brothwick.app/Contents/MacOS/", StringComparison.Ordinal) && (e.Name == executable || e.Name.EndsWith(".dylib", StringComparison.Ordinal))).ToList();
+        Assert.Contains(binaries, e => e.Name == "libraylib.dylib");
+        foreach (var e in binaries)
+            if (Brothwick.Packager.MachO.MinimumMacOS(ReadAll(e)) is { } needed)
+                Assert.True(Full(needed) <= promised, $"{e.Name} needs macOS {needed}, Info.plist promises {promised}");
     }
 
     [Fact]
@@ -92,12 +135,53 @@ public sealed class ArchiveStructureTests
         var entry = new DesktopEntry(System.Text.Encoding.UTF8.GetString(files[top + "brothwick.desktop"].Bytes));
         Assert.Equal("Brothwick", entry["Name"]);
         Assert.Contains("Game", entry["Categories"]!);
+        // The window's X class (WindowIdentityTests reads it off the running window).
+        Assert.Equal("Brothwick", entry["StartupWMClass"]);
+        AssertValid("desktop-file-validate", [], files[top + "brothwick.desktop"].Bytes, "brothwick.desktop");
+        AssertValid("appstreamcli", ["validate", "--no-net", "--pedantic"], files[top + "com.larkspur.brothwick.metainfo.xml"].Bytes, "com.larkspur.brothwick.metainfo.xml");
+        var metainfo = XDocument.Parse(System.Text.Encoding.UTF8.GetString(files[top + "com.larkspur.brothwick.metainfo.xml"].Bytes)).Root!;
+        Assert.Equal(Rel.Version, metainfo.Element("releases")!.Elements("release").First().Attribute("version")!.Value);
+        Assert.Equal("moderate", metainfo.Element("content_rating")!.Elements("content_attribute").Single(a => a.Attribute("id")!.Value == "money-advertising").Value);
+        // Every file is a program (0755) or not (0644), as the packages' tools want; nothing else.
+        foreach (var (name, (_, mode)) in files)
+            Assert.True(mode is (UnixFileMode)0b111_101_101 or (UnixFileMode)0b110_100_100, $"{name} has mode {Convert.ToString((int)mode, 8)}");
         foreach (var size in new[] { 16, 22, 24, 32, 48, 64, 96, 128, 256, 512 })
             Assert.True(files.ContainsKey($"{top}icons/{size}x{size}/apps/brothwick.png"), $"no {size}x{size} icon");
         var readme = System.Text.Encoding.UTF8.GetString(files[top + "README.txt"].Bytes);
         Assert.Contains("ffmpeg", readme);
         Assert.Contains("install.sh", readme);
         AssertFontsAndSettings(name => files.TryGetValue(top + "game/" + name, out var f) ? f.Bytes : null);
+    }
+
+    [Fact]
+    public void Deb_PassesLintian_WithNoError()
+    {
+        var lintian = Shell.Which("lintian") ?? throw new Xunit.Sdk.XunitException("lintian is not on this machine (scripts/setup.sh installs it)");
+        var run = Shell.Run(lintian, ["--tag-display-limit", "0", Rel.Deb], TimeSpan.FromMinutes(10));
+        var errors = run.Output.Split('\n').Where(l => l.StartsWith("E: ", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0 && run.Code == 0, $"lintian ({run.Code}):\n{run.Output}");
+    }
+
+    [Fact]
+    public void Deb_DependsOnTheLibraryVersionsItsProgramsNeed()
+    {
+        var dpkg = Shell.Which("dpkg-deb")!;
+        var depends = Shell.Run(dpkg, ["--field", Rel.Deb, "Depends"], TimeSpan.FromMinutes(1)).Output;
+        // libraylib.so needs GLIBC_2.35: a machine with an older C library must be refused at install.
+        var libc = System.Text.RegularExpressions.Regex.Match(depends, @"libc6 \(>= ([0-9.]+)\)");
+        Assert.True(libc.Success, $"Depends names no version of libc6: {depends}");
+        Assert.True(Version.Parse(libc.Groups[1].Value) >= new Version(2, 35), $"libc6 (>= {libc.Groups[1].Value}) is older than what libraylib.so needs");
+        foreach (var opened in new[] { "libgl1", "libx11-6", "libssl3" }) Assert.Contains(opened, depends);
+    }
+
+    [Fact]
+    public void Checksums_NameEveryArchive_WithItsDigest()
+    {
+        var lines = File.ReadAllLines(Rel.Checksums);
+        var archives = new[] { Rel.LinuxTarball, Rel.Deb, Rel.WindowsZip, Rel.MacZip("arm64"), Rel.MacZip("x64") };
+        Assert.Equal(archives.Select(Path.GetFileName).Order(StringComparer.Ordinal), lines.Select(l => l[66..]));
+        foreach (var line in lines)
+            Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(Path.Combine(Rel.Dist, line[66..])))), line[..64]);
     }
 
     [Fact]
@@ -111,8 +195,9 @@ public sealed class ArchiveStructureTests
         Assert.Contains("Version: " + Rel.Version, info.Output);
         var list = Shell.Run(dpkg, ["--contents", Rel.Deb], TimeSpan.FromMinutes(1));
         Assert.True(list.Code == 0, list.Output);
-        foreach (var path in new[] { "./usr/bin/brothwick -> ../lib/brothwick/brothwick", "./usr/lib/brothwick/game/Brothwick", "./usr/lib/brothwick/game/fonts/Andika-Regular.ttf",
-                                     "./usr/share/applications/brothwick.desktop", "./usr/share/icons/hicolor/256x256/apps/brothwick.png", "./usr/share/doc/brothwick/fonts-sil-andika.copyright" })
+        foreach (var path in new[] { "./usr/games/brothwick -> ../lib/brothwick/brothwick", "./usr/lib/brothwick/game/Brothwick", "./usr/lib/brothwick/game/fonts/Andika-Regular.ttf",
+                                     "./usr/share/applications/brothwick.desktop", "./usr/share/icons/hicolor/256x256/apps/brothwick.png", "./usr/share/doc/brothwick/copyright",
+                                     "./usr/share/doc/brothwick/changelog.gz", "./usr/share/metainfo/com.larkspur.brothwick.metainfo.xml", "./usr/share/man/man6/brothwick.6.gz" })
             Assert.Contains(path, list.Output);
         Assert.Contains("root/root", list.Output);
     }

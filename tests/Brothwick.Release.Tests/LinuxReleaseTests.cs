@@ -7,8 +7,9 @@ namespace Brothwick.Release.Tests;
 
 /// <summary>
 /// The Linux release as a parent meets it: unpacked into a temporary folder, installed with its install.sh into a
-/// temporary home, started from the menu entry's command with no .NET anywhere on PATH and the system's fonts
-/// hidden, played by a script to the main menu and the shape selection, then uninstalled.
+/// temporary home (one whose name holds the characters a menu entry must escape, in each run), started from the menu
+/// entry's command with no .NET anywhere on PATH and the system's fonts hidden, played by a script to the main menu
+/// and the shape selection, then uninstalled.
 /// </summary>
 public sealed class LinuxReleaseTests(ITestOutputHelper output) : IDisposable
 {
@@ -19,8 +20,12 @@ public sealed class LinuxReleaseTests(ITestOutputHelper output) : IDisposable
         try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    [Fact]
-    public void InstalledGame_StartsFromItsMenuEntry_WithItsOwnRuntimeAndFonts_AndUninstallTakesBackEverything()
+    [Theory]
+    [InlineData("home")]
+    [InlineData("R&D 100% | a|b")]
+    [InlineData("it's \"quoted\" $HOME `id` back\\slash")]
+    [InlineData("Ünïcødé 日本 ホーム")]
+    public void InstalledGame_StartsFromItsMenuEntry_WithItsOwnRuntimeAndFonts_AndUninstallTakesBackEverything(string homeName)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "this test needs a display: run it through ./brothwick test");
         var releases = Releases.Get();
@@ -32,7 +37,7 @@ public sealed class LinuxReleaseTests(ITestOutputHelper output) : IDisposable
         var release = Path.Combine(unpacked, $"brothwick-{releases.Version}-linux-x64");
 
         // A home that already has a few things of its own, which neither install nor uninstall may touch.
-        var home = Directory.CreateDirectory(Path.Combine(temp, "home")).FullName;
+        var home = Directory.CreateDirectory(Path.Combine(temp, homeName)).FullName;
         Directory.CreateDirectory(Path.Combine(home, ".local", "share", "applications"));
         File.WriteAllText(Path.Combine(home, ".local", "share", "applications", "other.desktop"), "[Desktop Entry]\nName=Other\n");
         File.WriteAllText(Path.Combine(home, ".profile"), "# the parent's own\n");
@@ -51,6 +56,12 @@ public sealed class LinuxReleaseTests(ITestOutputHelper output) : IDisposable
         var entry = new DesktopEntry(File.ReadAllText(desktopFile));
         Assert.Equal("Application", entry["Type"]);
         Assert.Equal("brothwick", entry["Icon"]);
+        // The entry as the desktop's own checker reads it, and its command exactly the installed launcher.
+        var validate = Shell.Run(Shell.Which("desktop-file-validate") ?? throw new Xunit.Sdk.XunitException("desktop-file-validate is not on this machine (scripts/setup.sh installs it)"),
+                                 [desktopFile], TimeSpan.FromMinutes(1));
+        Assert.True(validate.Code == 0 && validate.Output.Trim().Length == 0, $"desktop-file-validate on the installed entry:\n{validate.Output}\n{File.ReadAllText(desktopFile)}");
+        Assert.Equal([Path.Combine(home, ".local", "lib", "brothwick", "brothwick")], DesktopEntry.SplitExec(entry["Exec"]!));
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "metainfo", "com.larkspur.brothwick.metainfo.xml")), "install.sh put no metainfo file where software centres look");
         foreach (var size in new[] { 16, 22, 24, 32, 48, 64, 96, 128, 256, 512 })
         {
             var icon = Path.Combine(home, ".local", "share", "icons", "hicolor", $"{size}x{size}", "apps", "brothwick.png");
@@ -109,8 +120,11 @@ public sealed class LinuxReleaseTests(ITestOutputHelper output) : IDisposable
         Screenshots.AssertDrawn(Path.Combine(shots, "main-menu.png"), caption: null);
         Screenshots.AssertDrawn(Path.Combine(shots, "selection.png"), caption: (440, 30, 400, 60)); // "Pick your noodles!"
 
-        var uninstall = Shell.Run(Path.Combine(bin, "sh"), [Path.Combine(home, ".local", "lib", "brothwick", "uninstall.sh")], TimeSpan.FromMinutes(1), env, clearEnvironment: true);
+        // The data folder it names is the one the game used, even when XDG_DATA_HOME now points elsewhere.
+        var uninstallEnv = new Dictionary<string, string>(env) { ["XDG_DATA_HOME"] = Path.Combine(temp, "elsewhere") };
+        var uninstall = Shell.Run(Path.Combine(bin, "sh"), [Path.Combine(home, ".local", "lib", "brothwick", "uninstall.sh")], TimeSpan.FromMinutes(1), uninstallEnv, clearEnvironment: true);
         Assert.True(uninstall.Code == 0, uninstall.Output);
+        Assert.Contains(Path.Combine(home, ".local", "share", "brothwick"), uninstall.Output);
         // The home is as it was, except for the child's progress, which an uninstall keeps.
         var after = FolderSnapshot.Take(home);
         var data = Path.Combine(".local", "share", "brothwick");
@@ -128,6 +142,8 @@ public sealed class LinuxReleaseTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(["/home/a b/.local/lib/brothwick/brothwick"], DesktopEntry.SplitExec("\"/home/a b/.local/lib/brothwick/brothwick\""));
         Assert.Equal(["brothwick", "--fullscreen"], DesktopEntry.SplitExec("brothwick --fullscreen %U"));
         Assert.Equal(["/x/\"q\"/$y"], DesktopEntry.SplitExec("\"/x/\\\"q\\\"/\\$y\""));
+        // The string escapes come first: four backslashes are one, "\\$" is a dollar, "%%" a percent sign.
+        Assert.Equal(["/a\\b/$c/100%"], DesktopEntry.SplitExec("\"/a\\\\\\\\b/\\\\$c/100%%\""));
         Assert.Throws<FormatException>(() => DesktopEntry.SplitExec("\"/unterminated"));
     }
 

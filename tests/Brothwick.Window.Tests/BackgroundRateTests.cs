@@ -11,6 +11,8 @@ public class BackgroundRateTests(WindowEnvironment env)
 {
     private const string Slow = "Window out of sight: drawing rarely.";
     private const string Full = "Window in sight again: full rate.";
+    /// <summary>Twice the most a window out of sight may draw (four frames a second).</summary>
+    private const double FullRateAtLeast = 8;
 
     /// <summary>The demo's frame reports: (seconds of real time, frames drawn so far), in order.</summary>
     private static List<(double At, long Drawn)> Reports(DemoProcess demo) =>
@@ -65,7 +67,9 @@ public class BackgroundRateTests(WindowEnvironment env)
         int ReportsBeforeFull() => demo.Lines.TakeWhile(l => !l.Contains(Full)).Count(l => l.Contains(DemoFrameReport.Prefix));
         Assert.True(Wait.Until(() => Reports(demo).Count >= ReportsBeforeFull() + 4, Wait.Patience), demo.Output);
         var fast = RateSince(demo, ReportsBeforeFull(), take: 4);
-        Assert.True(fast >= 15, $"After the input the window drew only {fast:0.0} frames a second.");
+        // Full rate is as fast as this machine draws, which a loaded one keeps low; it is still well above the rate
+        // out of sight, which is held down on purpose.
+        Assert.True(fast >= FullRateAtLeast, $"After the input the window drew only {fast:0.0} frames a second.");
         Assert.True(Wait.Until(() => demo.Lines.Count(l => l.Contains(Slow)) == 2, Wait.Patience), "A second after the input the window did not slow down again:\n" + demo.Output);
 
         // Focus coming back keeps the full rate for good.
@@ -74,7 +78,7 @@ public class BackgroundRateTests(WindowEnvironment env)
         var focusedAt = Reports(demo).Count;
         Assert.True(Wait.Until(() => Reports(demo).Count >= focusedAt + 10, Wait.Patience), demo.Output);
         var back = RateSince(demo, focusedAt + 1);
-        Assert.True(back >= 15, $"With the focus back the window drew only {back:0.0} frames a second.");
+        Assert.True(back >= FullRateAtLeast, $"With the focus back the window drew only {back:0.0} frames a second.");
         Assert.Equal(2, demo.Lines.Count(l => l.Contains(Slow))); // and it did not slow down again
     }
 

@@ -24,7 +24,11 @@ public class FontChoiceTests
         { "ラーメン うどん", Droid },
         { "국수 냉면", Droid },
         { "\U0001F35C", null },                        // no typeface here has the bowl of noodles
-        { "שלום", null },                              // right-to-left: left out rather than drawn backwards
+        { "שלום", DejaVu },                            // right to left, put in its order by the line shaper
+        { "\u0645\u0631\u062D\u0628\u0627", DejaVu },  // Arabic, in its joined forms
+        { "ก๋วยเตี๋ยว", "NotoSansThai-Regular.ttf" },
+        { "\u0928\u092E\u0938\u094D\u0924\u0947", "NotoSansDevanagari-Regular.ttf" },
+        { "\u0710\u0712", null },                      // Syriac joins in ways the shaper does not know: left out
     };
 
     [Theory]
@@ -86,7 +90,7 @@ public class FontChoiceTests
     public void All_ListsEveryTypefaceAndTheFallback()
     {
         var names = FontFiles.All.Select(f => f.FileName).ToList();
-        Assert.Equal([Andika, DejaVu, Droid], names);
+        Assert.Equal([Andika, DejaVu, "NotoSansThai-Regular.ttf", "NotoSansDevanagari-Regular.ttf", Droid], names);
         Assert.All(FontFiles.All, f => Assert.Equal(f.FileName, Path.GetFileName(f.SystemPath)));
     }
 

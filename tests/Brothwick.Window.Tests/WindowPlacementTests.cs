@@ -45,7 +45,7 @@ public class WindowPlacementTests
         Assert.Null(WindowPlacement.Load(dir, host.Game.Log));
         Assert.True(WindowPlacement.Save(dir, new ScreenRect(12, 34, 1024, 576), host.Game.Log));
         Assert.Equal(new ScreenRect(12, 34, 1024, 576), WindowPlacement.Load(dir, host.Game.Log));
-        Assert.False(File.Exists(Path.Combine(dir, WindowPlacement.FileName + ".tmp")));
+        Assert.Empty(Directory.GetFiles(dir, WindowPlacement.FileName + ".*tmp"));
     }
 
     [Theory]

@@ -199,6 +199,11 @@ public static class ConfigServerApp
         var fault = FaultFor(options, path + FaultSuffix);
         context.Items[FaultKey] = fault;
         var exists = File.Exists(path);
+        if (exists && fault == FaultMode.LastModifiedOnly)
+        {
+            await Results.File(path, contentType, lastModified: File.GetLastWriteTimeUtc(path), enableRangeProcessing: true).ExecuteAsync(context);
+            return;
+        }
         if (fault != FaultMode.None)
         {
             await FaultResponder.RespondAsync(context, fault, exists ? await File.ReadAllBytesAsync(path, stopping) : null, contentType, stopping);
@@ -209,7 +214,18 @@ public static class ConfigServerApp
             await PlainAsync(context, StatusCodes.Status404NotFound, "no such file\n");
             return;
         }
-        await Results.File(path, contentType, enableRangeProcessing: true).ExecuteAsync(context);
+        // Validators as an ordinary web server gives them, so a client can ask whether its copy is still current
+        // (the file result answers 304 to a matching If-None-Match or If-Modified-Since).
+        var tag = new Microsoft.Net.Http.Headers.EntityTagHeaderValue("\"" + await ContentTagAsync(path, stopping) + "\"");
+        await Results.File(path, contentType, lastModified: File.GetLastWriteTimeUtc(path), entityTag: tag, enableRangeProcessing: true).ExecuteAsync(context);
+    }
+
+    // A strong tag from the bytes themselves: new bytes under the same name always get a new tag.
+    private static async Task<string> ContentTagAsync(string path, CancellationToken stopping)
+    {
+        await using var file = File.OpenRead(path);
+        var hash = await System.Security.Cryptography.SHA256.HashDataAsync(file, stopping);
+        return Convert.ToHexStringLower(hash.AsSpan(0, 16));
     }
 
     // The command line's fault wins; otherwise a sidecar file "NAME.fault" holding a mode name switches that one resource.

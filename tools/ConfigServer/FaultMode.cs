@@ -27,6 +27,12 @@ public enum FaultMode
     Late,
     /// <summary>Answer at once and send the body in even pieces over 30 seconds (a large file on a slow line).</summary>
     Trickle,
+    /// <summary>Answer 200 with a short HTML page, as a web host does for a page it cannot find.</summary>
+    Html,
+    /// <summary>Serve the asset normally but with no ETag or Last-Modified, so the client can only fetch it whole.</summary>
+    NoValidators,
+    /// <summary>Serve the asset normally with Last-Modified but no ETag.</summary>
+    LastModifiedOnly,
 }
 
 /// <summary>The command-line and sidecar-file names of the fault modes.</summary>
@@ -46,6 +52,9 @@ public static class FaultModes
         ("oversize-declared", FaultMode.OversizeDeclared),
         ("late", FaultMode.Late),
         ("trickle", FaultMode.Trickle),
+        ("html", FaultMode.Html),
+        ("no-validators", FaultMode.NoValidators),
+        ("last-modified-only", FaultMode.LastModifiedOnly),
     ];
 
     /// <summary>Reads a mode by its name (case-insensitive, surrounding blanks ignored).</summary>

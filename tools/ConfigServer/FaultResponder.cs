@@ -20,6 +20,9 @@ public static class FaultResponder
     /// <summary>What a malformed answer carries: broken XML, and no image either.</summary>
     public static readonly byte[] MalformedBody = Encoding.UTF8.GetBytes("<AdNetwork><showCrossPromo>1</showCrossPromo");
 
+    /// <summary>What an HTML answer carries: a 45-byte page of the kind a web host sends for a missing file.</summary>
+    public static readonly byte[] HtmlBody = Encoding.UTF8.GetBytes("<html><body><h1>Not Found</h1></body></html>\n");
+
     /// <summary>
     /// Answers <paramref name="context"/> with <paramref name="body"/> (the real resource, or null when there is none)
     /// as <paramref name="mode"/> says. <paramref name="stopping"/> ends hanging and streaming answers when the server stops.
@@ -35,7 +38,12 @@ public static class FaultResponder
             switch (mode)
             {
                 case FaultMode.None:
+                case FaultMode.NoValidators:
+                case FaultMode.LastModifiedOnly:
                     await WriteAsync(response, StatusCodes.Status200OK, contentType, body, token);
+                    break;
+                case FaultMode.Html:
+                    await WriteAsync(response, StatusCodes.Status200OK, "text/html; charset=utf-8", HtmlBody, token);
                     break;
                 case FaultMode.Error500:
                     await WriteAsync(response, StatusCodes.Status500InternalServerError, "text/plain; charset=utf-8",

@@ -22,6 +22,8 @@ public static class PowerRun
 {
     public const string ReadyLine = "POWER READY";
     public const string DoneLine = "POWER DONE";
+    /// <summary>Printed by the bare loop once its first frame is drawn: the start-up bench's yardstick.</summary>
+    public const string FirstFrameLine = "POWER FIRST FRAME";
 
     public static int Run(string[] args)
     {
@@ -94,6 +96,9 @@ public static class PowerRun
             Raylib.DrawTexture(tex, 0, 0, RColor.White);
             Raylib.EndDrawing();
         }
+        Frame();
+        Console.WriteLine(FirstFrameLine);
+        Console.Out.Flush();
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < 2) Frame();
         Ready();

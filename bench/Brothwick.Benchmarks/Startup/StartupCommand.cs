@@ -16,6 +16,8 @@ public static class StartupCommand
 {
     /// <summary>The first frame must be on screen within this many seconds.</summary>
     public const double TargetSeconds = 1.5;
+    /// <summary>The first frame may take at most this many times the bare library loop's first frame, measured in the same run.</summary>
+    public const double BareRatioTarget = 1.2;
 
     private static string Script(string dir, string name, string text)
     {
@@ -74,6 +76,9 @@ public static class StartupCommand
             GameProcess.DeleteDir(dataDir);
             GameProcess.DeleteDir(scripts);
         }
+        var bare = new List<double>();
+        for (var r = 0; r < runs; r++) bare.Add(BareFirstFrame(display));
+        var bareMedian = FrameStats.Percentile(bare.Order().ToArray(), 0.5);
         var sorted = times.Order().ToArray();
         var median = FrameStats.Percentile(sorted, 0.5);
         var sb = new StringBuilder();
@@ -81,8 +86,38 @@ public static class StartupCommand
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"Start-up of the {target.Name}, process start to first drawn frame, warm caches, {runs} runs: median {median:0.000} s (min {sorted[0]:0.000}, max {sorted[^1]:0.000}); runs: {string.Join(", ", times.Select(t => t.ToString("0.000", CultureInfo.InvariantCulture)))}"));
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Target under {TargetSeconds} s: {(median < TargetSeconds ? "met" : "MISSED")}"));
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+            $"Bare library loop (one 1280×720 picture), process start to first drawn frame, same run, {runs} runs: median {bareMedian:0.000} s; runs: {string.Join(", ", bare.Select(t => t.ToString("0.000", CultureInfo.InvariantCulture)))}"));
+        var ratio = median / bareMedian;
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"× bare loop: {ratio:0.00}; target at most {BareRatioTarget} ×: {(ratio <= BareRatioTarget ? "met" : "MISSED")}"));
         Console.WriteLine(sb);
         if (outFile is not null) File.WriteAllText(outFile, sb.ToString());
         return 0;
+    }
+
+    /// <summary>Seconds from starting the bare library loop (this program, JIT-compiled) to its first drawn frame.</summary>
+    private static double BareFirstFrame(TestDisplay display)
+    {
+        var (file, lead) = Repo.Self();
+        var psi = new System.Diagnostics.ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        foreach (var a in lead) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "power-run", "--mode", "bare", "--seconds", "1" }) psi.ArgumentList.Add(a);
+        display.Apply(psi, unthrottled: false);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var p = System.Diagnostics.Process.Start(psi) ?? throw new InvalidOperationException("The bare loop could not be started.");
+        var errors = p.StandardError.ReadToEndAsync();
+        try
+        {
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) is not null)
+                if (line.StartsWith(Power.PowerRun.FirstFrameLine, StringComparison.Ordinal)) return clock.Elapsed.TotalSeconds;
+            p.WaitForExit();
+            throw new InvalidOperationException($"The bare loop drew no frame (exit code {p.ExitCode}): {errors.Result.Trim()}");
+        }
+        finally
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            p.WaitForExit(10000);
+        }
     }
 }

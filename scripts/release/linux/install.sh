@@ -5,7 +5,10 @@
 set -eu
 src="$(cd "$(dirname "$0")" && pwd)"
 [ -n "${HOME:-}" ] && [ -d "$HOME" ] || { echo "install: there is no home folder to install into" >&2; exit 1; }
-case "$HOME" in *'"'*|*'`'*|*'$'*|*'\'*) echo "install: the home folder's name holds a character a menu entry cannot carry" >&2; exit 1 ;; esac
+# The list of what was installed has one path a line, so a path cannot hold a line break; any other character can.
+nl='
+'
+case "$HOME" in *"$nl"*) echo "install: the home folder's name holds a line break; install from a home without one" >&2; exit 1 ;; esac
 data_home="${XDG_DATA_HOME:-}"
 case "$data_home" in /*) ;; *) data_home="$HOME/.local/share" ;; esac
 lib="$HOME/.local/lib/brothwick"
@@ -24,6 +27,12 @@ mkdirs() { # makes a folder and each missing parent, recording only those it mad
   while [ ! -d "$d" ]; do todo="$d
 $todo"; d="$(dirname "$d")"; done
   printf '%s' "$todo" | while IFS= read -r one; do [ -n "$one" ] && mkdir "$one" && echo "d $one"; done
+}
+# One argument of a menu entry's Exec line, as the Desktop Entry specification wants it: quoted, with '"', '`', '$'
+# and '\' escaped by a backslash inside the quotes and '%' doubled (it starts field codes), then every backslash
+# doubled again, since the value is a string whose own escapes are undone before the quotes are read.
+exec_argument() {
+  printf '"%s"' "$(printf '%s' "$1" | sed -e 's/[\\"`$]/\\&/g' -e 's/%/%%/g' -e 's/\\/\\\\/g')"
 }
 put() { # source, target, mode
   [ -e "$2" ] && { echo "n install: $2 already exists; it is left alone"; return 0; }
@@ -44,9 +53,17 @@ put() { # source, target, mode
   if [ ! -e "$bin/brothwick" ]; then ln -s "$lib/brothwick" "$bin/brothwick" && echo "f $bin/brothwick"; fi
   mkdirs "$data_home/applications"
   if [ ! -e "$data_home/applications/brothwick.desktop" ]; then
-    sed "s|^Exec=.*|Exec=\"$lib/brothwick\"|" "$src/brothwick.desktop" >"$data_home/applications/brothwick.desktop"
+    # The release's entry, with its command pointed at this installation; the path is escaped, never put into a
+    # sed script, so any character in it stays what it is.
+    exec_line="Exec=$(exec_argument "$lib/brothwick")"
+    while IFS= read -r line; do
+      case "$line" in Exec=*) printf '%s\n' "$exec_line" ;; *) printf '%s\n' "$line" ;; esac
+    done <"$src/brothwick.desktop" >"$data_home/applications/brothwick.desktop"
     echo "f $data_home/applications/brothwick.desktop"
   fi
+  # Where software centres look for what is installed for this user.
+  mkdirs "$data_home/metainfo"
+  put "$src/com.larkspur.brothwick.metainfo.xml" "$data_home/metainfo/com.larkspur.brothwick.metainfo.xml" 644
   (cd "$src/icons" && find . -name brothwick.png) | while IFS= read -r icon; do
     size_dir="$data_home/icons/hicolor/$(dirname "${icon#./}")"
     mkdirs "$size_dir"
@@ -56,7 +73,10 @@ put() { # source, target, mode
 [ -s "$errors" ] && { failed=1; cat "$errors" >&2; }
 sed -n 's/^n //p' "$list" >&2
 # The list is written even after a failure, so uninstall.sh can take back what was made.
-if [ -d "$lib" ]; then grep '^[fd] ' "$list" >"$manifest" || true; echo "f $manifest" >>"$manifest"; fi
+# It also names the data folder of this installation's XDG_DATA_HOME, so uninstall.sh can name the same one.
+if [ -d "$lib" ]; then
+  { grep '^[fd] ' "$list" || true; echo "f $manifest"; echo "x data $data_home/brothwick"; } >"$manifest"
+fi
 rm -f "$list" "$errors"
 if [ "$failed" = 1 ]; then echo "install: failed; $lib/uninstall.sh takes back what was put in place" >&2; exit 1; fi
 

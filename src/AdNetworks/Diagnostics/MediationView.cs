@@ -12,8 +12,9 @@ namespace Brothwick.AdNetworks.Diagnostics;
 /// <summary>
 /// The testers' view of the mediation, switched on and off with Ctrl+Shift+F3 and drawn over everything, adverts
 /// included: every network's requested and loaded flags, both priority lists and ready queues,
-/// INTERSTITIALRATE, how long until the next rate-controlled interstitial may show, and where the priority lists
-/// came from. It only reads; it has no collider, so taps go through it to whatever is below.
+/// each network's load waiting on its time-out and its last error, INTERSTITIALRATE, how long until the next
+/// rate-controlled interstitial may show, what holds the screen, and where the priority lists came from. It
+/// only reads; it has no collider, so taps go through it to whatever is below.
 /// </summary>
 public sealed class MediationView : Component
 {
@@ -103,14 +104,16 @@ public sealed class MediationView : Component
     {
         var qf = QFUtilities.Instance;
         var b = new StringBuilder();
-        b.Append("MEDIATION   (F3 hides)\n");
+        b.Append("MEDIATION   (Ctrl+Shift+F3 hides)\n");
         if (qf is null) return b.Append("No framework object.").ToString();
 
         b.Append("Networks:   (requested / loaded)\n");
         foreach (var network in Networks(qf))
             b.Append("  ").Append(Pad(Name(qf, network), 14))
              .Append("interstitial ").Append(Flags(network.IsInterstitialRequested(), network.IsInterstitialLoaded()))
-             .Append("   video ").Append(Flags(network.IsVideoAdRequested(), network.IsVideoAdLoaded())).Append('\n');
+             .Append("   video ").Append(Flags(network.IsVideoAdRequested(), network.IsVideoAdLoaded())).Append('\n')
+             .Append("  ").Append(Pad("", 14)).Append("waiting: ").Append(Or(qf.LoadWatch.Describe(network, Time.Time, qf.AdLoadTimeoutSeconds), "nothing"))
+             .Append("   last error: ").Append(Or(qf.LoadWatch.LastError(network), "none")).Append('\n');
         b.Append("Interstitial priority: ").Append(List(qf, qf.interstitialImplementsPrioritized)).Append("   from ").Append(Source(qf.interstitialImplementsPrioritized, interstitialSource)).Append('\n');
         b.Append("Video priority:        ").Append(List(qf, qf.videoAdImplementsPrioritized)).Append("   from ").Append(Source(qf.videoAdImplementsPrioritized, videoSource)).Append('\n');
         b.Append("Interstitial queue:    ").Append(List(qf, qf.interstitialQueue)).Append('\n');
@@ -120,6 +123,7 @@ public sealed class MediationView : Component
         b.Append("INTERSTITIALRATE = ").Append(qf.INTERSTITIALRATE.ToString(CultureInfo.InvariantCulture))
          .Append("   next rate-controlled interstitial ")
          .Append(wait <= 0 ? "may show now" : "in " + wait.ToString("0.0", CultureInfo.InvariantCulture) + " s").Append('\n');
+        b.Append("Screen: ").Append(qf.Screen.Current ?? "free").Append('\n');
         if (startReason.Length > 0) b.Append("Networks ").Append(startReason).Append('\n');
         return b.ToString().TrimEnd('\n');
     }
@@ -144,6 +148,8 @@ public sealed class MediationView : Component
         list is null ? "-" : heard.Length > 0 ? heard : "set in code";
 
     private static string Flags(bool requested, bool loaded) => (requested ? "yes" : "no ") + " / " + (loaded ? "yes" : "no ");
+
+    private static string Or(string? text, string none) => string.IsNullOrEmpty(text) ? none : text;
 
     private static string Pad(string s, int width) => s.Length >= width ? s + " " : s.PadRight(width);
 }

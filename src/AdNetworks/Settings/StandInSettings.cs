@@ -19,15 +19,6 @@ public sealed class StandInSettings
     /// <summary>Longest wait before a full-screen advert can be closed: children's store rules allow no more than 5 s.</summary>
     public const float MaxCloseButtonDelaySeconds = 5f;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-        WriteIndented = true,
-    };
-
     /// <summary>The IronSource stand-in's requests.</summary>
     public StandInFillSettings IronSource { get; set; } = new();
     /// <summary>The Orvane Ads stand-in's requests.</summary>
@@ -105,7 +96,7 @@ public sealed class StandInSettings
     }
 
     /// <summary>The settings as the file would hold them.</summary>
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => JsonSerializer.Serialize(this, StandInSettingsJson.Default.StandInSettings);
 
     internal static Dictionary<string, StandInAdFormat> DefaultPlacements() => new(StringComparer.Ordinal)
     {

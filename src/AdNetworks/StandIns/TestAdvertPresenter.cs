@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brothwick.AdNetworks.Settings;
 using Brothwick.Engine;
+using Brothwick.Framework;
 
 namespace Brothwick.AdNetworks.StandIns;
 
@@ -35,7 +36,12 @@ public sealed class TestAdvertPresenter
     {
         if (IsShowing) return null;
         var advert = TestAdvert.Create(Game, info, Settings, screenSize());
-        advert.Closed += _ => { if (Current == advert) Current = null; };
+        // The game's one owner of the screen hears of the advert for exactly as long as it is up: that, not
+        // what the network reports, keeps the game's sound paused and other adverts away.
+        var hold = FullScreenOwner.Of(Game).Take(FullScreenKind.TestAdvert, $"the {info.Network} test advert");
+        advert.Closed += _ => { if (Current == advert) Current = null; hold.Dispose(); Game.Log.Info($"Test advert closed: {info.Title}."); };
+        // Testers (and the tests that record the game's sound) line the advert's time on screen up with the log.
+        Game.Log.Info($"Test advert up: {info.Title}.");
         Current = advert;
         Shown?.Invoke(advert);
         return advert;

@@ -66,6 +66,7 @@ internal static class UiArt
         cat.Add("ui/button_mute", Button, Button, c => Round(c, Rgba.Hex("#A0A8B8"), (cc, s) => SoundIcon(cc, s, false), Look.Normal));
         cat.Add("ui/lock", 96, 96, Lock);
         cat.Add("ui/video_mark", 64, 48, VideoMark);
+        cat.Add("ui/save_notice", 64, 64, SaveNotice);
         cat.Add("ui/arrow_left", 96, 128, c => Arrow(c, false));
         cat.Add("ui/arrow_right", 96, 128, c => Arrow(c, true));
         for (int i = 0; i < Categories.Length; i++)
@@ -224,6 +225,22 @@ internal static class UiArt
         Toon.Shape(c, screen, Rgba.Hex("#FF4D4D"), 4, true, 0.5f);
         var play = new VectorPath().RoundedPolygon([new(25, 14), new(42, 24), new(25, 34)], 0.18f);
         c.Fill(play, Rgba.White);
+    }
+
+    /// <summary>
+    /// The grown-ups' sign that progress is not being saved: a flat grey floppy disk with a small red bar across,
+    /// drawn without the buttons' rim, lip and gloss so a child does not take it for something to press.
+    /// </summary>
+    private static void SaveNotice(Canvas c)
+    {
+        var grey = Rgba.Hex("#7C8594");
+        var disk = VectorPath.Parse("M10 8 L46 8 L56 18 L56 56 L10 56 Z");
+        c.Fill(disk, grey);
+        c.FillRect(20, 8, 22, 15, Rgba.Hex("#D9DDE3"));
+        c.FillRect(34, 11, 5, 9, grey);
+        c.FillRoundRect(17, 33, 32, 19, 3, Rgba.Hex("#EEF0F3"));
+        c.Stroke(VectorPath.Parse("M8 58 L58 6"), Rgba.White, 10);
+        c.Stroke(VectorPath.Parse("M8 58 L58 6"), Rgba.Hex("#D64545"), 6);
     }
 
     private static void Arrow(Canvas c, bool right)

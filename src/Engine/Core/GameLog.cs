@@ -15,7 +15,8 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 /// and to a log file, and kept in memory (bounded) so tests and the tester's overlay can read it.
 /// The file starts each run with a dated header and is kept to a bounded size: when it grows past its limit it
 /// becomes the one earlier file (replacing the one before) and a new file starts. Each line goes straight to the
-/// file, unbuffered, so a full disk costs at most the lines that did not fit and never a failure at close.
+/// file, unbuffered and in append mode (one write per line), so a full disk costs at most the lines that did not
+/// fit, never a failure at close, and a line never lands inside another writer's.
 /// </summary>
 public sealed class GameLog : IDisposable
 {
@@ -85,7 +86,7 @@ public sealed class GameLog : IDisposable
 
     private void Open()
     {
-        file = File.OpenHandle(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        file = GameFileSystem.OpenForAppending(filePath!);
         fileOffset = RandomAccess.GetLength(file);
     }
 

@@ -212,6 +212,8 @@ public sealed partial class GameRuntime : IDisposable
             Lifecycle.RunStarts();
             Audio.Update(Time.UnscaledDeltaTime);
             Lifecycle.FlushDestroys();
+            // What could not be saved (a full disk) is saved as soon as it can be.
+            Prefs.RetryIfDue(Time.UnscaledTime);
         }
         finally { inFrame = false; }
     }

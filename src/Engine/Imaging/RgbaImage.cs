@@ -85,14 +85,17 @@ public sealed class RgbaImage
     }
 
     /// <summary>
-    /// This picture when it is no larger than <paramref name="maxWidth"/> × <paramref name="maxHeight"/>, else a
-    /// copy brought down to them on each side that is larger. It is meant for a view that stretches its picture over
-    /// a box of that size: the copy shows there exactly as the whole picture would, at a fraction of the memory.
-    /// A size of 0 or less leaves the picture as it is.
+    /// This picture when it fits in <paramref name="maxWidth"/> × <paramref name="maxHeight"/>, else a copy brought
+    /// down, in proportion, to the largest size that fits. It is meant for a view that shows its picture fitted in a
+    /// box of that size: the copy shows there as the whole picture would, at a fraction of the memory. A size of 0
+    /// or less leaves the picture as it is.
     /// </summary>
     public RgbaImage ShrinkTo(int maxWidth, int maxHeight)
     {
         if (maxWidth <= 0 || maxHeight <= 0 || (Width <= maxWidth && Height <= maxHeight)) return this;
-        return Downscaled(Math.Min(Width, maxWidth), Math.Min(Height, maxHeight));
+        var scale = Math.Min((double)maxWidth / Width, (double)maxHeight / Height);
+        var width = Math.Clamp((int)Math.Round(Width * scale), 1, maxWidth);
+        var height = Math.Clamp((int)Math.Round(Height * scale), 1, maxHeight);
+        return Downscaled(width, height);
     }
 }

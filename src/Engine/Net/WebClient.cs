@@ -46,6 +46,9 @@ public sealed partial class WebClient : IDisposable
     /// <summary>The limits in force.</summary>
     public WebClientSettings Settings { get; }
 
+    /// <summary>How downloads write their files; the game's own file access, so a download is synced like every other write.</summary>
+    public GameFileSystem Files { get; init; } = GameFileSystem.Real;
+
     /// <summary>Sends <paramref name="fields"/>, in order, as a URL-encoded form with POST; the result carries the answer's body.</summary>
     public WebRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, Action<WebResult>? done = null)
     {
@@ -196,7 +199,8 @@ public sealed partial class WebClient : IDisposable
     /// 302 or 303 after a form becomes a plain GET without the form; a 307 or 308 keeps the form only to the same
     /// host, and one that would carry it elsewhere is refused.
     /// </summary>
-    private async Task<HttpResponseMessage> FollowAsync(Uri uri, HttpMethod method, KeyValuePair<string, string>[]? form, StallWatch stall, CancellationToken token)
+    private async Task<HttpResponseMessage> FollowAsync(Uri uri, HttpMethod method, KeyValuePair<string, string>[]? form, StallWatch stall, CancellationToken token,
+        Action<HttpRequestMessage>? prepare = null)
     {
         var current = uri;
         for (var hops = 0; ; hops++)
@@ -205,6 +209,7 @@ public sealed partial class WebClient : IDisposable
             using (var message = new HttpRequestMessage(method, current))
             {
                 if (form is not null) message.Content = new FormUrlEncodedContent(form);
+                prepare?.Invoke(message);
                 stall.Progress();
                 response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token);
                 stall.Progress();

@@ -28,6 +28,8 @@ public enum WebFailure
     Decode,
     /// <summary>The downloaded file could not be written.</summary>
     File,
+    /// <summary>The download arrived whole but its check refused it (a video that yields no frame).</summary>
+    Unusable,
     /// <summary>The server redirected to an address that is not allowed, too often, or a form to another host; nothing was sent there.</summary>
     RedirectRefused,
 }
@@ -58,8 +60,17 @@ public sealed class WebResult
     /// <summary>The decoded picture of <see cref="WebClient.GetImage"/>; null otherwise.</summary>
     public RgbaImage? Image { get; init; }
 
-    /// <summary>The finished file of <see cref="WebClient.DownloadToFile"/>; null otherwise or on failure.</summary>
+    /// <summary>The finished file of <see cref="WebClient.DownloadToFile"/>; null otherwise, on failure, and when not modified.</summary>
     public string? FilePath { get; init; }
+
+    /// <summary>True when a conditional download was answered 304: the copy the client has is still the current one.</summary>
+    public bool NotModified { get; init; }
+
+    /// <summary>The server's entity tag for the file, as it sent it (quotes and all); null when it sent none.</summary>
+    public string? ETag { get; init; }
+
+    /// <summary>The server's last-modified time for the file; null when it sent none.</summary>
+    public DateTimeOffset? LastModified { get; init; }
 
     internal static WebResult Fail(WebFailure failure, string error, int status = 0, byte[]? bytes = null) =>
         new() { Failure = failure, Error = error, Status = status, Bytes = bytes ?? [] };

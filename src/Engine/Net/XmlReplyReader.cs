@@ -52,6 +52,18 @@ public sealed class XmlReplyReader
     /// <summary>The longest reply read, in characters.</summary>
     public int MaxCharacters { get; }
 
+    /// <summary>
+    /// Parses a reply as it came off the wire; never throws for bad input. The bytes decide their own encoding, as
+    /// an XML reader does: a byte-order mark first, then the declaration's encoding, else UTF-8.
+    /// </summary>
+    public XmlReplyResult Read(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (bytes.LongLength > MaxCharacters * 4L)
+            return Fail(XmlReplyFailure.TooLarge, $"the reply is {bytes.LongLength} bytes, more than {MaxCharacters} characters can take");
+        return XmlReplyText.TryDecode(bytes, out var text, out var error) ? Read(text) : Fail(XmlReplyFailure.Malformed, error!);
+    }
+
     /// <summary>Parses <paramref name="text"/>; never throws for bad input.</summary>
     public XmlReplyResult Read(string? text)
     {

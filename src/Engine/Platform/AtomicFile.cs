@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
 
 namespace Brothwick.Engine;
 
@@ -10,8 +12,29 @@ namespace Brothwick.Engine;
 /// </summary>
 public static partial class AtomicFile
 {
-    /// <summary>The temporary name used for <paramref name="path"/> while it is written.</summary>
-    public static string TemporaryPath(string path) => path + ".tmp";
+    /// <summary>
+    /// A temporary name for <paramref name="path"/> while it is written, which no other writer shares: this process's
+    /// number and a random part.
+    /// </summary>
+    public static string TemporaryPath(string path) =>
+        $"{path}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{Random.Shared.Next():x8}.tmp";
+
+    /// <summary>Whether <paramref name="fileName"/> is one of <see cref="TemporaryPath"/>'s names (or the single shared name of earlier versions).</summary>
+    public static bool IsTemporaryName(string fileName) => TemporaryName().IsMatch(fileName);
+
+    [GeneratedRegex(@"^.+\.json(\.[0-9]+-[0-9a-f]{8})?\.tmp$", RegexOptions.CultureInvariant)]
+    private static partial Regex TemporaryName();
+
+    /// <summary>
+    /// Where a write of <paramref name="path"/> lands: the final target of a symlink (so the link keeps pointing at
+    /// what it pointed at, and that gets the update), else the path itself.
+    /// </summary>
+    public static string WriteTarget(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try { return File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full; }
+        catch (IOException) { return full; } // a loop of links: the write below fails and says so
+    }
 
     /// <summary>
     /// Replaces <paramref name="path"/> with <paramref name="data"/>. Returns null when the new contents are safely
@@ -19,12 +42,14 @@ public static partial class AtomicFile
     /// </summary>
     public static string? TryWrite(string path, ReadOnlySpan<byte> data)
     {
-        var full = Path.GetFullPath(path);
+        var full = WriteTarget(path);
         var dir = Path.GetDirectoryName(full)!;
         var tmp = TemporaryPath(full);
         try
         {
             if (File.Exists(dir)) return $"{dir} is a file, not a folder";
+            if (Directory.Exists(full)) return $"{full} is a folder, not a file";
+            if (Posix.Usable && File.Exists(full) && !IsRegular(full)) return $"{full} is not a regular file; it is left as it is";
             Directory.CreateDirectory(dir);
             if (Directory.Exists(tmp)) return $"{tmp} is a folder, so the file cannot be written beside it";
             var problem = Native.Usable ? Native.WriteSynced(tmp, data) : WriteWithStream(tmp, data);
@@ -38,6 +63,35 @@ public static partial class AtomicFile
             TryDelete(tmp);
             return e.Message;
         }
+    }
+
+    /// <summary>
+    /// Makes the finished file <paramref name="temp"/> (written beside <paramref name="path"/>) the file at
+    /// <paramref name="path"/> as <see cref="TryWrite"/> does: synced, renamed over the old file, the folder synced.
+    /// Returns null when done, otherwise a one-line reason; on failure the old file is untouched and the temporary file removed.
+    /// </summary>
+    public static string? TryPublish(string temp, string path)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) file.Flush(flushToDisk: true);
+            File.Move(temp, full, overwrite: true);
+            return Native.SyncFolder(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            TryDelete(temp);
+            return e.Message;
+        }
+    }
+
+    private static bool IsRegular(string path)
+    {
+        var fd = Posix.Open(path, Posix.O_RDONLY | Posix.O_NONBLOCK, 0, out _);
+        if (fd < 0) return true; // cannot be opened to ask: the write itself will say what is wrong
+        try { return Posix.Stat(fd, out var kind, out _) && kind == Posix.KindRegular; }
+        finally { Posix.Close(fd); }
     }
 
     /// <summary>Deletes a file if it is there; never throws (a folder of that name is left alone).</summary>

@@ -13,7 +13,11 @@ namespace Brothwick.Engine;
 /// commas are accepted, and an entry the store cannot use (a JSON true or null, a list, bytes that are not
 /// UTF-8, half a surrogate pair in a key or a value) is kept exactly as it was and written back unchanged, so
 /// nothing in the file is lost. Only a file that cannot be read as a whole is kept aside under another name, and
-/// the store starts empty.
+/// the store starts empty. A file that is there but cannot be read at all (no permission, too large, a pipe or a
+/// device in its place) is never written over: the store plays from memory and says why it does not save
+/// (<see cref="SavingProblem"/>). Saving merges what is on disk: a "True" record in the file that this store does
+/// not hold is kept, so an unlock saved by another writer is never lost. A save that fails is tried again now
+/// and then (<see cref="RetryIfDue"/>), so what was unlocked while the disk was full is saved once it has room.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -22,6 +26,8 @@ public sealed class PreferenceStore
 
     private const string WriteKind = "preferences";
     private const int WarnedEntries = 10;
+    /// <summary>Seconds between tries of a save that failed.</summary>
+    public const double RetrySeconds = 3;
     private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
@@ -31,7 +37,12 @@ public sealed class PreferenceStore
     private readonly GameLog log;
     private readonly WriteFailures? writeFailures;
     private readonly GameFileSystem files;
+    // Keys removed this run: a record on disk under one of them is not merged back.
+    private readonly HashSet<string> deleted = new(StringComparer.Ordinal);
+    private bool deletedAll;
     private bool dirty;
+    private string? lastSaveProblem;
+    private double nextRetryAt;
 
     internal PreferenceStore(string path, GameLog log, WriteFailures? writeFailures = null, GameFileSystem? files = null)
     {
@@ -49,6 +60,10 @@ public sealed class PreferenceStore
     public string FilePath { get; }
     /// <summary>Where a damaged file was moved at start-up, if one was.</summary>
     public string? KeptAsidePath { get; private set; }
+    /// <summary>Why the file that is there could not be read (it is then never written); null when it was read or was not there.</summary>
+    public string? ReadProblem { get; private set; }
+    /// <summary>Why progress is not being saved right now (the file could not be read, or the last save failed); null while saving works.</summary>
+    public string? SavingProblem => ReadProblem ?? lastSaveProblem;
     /// <summary>How many entries of the file the store cannot use and keeps as they were.</summary>
     public int KeptUnreadCount => kept.Count + keptUnnamed.Count;
 
@@ -70,9 +85,13 @@ public sealed class PreferenceStore
     public void SetFloat(string key, float value) => Set(key, float.IsFinite(value) ? value : 0f);
 
     /// <summary>Removes the entry under <paramref name="key"/>.</summary>
-    public void DeleteKey(string key) { if (values.Remove(key) | kept.Remove(key)) dirty = true; }
+    public void DeleteKey(string key)
+    {
+        deleted.Add(key);
+        if (values.Remove(key) | kept.Remove(key)) dirty = true;
+    }
     /// <summary>Removes every entry, the ones kept unread included.</summary>
-    public void DeleteAll() { values.Clear(); kept.Clear(); keptUnnamed.Clear(); dirty = true; }
+    public void DeleteAll() { values.Clear(); kept.Clear(); keptUnnamed.Clear(); deletedAll = true; dirty = true; }
 
     /// <summary>Every key, for the tester's views.</summary>
     public IReadOnlyCollection<string> Keys => kept.Count == 0 ? values.Keys : values.Keys.Concat(kept.Keys).ToArray();
@@ -82,28 +101,73 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         values[key] = value;
         kept.Remove(key);
+        deleted.Remove(key);
         dirty = true;
     }
 
     /// <summary>
-    /// Writes the store to disk atomically (even when nothing changed, so a flush is always a durable point).
-    /// Returns false when it could not: the old file stays as it was, the failure is logged once, and the values
-    /// stay in memory for the next save.
+    /// Writes the store to disk atomically (even when nothing changed, so a flush is always a durable point), after
+    /// taking in the "True" records the file on disk holds and this store does not. Returns false when it could
+    /// not: the old file stays as it was, the failure is logged once, and the values stay in memory for the next
+    /// save. A file that could not be read at start is never written.
     /// </summary>
     public bool Save()
     {
+        if (ReadProblem is not null) return false;
+        MergeFromDisk();
         var problem = files.WriteAtomically(FilePath, Serialize());
         if (problem is null)
         {
             dirty = false;
+            lastSaveProblem = null;
             writeFailures?.Succeeded(WriteKind);
             return true;
         }
+        lastSaveProblem = problem;
         var message = $"Could not save preferences to {FilePath}: {problem}. The file keeps what it held; the changes are saved at the next chance.";
         if (writeFailures is null) log.Error(message);
         else writeFailures.Report(WriteKind, message);
         return false;
     }
+
+    /// <summary>Saves again when the last save failed and <see cref="RetrySeconds"/> have passed since the last try (<paramref name="now"/> in seconds).</summary>
+    public void RetryIfDue(double now)
+    {
+        if (lastSaveProblem is null || ReadProblem is not null) return;
+        if (nextRetryAt == 0) nextRetryAt = now + RetrySeconds;
+        if (now < nextRetryAt) return;
+        nextRetryAt = now + RetrySeconds;
+        if (Save()) nextRetryAt = 0;
+    }
+
+    // An unlock is a "True" record, and unlocks only ever grow: one that another writer saved since this store read
+    // the file is taken in rather than written over. Nothing of this store is changed by what is on disk.
+    private void MergeFromDisk()
+    {
+        if (deletedAll) return;
+        var read = SafeFile.Read(FilePath, SafeFile.PreferencesLimitBytes);
+        if (read.Bytes is not { } bytes) return;
+        var merged = 0;
+        try
+        {
+            var reader = new Utf8JsonReader(bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsSpan(3) : bytes, ReaderOptions);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var name = TryGetString(ref reader);
+                reader.Read();
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) { reader.Skip(); continue; }
+                if (name is null || reader.TokenType != JsonTokenType.String || !reader.ValueTextEquals(UnlockedValue)) continue;
+                if (values.ContainsKey(name) || kept.ContainsKey(name) || deleted.Contains(name)) continue;
+                values[name] = UnlockedValue;
+                merged++;
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException) { } // what was read up to the damage counts
+        if (merged > 0) log.Info($"Kept {merged} unlock{(merged == 1 ? "" : "s")} saved to {FilePath} by another writer.");
+    }
+
+    private const string UnlockedValue = "True";
 
     /// <summary>Whether there are changes not yet saved.</summary>
     public bool HasUnsavedChanges => dirty;
@@ -180,17 +244,14 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        byte[] bytes;
-        try
+        var read = SafeFile.Read(FilePath, SafeFile.PreferencesLimitBytes);
+        if (read.Problem is { } problem)
         {
-            if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Could not read preferences from {FilePath}: {e.Message}; starting from empty.");
+            ReadProblem = problem;
+            log.Error($"Could not read preferences: {problem}. The file is left as it is; the game plays, but progress is not saved this run.");
             return;
         }
+        if (read.Bytes is not { } bytes) return;
         var text = bytes.AsSpan();
         if (text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..]; // editors often save a byte-order mark first
         try
@@ -282,7 +343,12 @@ public sealed class PreferenceStore
     {
         KeptAsidePath = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
         try { File.Move(FilePath, KeptAsidePath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { KeptAsidePath = null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            KeptAsidePath = null;
+            // What could not be kept aside is not written over either.
+            ReadProblem = $"{FilePath} is damaged and could not be kept aside ({e.Message})";
+        }
         log.Error($"The preferences file {FilePath} is damaged ({GameLog.OutsideText(reason, 200)}); it was kept aside as {KeptAsidePath ?? "(could not move it)"} and the game goes on with the {values.Count} entries read before the damage.");
     }
 }

@@ -174,7 +174,7 @@ public sealed class Lifecycle
             var c = live[i];
             if (c is null || !c.started || !c.enabledCalled || c.IsDestroyed) continue;
             try { if (late) c.LateUpdate(); else c.Update(); }
-            catch (Exception e) { game.Log.Error($"{(late ? "LateUpdate" : "Update")} of {c} failed: {e}"); }
+            catch (Exception e) { UpdateFailed(c, late, e); }
         }
     }
 
@@ -272,6 +272,20 @@ public sealed class Lifecycle
     {
         try { action(); }
         catch (Exception e) { Failed(c, step, e); }
+    }
+
+    // A step that throws every frame would fill the log with the same trace 60 times a second: the first failure is
+    // logged whole, then only a count, at doubling intervals (2, 4, 8 ... failures).
+    private readonly Dictionary<(Component, bool, string), int> updateFailures = new();
+
+    private void UpdateFailed(Component c, bool late, Exception e)
+    {
+        var step = late ? "LateUpdate" : "Update";
+        var key = (c, late, e.GetType().FullName ?? "");
+        updateFailures.TryGetValue(key, out var count);
+        updateFailures[key] = ++count;
+        if (count == 1) game.Log.Error($"{step} of {c} failed: {e}");
+        else if ((count & (count - 1)) == 0) game.Log.Error($"{step} of {c} has failed {count} times ({e.GetType().Name}: {e.Message}); the first failure's trace is above.");
     }
 
     /// <summary>Logs a component step that threw; the frame goes on.</summary>

@@ -1,28 +1,21 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Brothwick.Engine;
 
 /// <summary>
-/// Calls operations by name: messages to an object and delayed calls. Names are the semantics here, so the
-/// methods are found by reflection once per (type, name) and cached.
+/// Calls operations by name: messages to an object, delayed calls and bound handlers. Names are the semantics
+/// here; each component type's operations are in its <see cref="ComponentTable"/>, written at build time.
 /// </summary>
 public sealed class MessageDispatcher
 {
-    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> NoArg = new();
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> OneArg = new();
-    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> Calls = new();
+    // What a (type, name) resolves to, found once: the walk over the base types' tables is not repeated per message.
+    private static readonly ConcurrentDictionary<(Type, string), (ComponentOperation? One, Action<Component>? None)> Resolved = new();
     private readonly GameLog log;
 
     internal MessageDispatcher(GameLog log) => this.log = log;
 
     /// <summary>A call of the parameterless operation <paramref name="name"/> on components of <paramref name="type"/>, or null.</summary>
-    public Action<Component>? ResolveParameterless(Type type, string name) => Calls.GetOrAdd((type, name), key =>
-    {
-        var m = FindNoArg(key.Item1, key.Item2);
-        return m is null ? null : c => m.Invoke(c, null);
-    });
+    public Action<Component>? ResolveParameterless(Type type, string name) => ComponentTable.FindParameterless(type, name);
 
     /// <summary>
     /// Runs <paramref name="name"/> on every component of an active object; a component without such an
@@ -55,40 +48,21 @@ public sealed class MessageDispatcher
 
     private bool TryCall(Component c, string name, object? argument, string what)
     {
-        var type = c.GetType();
-        var one = OneArg.GetOrAdd((type, name), k => FindOneArg(k.Item1, k.Item2));
-        var none = NoArg.GetOrAdd((type, name), k => FindNoArg(k.Item1, k.Item2));
+        var (one, none) = Resolved.GetOrAdd((c.GetType(), name), static k =>
+            (ComponentTable.FindWithArgument(k.Item1, k.Item2), ComponentTable.FindParameterless(k.Item1, k.Item2)));
         try
         {
-            if (argument is not null && one is not null && one.GetParameters()[0].ParameterType.IsInstanceOfType(argument))
-            { one.Invoke(c, [argument]); return true; }
-            if (none is not null) { none.Invoke(c, null); return true; }
-            if (one is not null && argument is null && !one.GetParameters()[0].ParameterType.IsValueType)
-            { one.Invoke(c, [null]); return true; }
+            if (argument is not null && one is not null && one.Accepts(argument))
+            { one.WithArgument!(c, argument); return true; }
+            if (none is not null) { none(c); return true; }
+            if (one is not null && argument is null && one.AcceptsNull)
+            { one.WithArgument!(c, null); return true; }
             return false;
         }
-        catch (TargetInvocationException e)
+        catch (Exception e)
         {
-            log.Error($"{what} {name} to {c} failed: {e.InnerException}");
+            log.Error($"{what} {name} to {c} failed: {e}");
             return true;
         }
-    }
-
-    private static MethodInfo? FindNoArg(Type type, string name)
-    {
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            var m = t.GetMethod(name, Flags | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
-            if (m is not null && !m.ContainsGenericParameters) return m;
-        }
-        return null;
-    }
-
-    private static MethodInfo? FindOneArg(Type type, string name)
-    {
-        for (var t = type; t is not null; t = t.BaseType)
-            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
-                if (m.Name == name && m.GetParameters().Length == 1 && !m.ContainsGenericParameters) return m;
-        return null;
     }
 }

@@ -39,13 +39,14 @@ public sealed class SettingsFile : IDisposable
     /// <summary>Reads <paramref name="path"/>; a file that cannot be read or is not a JSON object is a <see cref="SettingsFileException"/>.</summary>
     public static SettingsFile Read(string path, bool ignoreCase = false)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
+        string? text;
+        // Only a regular file of a settings file's size: a pipe in its place must not hang the start.
+        try { text = SafeFile.ReadText(path, SafeFile.SettingsLimitBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SettingsFileException($"{path}: cannot be read ({e.Message}).");
         }
-        return Parse(text, path, ignoreCase);
+        return Parse(text ?? throw new SettingsFileException($"{path}: cannot be read (it is not there)."), path, ignoreCase);
     }
 
     /// <summary>Reads settings from <paramref name="text"/>; <paramref name="source"/> names it in messages.</summary>

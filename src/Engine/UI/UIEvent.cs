@@ -62,21 +62,16 @@ public sealed class UIEvent : ICopyRemappable
     }
 
     /// <inheritdoc />
-    public object CopyRemapped(Func<object?, object?> remap)
+    public object CopyRemapped(CopyMap map)
     {
         var copy = new UIEvent();
         foreach (var b in bindings)
         {
-            var target = remap(b.Target) as Component ?? b.Target;
-            var arg = b.Argument is EngineObject ? remap(b.Argument) : b.Argument;
+            var target = map.Mapped(b.Target) as Component ?? b.Target;
+            var arg = b.Argument is EngineObject ? map.Mapped(b.Argument) : b.Argument;
             copy.bindings.Add(new EventBinding(target, b.MethodName, arg));
         }
-        foreach (var l in listeners)
-        {
-            if (l.Target is not null && remap(l.Target) is { } t && !ReferenceEquals(t, l.Target))
-                copy.listeners.Add((Action)Delegate.CreateDelegate(typeof(Action), t, l.Method));
-            else copy.listeners.Add(l);
-        }
+        foreach (var l in listeners) copy.listeners.Add((Action)map.Rebound(l));
         return copy;
     }
 }

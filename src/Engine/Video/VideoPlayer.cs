@@ -8,8 +8,10 @@ namespace Brothwick.Engine.Video;
 public delegate void FrameReadyHandler(byte[] rgba, int width, int height);
 
 /// <summary>
-/// Plays a local video file by running ffmpeg as a child process and reading raw RGBA frames from its output pipe on a
-/// background thread. The clip keeps its proportions inside the frame size: what it does not cover is transparent,
+/// Plays a local video file by running ffmpeg as a child process and reading RGBA frames from its output pipe on a
+/// background thread. Each frame comes with a small header (PAM) that is checked against the size asked for, so
+/// output that is not frames of that size (a wrong decoder, garbage) ends the play rather than showing noise, and a
+/// decoder that gives no frame within <see cref="VideoPlayerSettings.FrameTimeout"/> is ended as hanging. The clip keeps its proportions inside the frame size: what it does not cover is transparent,
 /// so whatever lies behind the picture shows there. A looping clip is looped by ffmpeg itself, one process for the
 /// whole play, so the end runs into the start without a gap. Frames are paced to the clip's rate, and only the
 /// latest one is handed to the main thread
@@ -23,6 +25,7 @@ public sealed class VideoPlayer : IDisposable
     public const string NoDecoderText = "no decoder";
 
     private static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(5);
+    private const int MaxHeaderBytes = 256;
     private const int StderrLines = 20;
 
     private readonly IMainThread mainThread;
@@ -38,6 +41,7 @@ public sealed class VideoPlayer : IDisposable
         Settings = settings ?? new VideoPlayerSettings();
         if (Settings.Width is < 1 or > 4096 || Settings.Height is < 1 or > 4096 || Settings.FramesPerSecond is < 1 or > 120)
             throw new ArgumentException("frame size must be 1 to 4096 pixels and the rate 1 to 120 frames a second", nameof(settings));
+        if (Settings.FrameTimeout <= TimeSpan.Zero) throw new ArgumentException("the frame time-out must be positive", nameof(settings));
     }
 
     /// <summary>The decoder and frame format in force.</summary>
@@ -151,6 +155,152 @@ public sealed class VideoPlayer : IDisposable
         else NoDecoder?.Invoke(NoDecoderText + ": " + failure);
     }
 
+    /// <summary>What a frame read returns at the clean end of the decoder's output.</summary>
+    private const string EndOfFrames = "";
+
+    /// <summary>
+    /// Decodes the first frame of <paramref name="path"/> as a play would, within the frame time-out. Null when a
+    /// frame of the asked size came; otherwise why not, with <paramref name="noDecoder"/> true when the decoder
+    /// itself could not be run, hung or gave something other than frames (the file then cannot be judged).
+    /// </summary>
+    public static string? ProbeFirstFrame(VideoPlayerSettings settings, string path, out bool noDecoder)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        noDecoder = false;
+        var start = DecoderStart(settings, Path.GetFullPath(path), loop: false, frames: 1);
+        start.RedirectStandardError = false;
+        Process proc;
+        try
+        {
+            proc = Process.Start(start) ?? throw new Win32Exception("the process did not start");
+        }
+        catch (Win32Exception e)
+        {
+            noDecoder = true;
+            return $"{settings.FfmpegPath} could not be run ({e.Message})";
+        }
+        using (proc)
+        {
+            var hung = false;
+            using var watchdog = new Timer(_ =>
+            {
+                Volatile.Write(ref hung, true);
+                try { proc.Kill(entireProcessTree: true); }
+                catch (Exception e) when (e is InvalidOperationException or Win32Exception or NotSupportedException) { }
+            }, null, settings.FrameTimeout, System.Threading.Timeout.InfiniteTimeSpan);
+            try
+            {
+                proc.StandardInput.Close();
+                var read = ReadFrame(proc.StandardOutput.BaseStream, settings, new byte[settings.Width * settings.Height * 4], new byte[MaxHeaderBytes]);
+                // A decoder that hangs or answers with something other than the frames asked for is at fault, not
+                // the file: ffmpeg itself ends with an error and no output for a file it cannot read.
+                noDecoder = Volatile.Read(ref hung) || read is not (null or EndOfFrames);
+                if (Volatile.Read(ref hung)) return HangReason(settings);
+                return read == EndOfFrames ? "the file holds no video frames" : read;
+            }
+            finally
+            {
+                watchdog.Dispose();
+                try { if (!proc.HasExited) proc.Kill(entireProcessTree: true); }
+                catch (Exception e) when (e is InvalidOperationException or Win32Exception or NotSupportedException) { }
+            }
+        }
+    }
+
+    private static string HangReason(VideoPlayerSettings settings) =>
+        $"the decoder gave no frame for {settings.FrameTimeout.TotalSeconds:0.#} s";
+
+    private static ProcessStartInfo DecoderStart(VideoPlayerSettings settings, string file, bool loop, int frames)
+    {
+        var start = new ProcessStartInfo(settings.FfmpegPath)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            CreateNoWindow = true,
+        };
+        int w = settings.Width, h = settings.Height;
+        // The clip is fitted inside the frame with its proportions, and the rest is transparent (the pad runs
+        // after the conversion to RGBA, so it has an alpha channel to be clear in).
+        var fit = $"scale={w}:{h}:force_original_aspect_ratio=decrease,format=rgba,pad={w}:{h}:(ow-iw)/2:(oh-ih)/2:color=black@0";
+        // The "file:" prefix keeps any name from being read as another input kind or an option.
+        foreach (var a in new[] { "-nostdin", "-hide_banner", "-loglevel", "error", "-protocol_whitelist", "file" }) start.ArgumentList.Add(a);
+        if (loop)
+        {
+            start.ArgumentList.Add("-stream_loop");
+            start.ArgumentList.Add("-1");
+        }
+        foreach (var a in new[] { "-i", "file:" + file, "-an", "-sn", "-dn" }) start.ArgumentList.Add(a);
+        if (frames > 0)
+        {
+            start.ArgumentList.Add("-frames:v");
+            start.ArgumentList.Add(frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        // Each frame as PAM: a short text header naming its size, then the RGBA pixels.
+        foreach (var a in new[]
+        {
+            "-f", "image2pipe", "-c:v", "pam", "-pix_fmt", "rgba",
+            "-vf", fit, "-r", settings.FramesPerSecond.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "pipe:1",
+        }) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    // Reads one frame into pixels: null for a good frame, EndOfFrames at the end of the output, else what is wrong.
+    private static string? ReadFrame(Stream output, VideoPlayerSettings settings, byte[] pixels, byte[] header)
+    {
+        try
+        {
+            var length = 0;
+            while (true)
+            {
+                var n = output.Read(header, length, 1);
+                if (n == 0) return length == 0 ? EndOfFrames : "the decoder's output ended inside a frame header";
+                length++;
+                if (length >= 7 && header.AsSpan(length - 7, 7).SequenceEqual("ENDHDR\n"u8)) break;
+                if (length == header.Length || (length <= 3 && header[length - 1] != "P7\n"u8[length - 1]))
+                    return "the decoder's output is not video frames";
+            }
+            if (!PamSize(header.AsSpan(0, length), out var width, out var height, out var depth, out var maxValue) || depth != 4 || maxValue != 255)
+                return "the decoder's output is not RGBA video frames";
+            if (width != settings.Width || height != settings.Height)
+                return $"the decoder gave a frame of {width} x {height}, not {settings.Width} x {settings.Height}";
+            var read = 0;
+            while (read < pixels.Length)
+            {
+                var n = output.Read(pixels, read, pixels.Length - read);
+                if (n == 0) return EndOfFrames;  // a partial last frame is dropped
+                read += n;
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            return EndOfFrames;
+        }
+    }
+
+    private static bool PamSize(ReadOnlySpan<byte> header, out int width, out int height, out int depth, out int maxValue)
+    {
+        width = height = depth = maxValue = -1;
+        var text = System.Text.Encoding.ASCII.GetString(header);
+        foreach (var line in text.Split('\n'))
+        {
+            var parts = line.Split(' ', 2);
+            if (parts.Length != 2) continue;
+            if (!int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var value)) continue;
+            switch (parts[0])
+            {
+                case "WIDTH": width = value; break;
+                case "HEIGHT": height = value; break;
+                case "DEPTH": depth = value; break;
+                case "MAXVAL": maxValue = value; break;
+            }
+        }
+        return width > 0 && height > 0;
+    }
+
     /// <summary>One play: its decoder process, its thread and its three frame buffers.</summary>
     private sealed class Session(VideoPlayer player, string? file) : IDisposable
     {
@@ -162,7 +312,8 @@ public sealed class VideoPlayer : IDisposable
         private byte[] filling = new byte[player.Settings.Width * player.Settings.Height * 4];
         private byte[] pending = new byte[player.Settings.Width * player.Settings.Height * 4];
         private byte[] front = new byte[player.Settings.Width * player.Settings.Height * 4];
-        private bool hasPending, deliveryQueued;
+        private readonly byte[] header = new byte[MaxHeaderBytes];
+        private bool hasPending, deliveryQueued, hung;
         private Process? process;
         private bool disposed;
 
@@ -213,7 +364,7 @@ public sealed class VideoPlayer : IDisposable
                     failure = PlayOnce();
                 }
                 while (failure is null && player.Loop && !stopped.IsSet);
-                if (!stopped.IsSet) player.mainThread.Post(() => player.End(this, failure));
+                if (!stopped.IsSet || Volatile.Read(ref hung)) player.mainThread.Post(() => player.End(this, failure));
             }
             catch (Exception e) when (e is IOException or InvalidOperationException)
             {
@@ -228,33 +379,7 @@ public sealed class VideoPlayer : IDisposable
         // Decodes the clip once; null when it played to its end (or was stopped), else why it could not be decoded.
         private string? PlayOnce()
         {
-            var start = new ProcessStartInfo(player.Settings.FfmpegPath)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                RedirectStandardInput = true,
-                UseShellExecute = false,
-                CreateNoWindow = true,
-            };
-            int w = player.Settings.Width, h = player.Settings.Height;
-            // The clip is fitted inside the frame with its proportions, and the rest is transparent (the pad runs
-            // after the conversion to RGBA, so it has an alpha channel to be clear in).
-            var fit = $"scale={w}:{h}:force_original_aspect_ratio=decrease,format=rgba,pad={w}:{h}:(ow-iw)/2:(oh-ih)/2:color=black@0";
-            // The "file:" prefix keeps any name from being read as another input kind or an option.
-            foreach (var a in new[] { "-nostdin", "-hide_banner", "-loglevel", "error", "-protocol_whitelist", "file" }) start.ArgumentList.Add(a);
-            if (player.Loop)
-            {
-                start.ArgumentList.Add("-stream_loop");
-                start.ArgumentList.Add("-1");
-            }
-            foreach (var a in new[]
-            {
-                "-i", "file:" + File, "-an", "-sn", "-dn",
-                "-f", "rawvideo", "-pix_fmt", "rgba",
-                "-vf", fit, "-r", player.Settings.FramesPerSecond.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "pipe:1",
-            }) start.ArgumentList.Add(a);
-
+            var start = DecoderStart(player.Settings, File!, player.Loop, frames: 0);
             Process proc;
             lock (gate)
             {
@@ -281,8 +406,13 @@ public sealed class VideoPlayer : IDisposable
                     var output = proc.StandardOutput.BaseStream;
                     var clock = Stopwatch.StartNew();
                     var frames = 0L;
-                    while (!stopped.IsSet && ReadFrame(output))
+                    // A decoder that gives nothing for the time-out is ended; the read then sees the pipe close.
+                    using var watchdog = new Timer(_ => { Volatile.Write(ref hung, true); Stop(); }, null, player.Settings.FrameTimeout, System.Threading.Timeout.InfiniteTimeSpan);
+                    string? bad;
+                    while (!stopped.IsSet && (bad = ReadFrame(output, player.Settings, filling, header)) != EndOfFrames)
                     {
+                        if (bad is not null) return bad;
+                        watchdog.Change(player.Settings.FrameTimeout, System.Threading.Timeout.InfiniteTimeSpan);
                         // Hold each frame until its moment comes; a stop wakes the wait at once.
                         var due = TimeSpan.FromSeconds(frames / (double)player.Settings.FramesPerSecond) - clock.Elapsed;
                         if (due > TimeSpan.Zero && stopped.Wait(due)) break;
@@ -291,6 +421,7 @@ public sealed class VideoPlayer : IDisposable
                         Interlocked.Increment(ref player.framesPlayed);
                     }
 
+                    if (Volatile.Read(ref hung)) return HangReason(player.Settings);
                     if (stopped.IsSet) return null;
                     if (!proc.WaitForExit(ExitWait)) return "the decoder did not finish";
                     proc.WaitForExit();  // lets the error reader drain
@@ -306,25 +437,6 @@ public sealed class VideoPlayer : IDisposable
                         process = null;
                     }
                 }
-            }
-        }
-
-        private bool ReadFrame(Stream output)
-        {
-            var read = 0;
-            try
-            {
-                while (read < frameBytes)
-                {
-                    var n = output.Read(filling, read, frameBytes - read);
-                    if (n == 0) return false;  // end of clip; a partial last frame is dropped
-                    read += n;
-                }
-                return true;
-            }
-            catch (Exception e) when (e is IOException or ObjectDisposedException)
-            {
-                return false;
             }
         }
 

@@ -14,4 +14,10 @@ public sealed record VideoPlayerSettings
 
     /// <summary>Frames per second decoded and shown.</summary>
     public int FramesPerSecond { get; init; } = 25;
+
+    /// <summary>
+    /// The longest wait for the next frame (the first one included) before the decoder is taken to hang: the play
+    /// then ends as undecodable.
+    /// </summary>
+    public TimeSpan FrameTimeout { get; init; } = TimeSpan.FromSeconds(15);
 }

@@ -69,6 +69,7 @@ public sealed partial class QFUtilities : Component
         baseUrl = p_settings.BaseUrl;
         orientation = p_settings.Orientation;
         ENABLE_EDITOR_TESTING = p_settings.EnableEditorTesting;
+        AdLoadTimeoutSeconds = (float)p_settings.AdLoadTimeoutSeconds;
         privacyPolicyLinks = new List<PrivacyPolicyLink>(p_settings.PrivacyPolicies);
         WebSettings = WebSettings with
         {
@@ -156,6 +157,7 @@ public sealed partial class QFUtilities : Component
         }
         var state = Game.ClassState<ClassWide>();
         if (!Alive(state.instance)) state.instance = this;
+        FollowScreen();
         OnWokenUp();
     }
 

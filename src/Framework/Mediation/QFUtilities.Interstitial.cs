@@ -43,6 +43,12 @@ public sealed partial class QFUtilities
             RequestTopPriorityInterstitial();
             return;
         }
+        if (Screen.Current is { } up)
+        {
+            // Neither shown nor counted: the rate's wait goes on from the last interstitial really shown.
+            Log.Info($"No interstitial now: {up} is up; the request is dropped.");
+            return;
+        }
         if (!p_rateContolled)
         {
             ShowInterstitialWorker();
@@ -79,6 +85,7 @@ public sealed partial class QFUtilities
     /// <summary>An adapter reports that the interstitial it showed has closed: audio comes back (0.01 s later), the top network is asked again, and the kept callback runs.</summary>
     public void InterstitialCompleted()
     {
+        ReleaseShowHolds(FullScreenKind.Interstitial);
         StartAudioStep(SetSoundOnWithDelay());
         RequestTopPriorityInterstitial();
         RunCallback(interstitialAdCompleteAction, "interstitial completion");
@@ -95,7 +102,7 @@ public sealed partial class QFUtilities
     }
 
     // The buttons are clickable while an interstitial is queued and go off with the last one shown.
-    private static readonly AdMediation Interstitials = new("interstitialImplementsPrioritized", q => q.interstitialImplementsPrioritized, q => q.interstitialQueue,
+    private static readonly AdMediation Interstitials = new("interstitialImplementsPrioritized", FullScreenKind.Interstitial, "interstitial", q => q.interstitialImplementsPrioritized, q => q.interstitialQueue,
         (nameof(BasicAdNetwork.IsInterstitialRequested), a => a.IsInterstitialRequested()), (nameof(BasicAdNetwork.IsInterstitialLoaded), a => a.IsInterstitialLoaded()),
         (nameof(BasicAdNetwork.RequestInterstitial), a => a.RequestInterstitial()), (nameof(BasicAdNetwork.ShowInterstitialAd), a => a.ShowInterstitialAd()),
         queued: q => q.SetInterstitialButtonsInteractable(true),

@@ -42,6 +42,12 @@ public sealed partial class QFUtilities
             return;
         }
 
+        if (videoAdQueue.Count > 0 && Screen.Current is { } up)
+        {
+            // The child cannot have asked for it over what is up; whatever did is not shown a second advert.
+            Log.Info($"No rewarded video now: {up} is up; the request is dropped.");
+            return;
+        }
         if (Videos.ShowFront(this)) return;
 
         RequestTopPriorityVideoAd();
@@ -63,12 +69,14 @@ public sealed partial class QFUtilities
     /// </summary>
     public void VideoAdCompleted(BasicAdNetwork? p_adNetworkImplement)
     {
+        ReleaseShowHolds(FullScreenKind.RewardedVideo);
         StartAudioStep(SetSoundOnWithDelay());
         RequestTopPriorityVideoAd();
         var reward = rewardedVideoCompleteAction;
         if (reward is null) return;
         // Forgotten before it runs, so a reward that starts another video cannot be paid twice.
         rewardedVideoCompleteAction = null;
+        Log.Info("The rewarded video's reward is given.");
         RunCallback(reward, "rewarded-video reward");
     }
 
@@ -77,7 +85,13 @@ public sealed partial class QFUtilities
     /// the game's sound comes back (0.01 s later), so a child who closes a video is not left in a silent game.
     /// No reward runs; the stored reward stays for a later completion, and nothing is requested.
     /// </summary>
-    public void AdDismissed(BasicAdNetwork? p_adNetworkImplement) => StartAudioStep(SetSoundOnWithDelay());
+    public void AdDismissed(BasicAdNetwork? p_adNetworkImplement)
+    {
+        // Only one advert is ever up, so the one that went is whichever show holds the screen.
+        ReleaseShowHolds(FullScreenKind.RewardedVideo);
+        ReleaseShowHolds(FullScreenKind.Interstitial);
+        StartAudioStep(SetSoundOnWithDelay());
+    }
 
     /// <summary>A timed step: 0.01 s of game time later, pauses all audio output (the global pause switch).</summary>
     public IEnumerator SetSoundOffWithDelay()
@@ -86,10 +100,15 @@ public sealed partial class QFUtilities
         Game.Audio.Paused = true;
     }
 
-    /// <summary>A timed step: 0.01 s of game time later, releases the global audio pause.</summary>
+    /// <summary>
+    /// A timed step: 0.01 s of game time later, releases the global audio pause, unless an advert still holds
+    /// the screen or the app is in the background: a network may report its advert finished while it is up,
+    /// and the sound then comes back when the advert goes (<see cref="FullScreenOwner.AdvertsGone"/>).
+    /// </summary>
     public IEnumerator SetSoundOnWithDelay()
     {
         yield return new WaitForSeconds(SoundDelay);
+        if (Screen.AdvertUp || inBackground) yield break;
         Game.Audio.Paused = false;
     }
 
@@ -103,7 +122,7 @@ public sealed partial class QFUtilities
     }
 
     // The log line names "videoImplementsPrioritized", as it always has.
-    private static readonly AdMediation Videos = new("videoImplementsPrioritized", q => q.videoAdImplementsPrioritized, q => q.videoAdQueue,
+    private static readonly AdMediation Videos = new("videoImplementsPrioritized", FullScreenKind.RewardedVideo, "video", q => q.videoAdImplementsPrioritized, q => q.videoAdQueue,
         (nameof(BasicAdNetwork.IsVideoAdRequested), a => a.IsVideoAdRequested()), (nameof(BasicAdNetwork.IsVideoAdLoaded), a => a.IsVideoAdLoaded()),
         (nameof(BasicAdNetwork.RequestVideoAd), a => a.RequestVideoAd()), (nameof(BasicAdNetwork.ShowVideoAd), a => a.ShowVideoAd()));
 }

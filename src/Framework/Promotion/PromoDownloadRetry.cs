@@ -20,13 +20,25 @@ public sealed class PromoDownloadRetry(TimeSpan firstWait, TimeSpan longestWait)
     /// <summary>The longest wait, however often the file failed.</summary>
     public TimeSpan LongestWait { get; } = longestWait < firstWait ? firstWait : longestWait;
 
-    /// <summary>True when <paramref name="file"/> failed before and its wait is not over; <paramref name="until"/> says till when.</summary>
+    /// <summary>
+    /// True when <paramref name="file"/> failed before and its wait is not over; <paramref name="until"/> says till when.
+    /// A stored time later than now plus the longest wait was written while the clock was wrong, so it counts as
+    /// now plus the longest wait: a clock set years ahead once must not hold the file back for years.
+    /// </summary>
     public bool IsWaiting(GameRuntime game, string file, out DateTime until)
     {
         until = default;
-        if (!TryRead(game, file, out _, out var next)) return false;
+        if (!TryRead(game, file, out var failures, out var next)) return false;
+        var now = Now(game);
+        var latest = now + LongestWait;
+        if (next > latest)
+        {
+            // Stored back, or the wait would move along with the clock and never end.
+            next = latest;
+            Write(game, file, failures, next);
+        }
         until = next;
-        return Now(game) < next;
+        return now < until;
     }
 
     /// <summary>Records one more failure of <paramref name="file"/> and saves it at once; returns the wait until the next try.</summary>
@@ -35,9 +47,14 @@ public sealed class PromoDownloadRetry(TimeSpan firstWait, TimeSpan longestWait)
         var failures = TryRead(game, file, out var before, out _) ? before + 1 : 1;
         var wait = WaitAfter(failures);
         var next = Now(game) + wait;
+        Write(game, file, failures, next);
+        return wait;
+    }
+
+    private static void Write(GameRuntime game, string file, int failures, DateTime next)
+    {
         game.Prefs.SetString(KeyPrefix + file, failures.ToString(CultureInfo.InvariantCulture) + ";" + next.ToString("O", CultureInfo.InvariantCulture));
         game.Prefs.Save();
-        return wait;
     }
 
     /// <summary>Forgets the failures of <paramref name="file"/> after it downloaded.</summary>

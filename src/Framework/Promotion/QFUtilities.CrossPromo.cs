@@ -51,6 +51,11 @@ public sealed partial class QFUtilities
     public void ItemClicked()
     {
         if (Games is not { Count: > 0 } games) return;
+        if (!QFStoreLinks.IsPackageId(games[0].Bundle))
+        {
+            Log.Warning($"The promoted game's store id \"{GameLog.OutsideText(games[0].Bundle, 200)}\" is not a package id; no store page is opened.");
+            return;
+        }
         if (QFStoreLinks.ForBundle(androidTarget, games[0].Bundle) is { } link) Game.Platform.OpenUrl(link);
     }
 

@@ -4,13 +4,14 @@ using Brothwick.Engine.Imaging;
 using Brothwick.Engine.Net;
 using Brothwick.Engine.UI;
 using Brothwick.Engine.UI.CanvasUI;
+using Brothwick.Engine.Video;
 
 namespace Brothwick.Framework;
 
 // Cross-promotion assets: the banner picture is downloaded on every run and kept in memory; the promo video is
-// downloaded once into the data folder and reused while a file of its name is there. The engine's download
-// writes to a temporary file and renames it only when complete, so a file that exists is always whole. A file
-// whose download failed waits before it is tried again (PromoRetry), across starts.
+// kept in the data folder and asked after at every start, as an HTTP cache does. The engine's download writes to
+// a temporary file and renames it only when complete and checked, so a file that exists is whole and playable. A
+// file whose download failed waits before it is tried again (PromoRetry), across starts.
 public sealed partial class QFUtilities
 {
     /// <summary>When a promo file whose download failed may be tried again; the build's settings replace it.</summary>
@@ -40,32 +41,7 @@ public sealed partial class QFUtilities
         var g = p.game;
         if (fetchedGameCrossPromoAdType == CrossPromoAdType.Video)
         {
-            // The name comes from the server: it must name a file inside the data folder, never a path out of it.
-            if (!WebClient.IsPlainFileName(g.videoName))
-            {
-                Log.Warning($"The promo video name \"{GameLog.OutsideText(g.videoName, 200)}\" is not a plain file name; the video promotion is not set up.");
-                yield break;
-            }
-            var folder = Game.Platform.PersistentDataPath;
-            var local = Path.Combine(folder, g.videoName);
-            if (HasPlayableFile(local))
-            {
-                SetVideoOnCanvas(g, p.isConsistent);
-                yield break;
-            }
-            if (!MayDownload(g.videoName, "promo video")) yield break;
-            var download = Web.DownloadToFile(baseUrl + QFConfigProtocol.PromoVideosRoute, folder, g.videoName);
-            yield return download;
-            var failure = download.Result is not { Succeeded: true } ? download.Result?.Error ?? "no answer"
-                : !HasPlayableFile(local) ? "the answer was empty" : null;
-            if (failure is not null)
-            {
-                var wait = PromoRetry.Failed(Game, g.videoName);
-                Log.Warning($"The promo video \"{GameLog.OutsideText(g.videoName, 200)}\" could not be downloaded ({failure}); it is tried again in {Describe(wait)}.");
-                yield break;
-            }
-            PromoRetry.Succeeded(Game, g.videoName);
-            SetVideoOnCanvas(g, p.isConsistent);
+            yield return FetchPromoVideo(g, p.isConsistent);
             yield break;
         }
 
@@ -87,8 +63,105 @@ public sealed partial class QFUtilities
         StartCoroutine(SetBannerOnCanvas(g, p.crossPromoAdType, p.isConsistent));
     }
 
+    /// <summary>
+    /// The promo video: a copy in the data folder is used at once when it still yields a first frame (one that does
+    /// not is removed), and the server is then asked, with the validators it gave, whether it has a new version; a
+    /// new one replaces the copy once it has arrived whole and yields a frame, and a server that does not answer
+    /// leaves the copy in use. Without a copy the video is downloaded and kept only when it passes the same check.
+    /// </summary>
+    private IEnumerator FetchPromoVideo(CrossPromoGame g, bool isConsistent)
+    {
+        // The name comes from the server: it must name a file inside the data folder, never a path out of it.
+        if (!WebClient.IsPlainFileName(g.videoName))
+        {
+            Log.Warning($"The promo video name \"{GameLog.OutsideText(g.videoName, 200)}\" is not a plain file name; the video promotion is not set up.");
+            yield break;
+        }
+        var folder = Game.Platform.PersistentDataPath;
+        var local = Path.Combine(folder, g.videoName);
+        SweepUnfinishedDownloads(folder);
+
+        var cached = HasNonEmptyFile(local);
+        if (cached)
+        {
+            var check = new BackgroundCheck(Game.MainThread, () => CheckVideo(local));
+            yield return check;
+            if (check.Failure is { } bad)
+            {
+                Log.Warning($"The promo video \"{GameLog.OutsideText(g.videoName, 200)}\" in the data folder cannot be played ({bad}); it is removed and downloaded again.");
+                AtomicFile.TryDelete(local);
+                PromoCacheValidators.Clear(Game, g.videoName);
+                cached = File.Exists(local);
+            }
+        }
+        if (cached) SetVideoOnCanvas(g, isConsistent);
+
+        if (!MayDownload(g.videoName, "promo video")) yield break;
+        var options = cached ? PromoCacheValidators.Read(Game, g.videoName, CheckVideo) : new DownloadOptions { Verify = CheckVideo };
+        var download = Web.DownloadToFile(baseUrl + QFConfigProtocol.PromoVideosRoute, folder, g.videoName, options: options);
+        yield return download;
+        var result = download.Result;
+        if (result is { NotModified: true })
+        {
+            PromoRetry.Succeeded(Game, g.videoName);
+            yield break;
+        }
+        if (result is not { Succeeded: true })
+        {
+            var error = result?.Error ?? "no answer";
+            // A server that cannot be reached is no fault of the file: the copy here stays, and the next start asks again.
+            if (cached && result?.Failure is not (WebFailure.Unusable or WebFailure.Truncated))
+            {
+                Log.Warning($"The promo video \"{GameLog.OutsideText(g.videoName, 200)}\" could not be checked for a new version ({error}); the copy in the data folder stays in use.");
+                yield break;
+            }
+            var wait = PromoRetry.Failed(Game, g.videoName);
+            var unusable = result?.Failure == WebFailure.Unusable;
+            Log.Warning(cached
+                ? $"The new version of the promo video \"{GameLog.OutsideText(g.videoName, 200)}\" could not be used ({error}); the copy in the data folder stays in use, and it is tried again in {Describe(wait)}."
+                : $"The promo video \"{GameLog.OutsideText(g.videoName, 200)}\" could not be {(unusable ? "used" : "downloaded")} ({error}); {(unusable ? "the promoted game's name is shown instead, and it" : "it")} is tried again in {Describe(wait)}.");
+            // The server did answer with the promotion, only not with a playable video: the name stands in for it.
+            if (!cached && unusable) SetNameOnCanvas(g, isConsistent);
+            yield break;
+        }
+        PromoRetry.Succeeded(Game, g.videoName);
+        PromoCacheValidators.Write(Game, g.videoName, result);
+        if (!cached)
+        {
+            SetVideoOnCanvas(g, isConsistent);
+            yield break;
+        }
+        Log.Info($"The promo video \"{GameLog.OutsideText(g.videoName, 200)}\" has a new version on the server; it replaces the copy in the data folder.");
+        // A play in progress reads the old copy to its end; the new one starts in its place.
+        if (Alive(crossPromoVideoPlayer) && crossPromoVideoPlayer!.isPlaying)
+        {
+            crossPromoVideoPlayer.Stop();
+            crossPromoVideoPlayer.Play();
+        }
+    }
+
+    // Null when the file yields a first frame of the promo player's size; a file that cannot be judged (no decoder
+    // on this machine) passes, since the player shows the name for it either way.
+    private string? CheckVideo(string path)
+    {
+        var settings = Alive(crossPromoVideoPlayer) ? crossPromoVideoPlayer!.Settings : new VideoPlayerSettings();
+        var why = VideoPlayer.ProbeFirstFrame(settings, path, out var noDecoder);
+        return noDecoder ? null : why;
+    }
+
+    // Downloads cut short when the game was ended leave temporary files; the first fetch of a run clears them.
+    private void SweepUnfinishedDownloads(string folder)
+    {
+        if (unfinishedDownloadsSwept) return;
+        unfinishedDownloadsSwept = true;
+        var removed = WebClient.SweepPartFiles(folder);
+        if (removed > 0) Log.Info($"Removed {removed} unfinished download{(removed == 1 ? "" : "s")} left by an earlier run.");
+    }
+
+    private bool unfinishedDownloadsSwept;
+
     // An empty file can never play and would be reused forever, so it counts as no file and is removed.
-    private bool HasPlayableFile(string path)
+    private bool HasNonEmptyFile(string path)
     {
         try
         {
@@ -160,6 +233,9 @@ public sealed partial class QFUtilities
         if (!Alive(crossPromoVideoHolder)) return;
         if (Alive(crossPromoVideoPlayer)) crossPromoVideoPlayer!.url = Path.Combine(Game.Platform.PersistentDataPath, p_game.videoName);
         SetNameLabel(crossPromoVideoHolder!.FindChild(QFSceneNames.NameLabel), p_game.Name);
+        if (Alive(crossPromoVideoPlayer))
+            foreach (var fallback in crossPromoVideoPlayer!.fallbackViews)
+                if (Alive(fallback)) SetNameLabel(fallback, p_game.Name);
         if (p_isCons) ShowCrossPromo();
         foreach (var o in customVideoCrossPromoObjects)
         {
@@ -168,6 +244,20 @@ public sealed partial class QFUtilities
             SetNameLabel(o!.Children.Count > 0 ? o.Children[0].FindChild(QFSceneNames.NameLabel) : null, p_game.Name);
             o.SetActive(true);
         }
+    }
+
+    // The video holder with the game's name where the video would be, for a promotion whose file cannot play.
+    private void SetNameOnCanvas(CrossPromoGame game, bool isConsistent)
+    {
+        if (!Alive(crossPromoVideoHolder)) return;
+        if (Alive(crossPromoVideoPlayer))
+        {
+            crossPromoVideoPlayer!.url = "";
+            foreach (var fallback in crossPromoVideoPlayer.fallbackViews)
+                if (Alive(fallback)) SetNameLabel(fallback, game.Name);
+        }
+        SetNameLabel(crossPromoVideoHolder!.FindChild(QFSceneNames.NameLabel), game.Name);
+        if (isConsistent) ShowCrossPromo();
     }
 
     private void SetNameLabel(GameObject? label, string name)

@@ -6,8 +6,9 @@ namespace Brothwick.Framework;
 
 /// <summary>
 /// The promo video's player: plays a local file through the engine's video player and shows its frames in one
-/// texture that every target image displays. Without a decoder (no ffmpeg, or a file it cannot read) it logs
-/// why once per play and the views keep showing what they have, the promoted game's name; the game goes on.
+/// texture that every target image displays. When a play cannot be decoded (no ffmpeg, a file it cannot read, output
+/// that is not frames of the asked size, a decoder that hangs) it logs why once, clears the images so no stale or
+/// broken picture stays, and shows the fallback views, which carry the promoted game's name; the game goes on.
 /// </summary>
 public sealed class QFVideoPlayer : Component
 {
@@ -17,6 +18,8 @@ public sealed class QFVideoPlayer : Component
     public bool isLooping = true;
     /// <summary>The images that show the video; set in the layout.</summary>
     public List<RawImage?> targetImages = new();
+    /// <summary>What shows in place of the video when it cannot be played (the promoted game's name); hidden while frames come.</summary>
+    public List<GameObject?> fallbackViews = new();
 
     private VideoPlayer? player;
     private Texture? frames;
@@ -36,9 +39,15 @@ public sealed class QFVideoPlayer : Component
     /// <summary>How many frames have been shown since the player was made.</summary>
     public int FramesShown { get; private set; }
 
-    /// <summary>Starts <see cref="url"/> from its beginning; does nothing while it already plays.</summary>
+    /// <summary>Starts <see cref="url"/> from its beginning; does nothing while it already plays. Without a url the fallback views show.</summary>
     public void Play()
     {
+        // No file to play (it could not be had, and that was logged): the name stands in, with nothing more to say.
+        if (string.IsNullOrEmpty(url))
+        {
+            ShowFallback(true);
+            return;
+        }
         var p = player ??= MakePlayer();
         if (p.IsPlaying) return;
         p.Source = url;
@@ -56,8 +65,12 @@ public sealed class QFVideoPlayer : Component
         p.FrameReady += ShowFrame;
         p.NoDecoder += reason =>
         {
+            if (IsDestroyed) return;
             NoDecoderReason = reason;
             Log.Warning($"The promo video \"{GameLog.OutsideText(url, 300)}\" cannot be played ({reason}); the promoted game's name is shown instead.");
+            foreach (var image in targetImages)
+                if (Alive(image) && ReferenceEquals(image!.Texture, frames)) image.Texture = null;
+            ShowFallback(true);
         };
         return p;
     }
@@ -77,7 +90,14 @@ public sealed class QFVideoPlayer : Component
         }
         foreach (var image in targetImages)
             if (Alive(image)) image!.Texture = frames;
+        if (FramesShown == 0 || NoDecoderReason is not null) ShowFallback(false);
         FramesShown++;
+    }
+
+    private void ShowFallback(bool show)
+    {
+        foreach (var view in fallbackViews)
+            if (Alive(view)) view!.SetActive(show);
     }
 
     /// <summary>The decoder ends with the object.</summary>

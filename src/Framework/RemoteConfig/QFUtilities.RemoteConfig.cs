@@ -65,18 +65,28 @@ public sealed partial class QFUtilities
         var read = ReplyReader.Read(text);
         if (read.Reply is not { } reply)
         {
-            Log.Warning($"The ad configuration reply is not used ({GameLog.OutsideText(read.Error, 300)}); the networks start with the defaults.");
+            Log.Warning($"The ad configuration reply is not used ({GameLog.OutsideText(read.Error, 300)}); {DefaultsDecided()}.");
             yield break;
         }
         if (ApplyAdNetworkReply(reply)) StartAdNetwork(StartedFromFetch);
     }
 
-    /// <summary>The reply's text, or empty for a failed request or a reply too large to be a configuration.</summary>
+    private bool defaultsAnnounced;
+
+    /// <summary>What a reply that cannot be used means for the networks, said once: they start, or already run, with the defaults.</summary>
+    private string DefaultsDecided()
+    {
+        if (ADNETWORKSTARTED) return defaultsAnnounced ? "the networks already run with the defaults" : "the networks already run";
+        defaultsAnnounced = true;
+        return "the networks start with the defaults";
+    }
+
+    /// <summary>The reply's text, or empty for a failed request, a reply too large to be a configuration or one in an unknown encoding.</summary>
     private string ReplyText(WebResult? result)
     {
         if (result is null || !result.Succeeded)
         {
-            Log.Warning($"The ad configuration request failed ({GameLog.OutsideText(result?.Error ?? "no answer", 300)}); the networks start with the defaults.");
+            Log.Warning($"The ad configuration request failed ({GameLog.OutsideText(result?.Error ?? "no answer", 300)}); {DefaultsDecided()}.");
             return "";
         }
         // The reader would refuse it anyway; refusing here keeps a runaway answer out of the log.
@@ -85,7 +95,10 @@ public sealed partial class QFUtilities
             Log.Warning($"The ad configuration reply is {result.Bytes.Length} bytes, far more than a configuration; ignored.");
             return "";
         }
-        return result.Text;
+        // The reply's own mark or declaration says how its letters are written, as for any XML document.
+        if (XmlReplyText.TryDecode(result.Bytes, out var text, out var error)) return text;
+        Log.Warning($"The ad configuration reply is not used ({GameLog.OutsideText(error, 300)}); {DefaultsDecided()}.");
+        return "";
     }
 
     /// <summary>
@@ -101,14 +114,17 @@ public sealed partial class QFUtilities
         {
             ADMOBTESTIDS = new List<string>(SplitList(devices));
             QF.Log(Game, "ADMOB TEST IDs ---");
-            foreach (var id in ADMOBTESTIDS) QF.Log(Game, GameLog.OutsideText(id, 200));
+            // A publisher's list can hold thousands: the first few say what it looks like, the count the rest.
+            foreach (var id in ADMOBTESTIDS.Take(TestDevicesLogged)) QF.Log(Game, GameLog.OutsideText(id, 200));
+            if (ADMOBTESTIDS.Count > TestDevicesLogged)
+                QF.Log(Game, $"... and {ADMOBTESTIDS.Count - TestDevicesLogged} more ({ADMOBTESTIDS.Count} test devices in all)");
         }
 
         if (reply.InnerText(QFConfigProtocol.XPath.BannerPriorityPattern) is { } banner)
         {
-            foreach (var entry in SplitList(banner))
+            foreach (var entry in NetworkNames(banner))
             {
-                if (entry == QFConfigProtocol.IronSourceIdentifier && FindAdNetwork(QFConfigProtocol.IronSourceIdentifier) is { } ironSource)
+                if (string.Equals(entry, QFConfigProtocol.IronSourceIdentifier, StringComparison.OrdinalIgnoreCase) && FindAdNetwork(QFConfigProtocol.IronSourceIdentifier) is { } ironSource)
                     BANNERNETWORK = ironSource;
                 if (BANNERNETWORK is not null)
                 {
@@ -121,12 +137,12 @@ public sealed partial class QFUtilities
         if (!RequiredInteger(reply, QFConfigProtocol.XPath.InterstitialRate, out var rate)) return false;
         INTERSTITIALRATE = rate;
 
-        interstitialImplementsPrioritized ??= PriorityList(reply.InnerText(QFConfigProtocol.XPath.InterstitialPriorityPattern),
+        interstitialImplementsPrioritized ??= PriorityList(QFConfigProtocol.XPath.InterstitialPriorityPattern, reply.InnerText(QFConfigProtocol.XPath.InterstitialPriorityPattern),
             "Default Interstitial Template Loaded", "LIVE INTERSTITIAL PRIORITIES ARE ---");
 
         _ = reply.InnerText(QFConfigProtocol.XPath.ForcedVideoAdTemplate);
 
-        videoAdImplementsPrioritized ??= PriorityList(reply.InnerText(QFConfigProtocol.XPath.VideoPriorityPattern),
+        videoAdImplementsPrioritized ??= PriorityList(QFConfigProtocol.XPath.VideoPriorityPattern, reply.InnerText(QFConfigProtocol.XPath.VideoPriorityPattern),
             "Default Video Ad Template Loaded", "LIVE VIDEO PRIORITIES ---");
 
         if (!Required(reply, QFConfigProtocol.XPath.ShowCrossPromo, out var showCrossPromo)) return false;
@@ -138,6 +154,7 @@ public sealed partial class QFUtilities
     private bool ApplyCrossPromo(XmlReply reply)
     {
         if (!Required(reply, QFConfigProtocol.XPath.CrossPromoAdType, out var placement)) return false;
+        var (placementBefore, consistentBefore) = (fetchedGameCrossPromoAdType, local_isConsistent);
         var game = new CrossPromoGame();
         if (!Required(reply, QFConfigProtocol.XPath.CrossPromoGameName, out game.Name)) return false;
         if (!Required(reply, QFConfigProtocol.XPath.CrossPromoGameBundle, out game.Bundle)) return false;
@@ -148,6 +165,15 @@ public sealed partial class QFUtilities
         if (!Required(reply, QFConfigProtocol.XPath.CrossPromoBannerImageName, out game.ImageURL)) return false;
         if (!Required(reply, QFConfigProtocol.XPath.PromoVideoName, out game.videoName)) return false;
         if (CrossPromoPlacement(placement) is { } named) fetchedGameCrossPromoAdType = named;
+        // The id comes from outside and ends up in a store link: only a package id is let through. The rest of the
+        // reply is sound, so the networks still start from it; there is simply nothing to promote.
+        if (!QFStoreLinks.IsPackageId(game.Bundle))
+        {
+            Log.Warning($"The promoted game's store id \"{GameLog.OutsideText(game.Bundle, 200)}\" is not a package id; the cross-promotion is not set up.");
+            fetchedGameCrossPromoAdType = placementBefore;
+            local_isConsistent = consistentBefore;
+            return true;
+        }
         Games = [game];
         FetchImages(fetchedGameCrossPromoAdType, consistent == QFConfigProtocol.ConsistentValue);
         return true;
@@ -161,24 +187,59 @@ public sealed partial class QFUtilities
         return null;
     }
 
-    private List<BasicAdNetwork> PriorityList(string? pattern, string defaultLine, string liveLine)
+    /// <summary>How many test-device identifiers of a reply are written to the log one by one.</summary>
+    public const int TestDevicesLogged = 5;
+
+    /// <summary>How many distinct unknown network names of one element are written to the log.</summary>
+    public const int UnknownNamesLogged = 10;
+
+    /// <summary>
+    /// A priority list as a publisher writes it: names separated by commas or line breaks, with spaces around
+    /// them and in any case. Each unknown name is logged once with its element; a list left with no network
+    /// of this game falls back to the built-in one, with a warning, so a slip never switches a kind of advert off.
+    /// </summary>
+    private List<BasicAdNetwork> PriorityList(string xpath, string? pattern, string defaultLine, string liveLine)
     {
         if (pattern is null)
         {
             QF.Log(Game, defaultLine);
             return DefaultPriority();
         }
+        var element = xpath[(xpath.LastIndexOf('/') + 1)..];
         var list = new List<BasicAdNetwork>();
-        foreach (var entry in SplitList(pattern))
+        var unknown = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var entry in NetworkNames(pattern))
         {
-            // Only the networks the server knows by name count; repeats stay, unknown names are skipped.
-            if ((entry == QFConfigProtocol.OrvaneAdsIdentifier || entry == QFConfigProtocol.IronSourceIdentifier) && FindAdNetwork(entry) is { } network)
-                list.Add(network);
+            // Only the networks the server knows by name count; repeats stay.
+            if (KnownNetwork(entry) is { } network) list.Add(network);
+            else if (unknown.Add(entry) && unknown.Count <= UnknownNamesLogged)
+                Log.Warning($"The ad configuration's {element} names \"{GameLog.OutsideText(entry, 100)}\", which is no ad network of this game; it is left out.");
+        }
+        if (unknown.Count > UnknownNamesLogged) Log.Warning($"The ad configuration's {element} names {unknown.Count - UnknownNamesLogged} more unknown networks; they are left out.");
+        if (list.Count == 0)
+        {
+            Log.Warning($"The ad configuration's {element} names no ad network of this game; the built-in priority is used.");
+            QF.Log(Game, defaultLine);
+            return DefaultPriority();
         }
         QF.Log(Game, liveLine);
         foreach (var network in list) QF.Log(Game, NetworkName(network));
         return list;
     }
+
+    /// <summary>The network of this object that <paramref name="name"/> names (either server name, in any case), or null.</summary>
+    private BasicAdNetwork? KnownNetwork(string name)
+    {
+        foreach (var id in (ReadOnlySpan<string>)[QFConfigProtocol.IronSourceIdentifier, QFConfigProtocol.OrvaneAdsIdentifier])
+            if (string.Equals(name, id, StringComparison.OrdinalIgnoreCase)) return FindAdNetwork(id);
+        return null;
+    }
+
+    /// <summary>The names of a network list: split at commas and line breaks, trimmed, empty pieces dropped.</summary>
+    internal static string[] NetworkNames(string text) =>
+        text.Split(NetworkNameSeparators, StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+
+    private static readonly char[] NetworkNameSeparators = [QFConfigProtocol.ListSeparator, '\n', '\r'];
 
     /// <summary>The built-in priority: IronSource, then Orvane Ads (those of them this object carries).</summary>
     private List<BasicAdNetwork> DefaultPriority()
@@ -217,7 +278,11 @@ public sealed partial class QFUtilities
     public IEnumerator StartAdNetworkAfterDelay()
     {
         yield return new WaitForSeconds(AdNetworkFallbackDelay);
-        if (!ADNETWORKSTARTED) StartAdNetwork(StartedFromTimer);
+        if (ADNETWORKSTARTED) yield break;
+        // Said when it is decided, not when a slow request finally gives up.
+        if (!defaultsAnnounced) Log.Warning($"No usable ad configuration reply within {AdNetworkFallbackDelay:0} s; the networks start with the defaults.");
+        defaultsAnnounced = true;
+        StartAdNetwork(StartedFromTimer);
     }
 
     /// <summary>

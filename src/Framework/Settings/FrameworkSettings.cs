@@ -21,7 +21,7 @@ public sealed partial class FrameworkSettings
 
     private static readonly string[] TopLevel =
         ["androidTarget", "gameBundle", "domain", "baseUrl", "orientation", "enableEditorTesting", "adNetworks", "admobTestDevices", "privacyPolicies",
-         "downloadStallSeconds", "downloadMaxMegabytes", "downloadRetryMinutes", "downloadRetryMaxHours"];
+         "downloadStallSeconds", "downloadMaxMegabytes", "downloadRetryMinutes", "downloadRetryMaxHours", "adLoadTimeoutSeconds"];
 
     private Dictionary<string, AdNetworkSettings> adNetworks = new(StringComparer.Ordinal);
 
@@ -53,6 +53,8 @@ public sealed partial class FrameworkSettings
     public double DownloadRetryMinutes { get; private set; } = 10;
     /// <summary>The longest wait before a failed promo file is tried again, in hours (default 24).</summary>
     public double DownloadRetryMaxHours { get; private set; } = 24;
+    /// <summary>Seconds of game time a network has to answer an advert load before the next network is asked.</summary>
+    public double AdLoadTimeoutSeconds { get; private set; } = 10;
     /// <summary>The ad networks' identifiers, by network identifier ("QFIronSource", "QFOrvaneAds").</summary>
     public IReadOnlyDictionary<string, AdNetworkSettings> AdNetworks => adNetworks;
 
@@ -70,13 +72,13 @@ public sealed partial class FrameworkSettings
     public static FrameworkSettings Load(string? path = null)
     {
         path ??= DefaultPath;
-        string text;
-        try { text = File.ReadAllText(path); }
+        string? text;
+        try { text = SafeFile.ReadText(path, SafeFile.SettingsLimitBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new FrameworkSettingsException($"{path}: the framework settings cannot be read ({e.Message}).");
         }
-        return Parse(text, path);
+        return Parse(text ?? throw new FrameworkSettingsException($"{path}: the framework settings cannot be read (the file is not there)."), path);
     }
 
     /// <summary>
@@ -110,6 +112,7 @@ public sealed partial class FrameworkSettings
             s.DownloadMaxMegabytes = root.Number("downloadMaxMegabytes", s.DownloadMaxMegabytes, 1, 1024);
             s.DownloadRetryMinutes = root.Number("downloadRetryMinutes", s.DownloadRetryMinutes, 0, 7 * 24 * 60);
             s.DownloadRetryMaxHours = root.Number("downloadRetryMaxHours", s.DownloadRetryMaxHours, 0, 30 * 24);
+            s.AdLoadTimeoutSeconds = root.Number("adLoadTimeoutSeconds", s.AdLoadTimeoutSeconds, 1, 600);
             s.Warnings = file.Warnings.ToArray();
 
             if (errors.Count > 0) throw new FrameworkSettingsException($"{source} line {file.LineOf(errors[0].Split(' ')[0])}: " + string.Join("; ", errors) + ".");
@@ -143,6 +146,10 @@ public sealed partial class FrameworkSettings
             case "domain": copy.Domain = value; break;
             case "baseUrl": copy.BaseUrl = CheckBaseUrl(value, name, errors); break;
             case "orientation": copy.Orientation = ParseEnum(value, name, errors, Orientation); break;
+            case "adLoadTimeoutSeconds":
+                if (double.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var t) && t >= 1 && t <= 600) copy.AdLoadTimeoutSeconds = t;
+                else errors.Add($"{name} must be a number of seconds from 1 to 600, not \"{value}\"");
+                break;
             case "enableEditorTesting":
                 if (bool.TryParse(value, out var b)) copy.EnableEditorTesting = b;
                 else errors.Add($"{name} must be true or false, not \"{value}\"");

@@ -20,6 +20,8 @@ public static class QFSceneNames
     public const string CrossPromoVideoPlayer = "CrossPromoVideoPlayer";
     /// <summary>The label that shows the promoted game's name, under a video view.</summary>
     public const string NameLabel = "Text_Label_Name";
+    /// <summary>The label in the video holder that shows the promoted game's name when the video cannot be played.</summary>
+    public const string FallbackNameLabel = "Text_Fallback_Name";
     /// <summary>The social-share canvas.</summary>
     public const string SocialShareCanvas = "QFSocialShareCanvas";
     /// <summary>The image of the picture to share, below the framework object.</summary>

@@ -51,7 +51,7 @@ public sealed partial class QFUtilities
     /// </summary>
     public WebClient Web
     {
-        get => web ??= new WebClient(Game.MainThread, WebSettings);
+        get => web ??= new WebClient(Game.MainThread, WebSettings) { Files = Game.Files };
         set
         {
             ArgumentNullException.ThrowIfNull(value);
@@ -210,6 +210,7 @@ public sealed partial class QFUtilities
     /// <summary>The app went to the background (audio pauses 0.01 s later) or came back (audio resumes 0.01 s later).</summary>
     protected override void OnApplicationPause(bool paused)
     {
+        inBackground = paused;
         if (paused) StartAudioStep(SetSoundOffWithDelay());
         else StartAudioStep(SetSoundOnWithDelay());
     }
@@ -280,6 +281,7 @@ public sealed partial class QFUtilities
     /// <summary>The web client ends with the object, so no request outlives the game.</summary>
     protected override void OnDestroy()
     {
+        StopFollowingScreen();
         web?.Dispose();
         web = null;
     }

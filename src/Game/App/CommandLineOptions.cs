@@ -18,6 +18,8 @@ public sealed class CommandLineOptions
     /// <summary>Instead of playing, write every picture and sound of the game into this folder.</summary>
     public string? ExportArtDir { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Print the version and quit.</summary>
+    public bool ShowVersion { get; private set; }
 
     private CommandLineOptions()
     {
@@ -33,11 +35,14 @@ public sealed class CommandLineOptions
         DataDirWarning = warning;
     }
 
+    // Where the help names the default data folder: filled in with the platform's own words (no $XDG_DATA_HOME on Windows).
+    private const string DefaultDataPlace = "{data}";
+
     private sealed record Option(string Name, string? Value, string Help, Action<CommandLineOptions, string> Apply);
 
     private static readonly Option[] Table =
     [
-        new("--data-dir", "DIR", "folder for preferences, the log and downloads (default: $XDG_DATA_HOME/brothwick)",
+        new("--data-dir", "DIR", "folder for preferences, the log and downloads (default: " + DefaultDataPlace + ")",
             (o, v) => { o.DataDir = Path.GetFullPath(v); o.DataDirWarning = null; }),
         new("--base-url", "URL", "the configuration server's base address (https, or http on loopback)",
             (o, v) => o.BaseUrl = ParseBaseUrl(v)),
@@ -46,6 +51,7 @@ public sealed class CommandLineOptions
         new("--fullscreen", null, "start in fullscreen (F11 toggles)", (o, _) => o.Fullscreen = true),
         new("--export-art", "DIR", "write every picture (PNG, one file each and a sheet per group) and every sound (WAV) into DIR, then quit",
             (o, v) => o.ExportArtDir = Path.GetFullPath(v)),
+        new("--version", null, "print the version and quit", (o, _) => o.ShowVersion = true),
         new("--help", null, "show this help", (o, _) => o.ShowHelp = true),
     ];
 
@@ -75,14 +81,15 @@ public sealed class CommandLineOptions
         return o;
     }
 
-    /// <summary>The --help text.</summary>
-    public static string HelpText()
+    /// <summary>The --help text, naming the data folder as <paramref name="platform"/> (this one by default) names it.</summary>
+    public static string HelpText(DataPlatform? platform = null)
     {
-        var lines = new List<string> { "Usage: Brothwick [options]", "", "Options:" };
+        var dataPlace = DataLocation.Described(platform ?? DataLocation.CurrentPlatform());
+        var lines = new List<string> { $"Brothwick {BuildVersion.Text}", "", "Usage: Brothwick [options]", "", "Options:" };
         foreach (var t in Table)
         {
             var left = t.Value is null ? t.Name : $"{t.Name} {t.Value}";
-            lines.Add($"  {left,-20} {t.Help}");
+            lines.Add($"  {left,-20} {t.Help.Replace(DefaultDataPlace, dataPlace, StringComparison.Ordinal)}");
         }
         return string.Join(Environment.NewLine, lines);
     }

@@ -105,7 +105,7 @@ internal static class BakingLayout
         LayoutKit.Bob(hand, new Vector2(-14, -14));
 
         var overlay = OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound,
-            new OverlaySpec("BaseButtons", BackVisible: true, NextTarget: panel, NextMethod: nameof(BakingScene.NextBtnClicked)));
+            new OverlayButtonLayout("BaseButtons", BackVisible: true, NextTarget: panel, NextMethod: nameof(BakingScene.NextBtnClicked)));
 
         panel.vegTxt = vegetables;
         panel.noodleTxt = noodles;

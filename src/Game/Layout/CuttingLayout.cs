@@ -97,7 +97,7 @@ internal static class CuttingLayout
 
         var overlay = OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound,
             // The cooking before and the decoration after have their next buttons bottom right; this one is bottom left.
-            new OverlaySpec("BaseButtons", BackVisible: true, NextTarget: panel, NextMethod: nameof(CuttingScene.NextBtnClicked), NextAt: OverlayLayout.NextPlaceLeft));
+            new OverlayButtonLayout("BaseButtons", BackVisible: true, NextTarget: panel, NextMethod: nameof(CuttingScene.NextBtnClicked), NextAt: OverlayLayout.NextPlaceLeft));
 
         panel.presser = presser;
         panel.hand = hand;

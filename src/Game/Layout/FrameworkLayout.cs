@@ -80,7 +80,8 @@ public static class FrameworkLayout
         foreach (var (placement, place) in BannerPlaces)
         {
             var banner = kit.Node(placement.ToString(), banners, place.X, place.Y);
-            banner.AddComponent<RawImage>(r => r.Size = BannerSize);
+            // A banner of any proportions shows whole and undistorted, on the frame colour the video is framed in too.
+            banner.AddComponent<RawImage>(r => { r.Size = BannerSize; r.KeepAspect = true; r.Backdrop = Palette.Ink; });
             LayoutKit.Collider(banner, BannerSize);
             banner.AddComponent<CanvasButton>().OnClick.Add(bannerScript, nameof(QFCrossPromoBannerCanvasScript.BannerClicked));
             banner.SetActive(false);
@@ -92,13 +93,20 @@ public static class FrameworkLayout
         // clip of other proportions leaves the screen clear.
         canvas.Image("Frame", holder, 0, 0, VideoFrameSize, null, Palette.Ink);
         var screen = kit.Node(VideoScreen, holder).AddComponent<RawImage>(r => r.Size = VideoScreenSize);
-        canvas.Text(NameLabel, holder, "", 0, 150, new Vector2(400, 44), 30, Palette.Ink);
+        // A name from the server can be any length: it shrinks, then is cut, rather than run over the art.
+        canvas.Text(NameLabel, holder, "", 0, 150, new Vector2(400, 44), 30, Palette.Ink).FitInBox = true;
+        // In the screen, the name stands in for a video that cannot be played.
+        var fallbackText = canvas.Text(QFSceneNames.FallbackNameLabel, holder, "", 0, 0, VideoScreenSize - new Vector2(24, 24), 48, Palette.Cream);
+        fallbackText.FitInBox = true;
+        var fallback = fallbackText.GameObject;
+        fallback.SetActive(false);
         LayoutKit.Collider(holder, new Vector2(404, 254));
         holder.AddComponent<CanvasButton>().OnClick.Add(qf, nameof(QFUtilities.ItemClicked));
         holder.SetActive(false);
         kit.Node(VideoPlayer, video).AddComponent<QFVideoPlayer>(p =>
         {
             p.targetImages = [screen];
+            p.fallbackViews = [fallback];
             // Frames come at the screen's own size, one pixel for each.
             p.Settings = p.Settings with { Width = (int)VideoScreenSize.X, Height = (int)VideoScreenSize.Y };
         });

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brothwick.Engine;
 using Brothwick.Engine.UI;
 using Brothwick.Framework;
+using Brothwick.Game.App;
 using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 
@@ -10,7 +11,7 @@ namespace Brothwick.Game.Layout;
 /// <summary>
 /// The main menu: the title over the menu picture, a big pulsing play button in the middle, and the rate and
 /// more-games buttons either side of it. A small privacy link for grown-ups sits in the bottom-left corner,
-/// above the banner strip; it opens the privacy page through the grown-ups' gate.
+/// above the banner strip; it opens the privacy page through the grown-ups' gate. The version sits small beside it.
 /// </summary>
 internal static class MainMenuLayout
 {
@@ -19,6 +20,20 @@ internal static class MainMenuLayout
     public static readonly Vector2 PrivacyLinkPlace = new(130, ScreenZones.SafeBottom - 30);
     /// <summary>The main menu's own privacy link: small, in the corner, on the cloud.</summary>
     public static readonly Vector2 PrivacyLinkSize = new(220, 40);
+    /// <summary>The release's version, small, just right of the privacy link: for a grown-up asked which one they have.</summary>
+    public const string VersionLabelName = "VersionLabel";
+    public static readonly Vector2 VersionLabelPlace = new(300, ScreenZones.SafeBottom - 30);
+    public static readonly Vector2 VersionLabelSize = new(110, 30);
+    public const string SavingNoticeName = "SavingNotice";
+    /// <summary>
+    /// The saving note's sign sits in the bottom-left corner, under the privacy link, on the pale clouds (dark text
+    /// reads well there) and left of where a banner advert shows; its lines run right of it.
+    /// </summary>
+    public static readonly Vector2 SavingNoticePlace = new(30, 668);
+    public const float SavingNoticeSign = 40, SavingNoticeFont = 20;
+    public static readonly Vector2 SavingNoticeLineSize = new(330, 84);
+    public const string CannotSaveText = "Progress is not being saved: the disk is full or read-only. It is saved as soon as it can be.";
+    public const string CannotReadText = "The saved progress cannot be read, so it is left untouched and progress is not saved.";
 
     public static MainMenuPanel Build(SceneParts parts)
     {
@@ -52,9 +67,32 @@ internal static class MainMenuLayout
         var link = kit.Label(PrivacyLinkName, root, FrameworkLayout.PrivacyLinkText, PrivacyLinkPlace.X, PrivacyLinkPlace.Y, 24, Palette.Link, PrivacyLinkSize);
         link.Wrap = false;
         LayoutKit.TapArea(link.GameObject, PrivacyLinkSize, null, null);
+        var version = kit.Label(VersionLabelName, root, "v" + BuildVersion.Text, VersionLabelPlace.X, VersionLabelPlace.Y, 16, Palette.Ink, VersionLabelSize);
+        version.Wrap = false;
 
-        OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound, new OverlaySpec("BaseButtons", BackVisible: false));
+        BuildSavingNotice(kit, root);
+
+        OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound, new OverlayButtonLayout("BaseButtons", BackVisible: false));
         return panel;
+    }
+
+    // Grown-up sized and grown-up coloured: small, flat and grey, with no tap area, so it reads as a note, not a toy.
+    private static void BuildSavingNotice(LayoutKit kit, GameObject root)
+    {
+        var node = kit.Node(SavingNoticeName, root);
+        var content = kit.Node("Content", node);
+        kit.Picture("Sign", content, ResourceNames.SaveNotice, SavingNoticePlace.X, SavingNoticePlace.Y, new Vector2(SavingNoticeSign, SavingNoticeSign));
+        var size = SavingNoticeLineSize;
+        var line = kit.Label("Line", content, CannotSaveText, SavingNoticePlace.X + SavingNoticeSign / 2 + 8 + size.X / 2, SavingNoticePlace.Y + 4, SavingNoticeFont, Palette.Ink, size);
+        line.Alignment = TextAlignment.Left;
+        content.SetActive(false);
+        node.AddComponent<SavingNotice>(n =>
+        {
+            n.cannotSaveText = CannotSaveText;
+            n.cannotReadText = CannotReadText;
+            n.content = content;
+            n.label = line;
+        });
     }
 
     /// <summary>Binds the menu's privacy link to the framework's privacy page (the framework object is built after the screens).</summary>

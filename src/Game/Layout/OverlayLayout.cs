@@ -6,8 +6,8 @@ using Brothwick.Game.Shell;
 
 namespace Brothwick.Game.Layout;
 
-/// <summary>What one screen's button overlay does beyond folding its menu.</summary>
-internal sealed record OverlaySpec(
+/// <summary>The layout of one screen's button overlay: which buttons it shows beyond the folding menu, where, and what they call.</summary>
+internal sealed record OverlayButtonLayout(
     string Name,
     bool BackVisible,
     Component? NextTarget = null,
@@ -41,7 +41,7 @@ internal static class OverlayLayout
     public const float FoldSeconds = 0.25f;
 
     /// <summary>Builds the overlay under <paramref name="screen"/> and hands it to <paramref name="panel"/>; returns it.</summary>
-    public static BaseButtonsMenu Build(LayoutKit kit, GameObject screen, BasePanel panel, GameNavigationController nav, SoundManager sound, OverlaySpec spec)
+    public static BaseButtonsMenu Build(LayoutKit kit, GameObject screen, BasePanel panel, GameNavigationController nav, SoundManager sound, OverlayButtonLayout spec)
     {
         var root = kit.Node(spec.Name, screen);
         var menu = root.AddComponent<BaseButtonsMenu>(m =>

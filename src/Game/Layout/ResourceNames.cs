@@ -27,6 +27,7 @@ public static class ResourceNames
     public const string Shelf = "ui/shelf";
     public const string Lock = "ui/lock";
     public const string VideoMark = "ui/video_mark";
+    public const string SaveNotice = "ui/save_notice";
     public const string Hand = "ui/hand";
     public const string ArrowLeft = "ui/arrow_left";
     public const string ArrowRight = "ui/arrow_right";
@@ -79,7 +80,7 @@ public static class ResourceNames
         [CookingBackground, Pot, Water, NoodlePack, VegetableBowl, Spoon, Stove, "soup/"],
         ["cutting/"],
         ["thumbs/items/", "items/bowl/01", "items/sticks/01", "items/cloth/01", "items/bg/01", "items/adon/01"],
-        [SocialShareTexture, MenuBackground, Title, "ui/button_"], // and home again: the main menu
+        [SocialShareTexture, MenuBackground, Title, "ui/button_", SaveNotice], // and home again: the main menu
     ];
 
     public const string ClickSound = "sounds/click";

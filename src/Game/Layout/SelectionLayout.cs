@@ -36,7 +36,7 @@ internal static class SelectionLayout
         }
         panel.shapes = cells;
 
-        OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound, new OverlaySpec("BaseButtons", BackVisible: true));
+        OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound, new OverlayButtonLayout("BaseButtons", BackVisible: true));
         return panel;
     }
 

@@ -110,9 +110,9 @@ internal static class ToppingsLayout
         foreach (var (_, tab) in tabObjects) tab.SetActive(Array.IndexOf(phases.firstPhaseTabs, tab) >= 0);
 
         var phaseOne = OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound,
-            new OverlaySpec("BaseButtons", BackVisible: true, NextTarget: panel, NextMethod: nameof(ToppingsScene.NextBtnOneClicked), NextVisible: true, NextName: "NextButton", NextAt: NextPlace));
+            new OverlayButtonLayout("BaseButtons", BackVisible: true, NextTarget: panel, NextMethod: nameof(ToppingsScene.NextBtnOneClicked), NextVisible: true, NextName: "NextButton", NextAt: NextPlace));
         var phaseTwo = OverlayLayout.Build(kit, root, panel, parts.Navigation, parts.Sound,
-            new OverlaySpec("BaseButtons2", BackVisible: true, NextTarget: panel, NextMethod: nameof(ToppingsScene.NextBtnTwoClicked), NextVisible: true, NextName: "NextButton2", NextAt: DonePlace, NextSprite: DoneSprite));
+            new OverlayButtonLayout("BaseButtons2", BackVisible: true, NextTarget: panel, NextMethod: nameof(ToppingsScene.NextBtnTwoClicked), NextVisible: true, NextName: "NextButton2", NextAt: DonePlace, NextSprite: DoneSprite));
         // After the screen's own handler, the shelf shows the change of phase.
         phaseOne.nextButton!.GetComponent<UIButton>()!.OnClick.Add(phases, nameof(ShelfPhases.ShowSecondPhase));
         // The first overlay is the screen's own; the second takes over in the second phase.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brothwick.AdNetworks.Diagnostics;
 using Brothwick.AdNetworks.Orvane;
 using Brothwick.AdNetworks.Settings;
 using Brothwick.AdNetworks.StandIns;
@@ -139,6 +140,82 @@ public class StandInMediationTests
         rig.Frame();
         Assert.Equal(1, rewards);
         Assert.False(rig.Game.Audio.Paused);
+    }
+
+    public static TheoryData<string, string> EveryAdvert => new()
+    {
+        { "IronSource", "interstitial" },
+        { "IronSource", "rewarded video" },
+        { "Orvane", "interstitial" },
+        { "Orvane", "rewarded video" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EveryAdvert))]
+    public void EveryAdvertOfEveryNetwork_IsSilentEveryFrameItIsUp_AndTheSoundComesBackAfterItsClose(string network, string kind)
+    {
+        // Only the network under test fills, so its advert is the one shown.
+        using var rig = new MediationRig(s =>
+        {
+            s.TestAdverts.RewardedVideoSeconds = 3; s.TestAdverts.CloseButtonDelaySeconds = 2;
+            (network == "IronSource" ? s.Orvane : s.IronSource).FillRate = 0;
+        });
+        rig.StartNetworks();
+        var interstitial = kind == "interstitial";
+        Assert.True(rig.RunUntil(() => (interstitial ? rig.Mediation.interstitialQueue : rig.Mediation.videoAdQueue).Count > 0, 15));
+        rig.Frame();
+        Assert.False(rig.Game.Audio.Paused);
+
+        if (interstitial) rig.Mediation.ShowInterstitialAd(false, null);
+        else rig.Mediation.ShowVideoAd(() => { });
+        rig.Frame();
+        var advert = rig.Networks.Presenter.Current!;
+        Assert.StartsWith(network, advert.Info.Title, StringComparison.Ordinal);
+        var frames = 0;
+        while (!advert.CloseButtonShown || (!interstitial && !advert.VideoFinished))
+        {
+            Assert.True(rig.Game.Audio.Paused, $"sound {frames} frames into the {advert.Info.Title}");
+            Assert.False(rig.Mediation.Screen.IsFree);
+            rig.Frame();
+            Assert.True(++frames < 600, "the advert never became closable");
+        }
+        rig.TapClose(advert);
+        Assert.True(rig.RunUntil(() => !rig.Game.Audio.Paused, 0.5), "the sound did not come back within half a second of the close");
+        Assert.True(rig.Mediation.Screen.IsFree, rig.Mediation.Screen.Current);
+    }
+
+    [Fact]
+    public void TopNetworkThatNeverAnswers_IsPassedOverAtItsTimeOut_AndTheViewSaysSo()
+    {
+        using var rig = new MediationRig(s =>
+        {
+            s.IronSource.FillRate = 0;
+            s.IronSource.FailureKind = StandInFailureKind.NoAnswer;
+        });
+        rig.Mediation.AdLoadTimeoutSeconds = 3;
+        var view = MediationView.Create(rig.Game);
+        rig.StartNetworks();
+        rig.Advance(2);
+        Assert.Empty(rig.Mediation.videoAdQueue);
+        Assert.Matches(@"waiting: interstitial [\d.]+ s of 3 s, video [\d.]+ s of 3 s", view.Text);
+        Assert.True(rig.RunUntil(() => rig.Mediation.videoAdQueue.Count > 0, 5), "Orvane was never asked for a video");
+        Assert.Same(rig.Networks.Orvane, rig.Mediation.videoAdQueue[0]);
+        var text = view.Text;
+        Assert.Contains("waiting: interstitial past its time-out, video past its time-out", text);
+        Assert.Contains("last error: no video answer within 3 s", text);
+        Assert.Contains("Screen: free", text);
+
+        // Orvane's video is shown and watched; IronSource still never answers, so Orvane is asked again.
+        var rewards = 0;
+        rig.Mediation.ShowVideoAd(() => rewards++);
+        rig.Frame();
+        var video = rig.Networks.Presenter.Current!;
+        Assert.Contains("Screen: the video of QFOrvaneAdsImplementation", view.Text);
+        Assert.True(rig.RunUntil(() => video.VideoFinished, 15));
+        rig.TapClose(video);
+        rig.Advance(0.5);
+        Assert.Equal(1, rewards);
+        Assert.True(rig.RunUntil(() => rig.Mediation.videoAdQueue.Count > 0, 10), "after the first video nobody was asked for the next");
     }
 
     [Fact]

@@ -69,7 +69,7 @@ public class CircleColliderTests
         Assert.Equal(["Round", "Below"], heard);
     }
 
-    private sealed class Probe : Component, IPointerHandler
+    internal sealed class Probe : Component, IPointerHandler
     {
         public List<string> Heard = null!;
         void IPointerHandler.OnPointerClick(Vector2 position) => Heard.Add(GameObject.Name);

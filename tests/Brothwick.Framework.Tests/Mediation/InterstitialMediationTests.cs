@@ -52,6 +52,7 @@ public class InterstitialMediationTests
         using var f = Make(queued: 2);
         f.AdvanceGameTimeTo(50);
         f.Qf.ShowInterstitialAd(true, null);
+        f.A.ReportInterstitialClosed();
         f.AdvanceGameTimeTo(99);
         f.ClearLog();
         f.Qf.ShowInterstitialAd(true, null);
@@ -69,6 +70,7 @@ public class InterstitialMediationTests
         using var f = Make(queued: 2);
         f.AdvanceGameTimeTo(50);
         f.Qf.ShowInterstitialAd(false, null);
+        f.A.ReportInterstitialClosed();
         f.ClearLog();
         f.Qf.ShowInterstitialAd(true, null);
         Assert.Equal(["IN SHOW INTERSTITIAL", "YES RATE CONTROLLED", "MINIMUM DIFFERENCE REQUIRED = 50", "DIFFERENCE = 50", "SHOWING"], f.Info);
@@ -185,6 +187,7 @@ public class InterstitialMediationTests
         f.B.ReportInterstitialLoaded(); Note("B loads");
         f.A.ReportInterstitialLoaded(); Note("A loads");
         f.Qf.ShowInterstitialAd(false, null); Note("one shown, one left");
+        f.A.ReportInterstitialClosed();
         f.Qf.ShowInterstitialAd(false, null); Note("last shown");
         f.A.ReportInterstitialClosed(); Note("closed");
 

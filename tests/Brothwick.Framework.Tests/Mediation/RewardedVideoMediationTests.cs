@@ -74,9 +74,9 @@ public class RewardedVideoMediationTests
             ["A.RequestVideoAd"], ""
         },
         {
-            "a second show replaces the first one's reward", "A,B",
+            "a second show while the first video is up shows nothing, but its reward replaces the first one's", "A,B",
             ["top", "A loads", "B loads", "show r1", "show r2", "A completes", "B completes"],
-            ["A.RequestVideoAd", "A.ShowVideoAd", "A.RequestVideoAd", "B.ShowVideoAd", "r2"], ""
+            ["A.RequestVideoAd", "A.ShowVideoAd", "A.RequestVideoAd", "r2"], "B"
         },
         {
             "the reward runs once, after the top network is asked again", "A",

@@ -74,4 +74,26 @@ public sealed class PromoDownloadRetryTests : IDisposable
         Assert.False(retry.IsWaiting(host.Game, "promo.mp4", out _));
         Assert.Equal(TimeSpan.FromMinutes(10), retry.Failed(host.Game, "promo.mp4"));
     }
+
+    [Theory]
+    [InlineData("1;2036-05-04T12:00:00Z", "2026-05-05T12:00:00Z")]   // written while the clock was ten years ahead
+    [InlineData("3;2026-05-05T12:00:01Z", "2026-05-05T12:00:00Z")]   // one second past the longest wait
+    [InlineData("3;2026-05-05T12:00:00Z", "2026-05-05T12:00:00Z")]   // exactly the longest wait stays
+    [InlineData("2;2026-05-04T12:30:00Z", "2026-05-04T12:30:00Z")]   // within it: as stored
+    public void StoredDeadline_IsHeldToNowPlusTheLongestWait(string stored, string expected)
+    {
+        var retry = new PromoDownloadRetry(TimeSpan.FromMinutes(10), TimeSpan.FromHours(24));
+        using (var host = Start())
+        {
+            host.Game.Prefs.SetString(PromoDownloadRetry.KeyPrefix + "promo.mp4", stored);
+            host.Game.Prefs.Save();
+            Assert.True(retry.IsWaiting(host.Game, "promo.mp4", out var until));
+            Assert.Equal(DateTime.Parse(expected, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind).ToUniversalTime(), until);
+        }
+
+        // Once the longest wait has passed on the right clock, the file is tried again, in a later start too.
+        now = now.AddHours(24);
+        using var later = Start();
+        Assert.False(retry.IsWaiting(later.Game, "promo.mp4", out _));
+    }
 }

@@ -42,6 +42,7 @@ public class FrameworkSettingsTests
         Assert.Equal(64L * 1024 * 1024, f.Qf.WebSettings.MaxBodyBytes);
         Assert.Equal(TimeSpan.FromMinutes(10), f.Qf.PromoRetry.FirstWait);
         Assert.Equal(TimeSpan.FromHours(24), f.Qf.PromoRetry.LongestWait);
+        Assert.Equal(10f, f.Qf.AdLoadTimeoutSeconds);
     }
 
     [Fact]
@@ -53,7 +54,9 @@ public class FrameworkSettingsTests
         doc["downloadMaxMegabytes"] = 100;
         doc["downloadRetryMinutes"] = 3;
         doc["downloadRetryMaxHours"] = 2;
+        doc["adLoadTimeoutSeconds"] = 7.5;
         f.Qf.ApplySettings(FrameworkSettings.Parse(doc.ToJsonString(), "test.settings.json"));
+        Assert.Equal(7.5f, f.Qf.AdLoadTimeoutSeconds);
 
         Assert.Equal(TimeSpan.FromSeconds(12), f.Qf.WebSettings.StallTimeout);
         Assert.Equal(100L * 1024 * 1024, f.Qf.WebSettings.MaxBodyBytes);
@@ -103,6 +106,8 @@ public class FrameworkSettingsTests
         { "downloadMaxMegabytes", "\"64\"", "downloadMaxMegabytes must be a number, not \"64\"; using 64", "downloadMaxMegabytes" },
         { "downloadRetryMinutes", "-1", "downloadRetryMinutes -1 is outside 0 to 10080; using 0", "downloadRetryMinutes" },
         { "downloadRetryMaxHours", "1e9", "downloadRetryMaxHours 1000000000 is outside 0 to 720; using 720", "downloadRetryMaxHours" },
+        { "adLoadTimeoutSeconds", "0", "adLoadTimeoutSeconds 0 is outside 1 to 600; using 1", "adLoadTimeoutSeconds" },
+        { "adLoadTimeoutSeconds", "\"ten\"", "adLoadTimeoutSeconds must be a number, not \"ten\"; using 10", "adLoadTimeoutSeconds" },
     };
 
     [Theory]

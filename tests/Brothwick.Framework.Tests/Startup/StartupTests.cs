@@ -47,6 +47,29 @@ public class StartupTests
     }
 
     [Fact]
+    public void ConsentPopup_HoldsTheScreen_SoNoAdvertGoesUpOverIt()
+    {
+        using var rig = new StartupRig(storedConsent: null);
+        // A video and an interstitial are ready (a network that answered early), but the question is up.
+        rig.Qf.videoAdImplementsPrioritized = [rig.A];
+        rig.Qf.interstitialImplementsPrioritized = [rig.A];
+        rig.Qf.INTERSTITIALRATE = 0;
+        rig.A.ReportVideoLoaded();
+        rig.A.ReportInterstitialLoaded();
+
+        Assert.Equal("the consent popup", rig.Qf.Screen.Current);
+        rig.Qf.ShowVideoAd(() => { }, () => throw new InvalidOperationException("a video is ready; the screen is not"));
+        rig.Qf.ShowInterstitialAd(true, null);
+        Assert.DoesNotContain(rig.Journal, j => j.Contains("Show", StringComparison.Ordinal));
+        Assert.Equal(0f, rig.Qf.timeInterstitialShown);
+
+        rig.Qf.ConsentReceived(true);
+        Assert.True(rig.Qf.Screen.IsFree, rig.Qf.Screen.Current);
+        rig.Qf.ShowVideoAd(() => { });
+        Assert.Contains("A.ShowVideoAd", rig.Journal);
+    }
+
+    [Fact]
     public void ConsentAnsweredTwice_StartsTheFrameworkOnce()
     {
         using var rig = new StartupRig(storedConsent: null);

@@ -1,4 +1,5 @@
 using Brothwick.Game.App;
+using Brothwick.Window;
 
 namespace Brothwick.Game.Tests.App;
 
@@ -38,5 +39,35 @@ public class CommandLineOptionsTests
         Assert.EndsWith(Path.Combine("share", "brothwick"), o.DataDir.Replace(Environment.GetEnvironmentVariable("XDG_DATA_HOME") ?? "\0", "share"));
         Assert.Contains("--data-dir DIR", CommandLineOptions.HelpText());
         Assert.Contains("--base-url URL", CommandLineOptions.HelpText());
+    }
+
+    // Each platform's help names its own data folder: a Windows user has no $XDG_DATA_HOME.
+    [Theory]
+    [InlineData(DataPlatform.Linux, "(default: $XDG_DATA_HOME/brothwick)", "%LOCALAPPDATA%")]
+    [InlineData(DataPlatform.Windows, @"(default: %LOCALAPPDATA%\Brothwick)", "XDG_DATA_HOME")]
+    [InlineData(DataPlatform.MacOS, "(default: ~/Library/Application Support/Brothwick)", "XDG_DATA_HOME")]
+    public void Help_NamesThePlatformsDataFolder_AndTheVersion(DataPlatform platform, string named, string absent)
+    {
+        var help = CommandLineOptions.HelpText(platform);
+        Assert.Contains(named, help);
+        Assert.DoesNotContain(absent, help);
+        Assert.StartsWith("Brothwick " + BuildVersion.Text, help);
+    }
+
+    [Fact]
+    public void Version_IsAnOptionOfItsOwn_AndTheOneOfDirectoryBuildProps()
+    {
+        Assert.True(CommandLineOptions.Parse(["--version"]).ShowVersion);
+        Assert.False(CommandLineOptions.Parse([]).ShowVersion);
+        Assert.Throws<OptionException>(() => CommandLineOptions.Parse(["--version=2"]));
+        var props = File.ReadAllText(Path.Combine(Root(), "Directory.Build.props"));
+        Assert.Contains($"<Version>{BuildVersion.Text}</Version>", props);
+    }
+
+    private static string Root()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Brothwick.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("Brothwick.sln is not above " + AppContext.BaseDirectory);
     }
 }

@@ -1,5 +1,6 @@
 using Brothwick.Engine;
 using Brothwick.Game.Items;
+using Brothwick.Game.Screens;
 using Brothwick.Game.Shell;
 using Brothwick.Game.Tests.Screens;
 using Brothwick.Game.Tests.Support;
@@ -72,9 +73,32 @@ public class FullDiskTests
         }
         // Shut down (the save at the end failed too), and the file holds exactly what it held.
         Assert.Equal(before, File.ReadAllText(data.PrefsPath));
-        Assert.False(File.Exists(data.PrefsPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(data.Path, "prefs.json.*tmp"));
 
         using var again = new HeadlessHost(data.Path);
         Assert.Equal("True", again.Game.Prefs.GetString("03_bowl"));
+    }
+    [Fact]
+    public void AnUnlockOnAFullDisk_TheMenuSaysProgressIsNotSaved_UntilTheUnlockIsSavedOnceThereIsRoom()
+    {
+        using var data = new DataFolder();
+        data.WritePrefs("""{ "USERCONSENT": 1 }""");
+        var disk = new FillingDisk();
+        using var s = StartScene.Load(data.Path, fileSystem: disk);
+        var notice = s.Game.FindObjectsOfType<SavingNotice>().Single();
+        s.Host.Advance(1);
+        Assert.False(notice.Showing);
+
+        disk.Full = true;
+        UnlockRecord.Grant(s.Game.Prefs, "07", DataProvider.Bowl);
+        s.Host.Advance(1);
+        Assert.True(notice.Showing);
+        Assert.False(DataProvider.ValidateItem("07", DataProvider.Bowl)); // unlocked for this run
+        Assert.Null(data.StringOnDisk("07_bowl"));
+
+        disk.Full = false;
+        s.Host.Advance((float)PreferenceStore.RetrySeconds + 1);
+        Assert.Equal(UnlockRecord.Unlocked, data.StringOnDisk("07_bowl"));
+        Assert.False(notice.Showing);
     }
 }

@@ -129,6 +129,25 @@ public class GrownUpGateTests
     }
 
     [Fact]
+    public void MainMenu_ShowsTheVersion_SmallBesideThePrivacyLink_ForGrownUps()
+    {
+        using var g = Gated.Load(consentAnswered: true);
+        var link = StartScene.Part(g.S.Menu(), "PrivacyLink");
+        var version = StartScene.Part(g.S.Menu(), "VersionLabel");
+        var label = version.GetComponent<UILabel>()!;
+        Assert.Equal("v" + Brothwick.Game.App.BuildVersion.Text, label.Text);
+        Assert.True(version.ActiveInHierarchy, "the version is not shown");
+        // On the same line, right of the link and clear of it, and above the banner strip; smaller than the link's words.
+        var linkBox = link.GetComponent<BoxCollider2D>()!.WorldBounds();
+        Assert.Equal(link.WorldPosition.Y, version.WorldPosition.Y, 1f);
+        Assert.True(version.WorldPosition.X > linkBox.Max.X, $"the version at {version.WorldPosition} overlaps the privacy link {linkBox}");
+        Assert.True(version.WorldPosition.Y < ScreenZonesBottom);
+        Assert.True(label.FontSize < link.GetComponent<UILabel>()!.FontSize);
+        // It is no link: nothing there takes a tap, so a tap on it falls through to the menu picture.
+        Assert.Null(version.GetComponent<Collider2D>());
+    }
+
+    [Fact]
     public void MainMenu_ItsPrivacyLinkOpensThePrivacyPageThroughTheGate()
     {
         using var g = Gated.Load(consentAnswered: true);

@@ -70,7 +70,7 @@ public class PromoPlacementTests
     private static bool Overlap(Rect a, Rect b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
 
     /// <summary>Watches every frame: what lies under which placement on which screen.</summary>
-    private sealed class Watch : Component
+    internal sealed class Watch : Component
     {
         public readonly HashSet<string> Faults = [];
         public readonly HashSet<GameState> Seen = [];

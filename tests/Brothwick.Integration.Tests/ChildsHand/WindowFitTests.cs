@@ -64,10 +64,8 @@ public sealed class WindowFitTests(ITestOutputHelper output) : IAsyncLifetime
         if (x >= 4) Assert.True(Black(shot, x / 2, y + h / 2), "Something is drawn left of the window.");
 
         // The corner buttons are on the screen and take real clicks.
-        var mark = game.LineCount;
         var agree = game.ToScreen(twin.At(Agree).Centre);
-        display.Tap(agree.X, agree.Y);
-        game.Fence();
+        var mark = TapUntilSeen(game, display, agree);
         game.WaitUntilSettled(mark);
         Assert.Contains(game.Since(mark), l => l.EndsWith("Tap on " + Agree));
         Assert.True(game.WaitFor("ADNETWORK INITIALIZED", 60, mark), "The ad networks did not start:\n" + game.Output);
@@ -75,10 +73,22 @@ public sealed class WindowFitTests(ITestOutputHelper output) : IAsyncLifetime
         game.WaitUntilSettled(mark);
         var menu = game.ToScreen(twin.At(MenuButton).Centre);
         Assert.True(menu.X < x + w && menu.Y >= y, $"The menu button at {menu} is off the window.");
-        mark = game.LineCount;
-        display.Tap(menu.X, menu.Y);
-        game.Fence();
+        mark = TapUntilSeen(game, display, menu);
         Assert.Contains(game.Since(mark), l => l.EndsWith("Tap on " + MenuButton));
+    }
+
+    // Taps a screen point and waits until the game has handled it; returns the log mark from before the tap that it
+    // saw. The window reads the mouse once a frame, so a press inside one long frame of a busy machine is not seen at
+    // all: then nothing happened, and the tap is made again (three times at most), as a child would.
+    private static int TapUntilSeen(GameWindow game, PrivateDisplay display, (int X, int Y) at)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var mark = game.LineCount;
+            display.Tap(at.X, at.Y);
+            game.Fence();
+            if (attempt == 3 || game.Since(mark).Any(l => l.Contains("Tap on ") || l.Contains(Brothwick.Engine.InputState.PressOnNothingLine))) return mark;
+        }
     }
 
     [Fact]

@@ -79,9 +79,20 @@ public sealed class ConfigServerFixture : IAsyncDisposable
     public static FormUrlEncodedContent Form(string bundle, string platform = "Android", string domain = "LarkspurApps") =>
         new([new("bundle", bundle), new("platform", platform), new("domain", domain)]);
 
+    /// <summary>Stops answering (a server that went down); its folders stay until it is disposed.</summary>
+    public async Task StopAsync()
+    {
+        if (stopped) return;
+        stopped = true;
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        await app.StopAsync(stop.Token);
+    }
+
+    private bool stopped;
+
     public async ValueTask DisposeAsync()
     {
-        using (var stop = new CancellationTokenSource(TimeSpan.FromSeconds(20))) await app.StopAsync(stop.Token);
+        await StopAsync();
         await app.DisposeAsync();
         KeptLog.Keep("server", [Log.ToString()]);
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

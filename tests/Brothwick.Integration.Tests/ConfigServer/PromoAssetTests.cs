@@ -35,6 +35,49 @@ public sealed class PromoAssetTests : IAsyncLifetime
         Assert.Equal(content == "png" ? PngBytes : Mp4Bytes, await response.Content.ReadAsByteArrayAsync());
     }
 
+    // Sidecar mode; whether the answer has an ETag and a Last-Modified.
+    [Theory]
+    [InlineData(null, true, true)]
+    [InlineData("last-modified-only", false, true)]
+    [InlineData("no-validators", false, false)]
+    public async Task Asset_CarriesValidatorsAndAnswersAStillCurrentCopyWith304(string? mode, bool etag, bool lastModified)
+    {
+        if (mode is not null) await File.WriteAllTextAsync(Path.Combine(server.Videos, "promo.mp4.fault"), mode);
+        using var client = server.Client();
+        using var first = await client.GetAsync("ADN/PromoVideos/promo.mp4");
+        Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+        Assert.Equal(etag, first.Headers.ETag is not null);
+        Assert.Equal(lastModified, first.Content.Headers.LastModified is not null);
+        if (!etag && !lastModified) return;
+
+        async Task<HttpStatusCode> Ask()
+        {
+            using var again = new HttpRequestMessage(HttpMethod.Get, "ADN/PromoVideos/promo.mp4");
+            if (first.Headers.ETag is { } tag) again.Headers.IfNoneMatch.Add(tag);
+            if (first.Content.Headers.LastModified is { } time) again.Headers.IfModifiedSince = time;
+            using var answer = await client.SendAsync(again);
+            return answer.StatusCode;
+        }
+        Assert.Equal(HttpStatusCode.NotModified, await Ask());
+
+        // New bytes under the same name (and a later time) are a new version.
+        await File.WriteAllBytesAsync(Path.Combine(server.Videos, "promo.mp4"), [.. Mp4Bytes, 7]);
+        File.SetLastWriteTimeUtc(Path.Combine(server.Videos, "promo.mp4"), DateTime.UtcNow.AddMinutes(5));
+        Assert.Equal(HttpStatusCode.OK, await Ask());
+    }
+
+    [Fact]
+    public async Task HtmlFault_AnswersASmallPageWithStatus200()
+    {
+        await File.WriteAllTextAsync(Path.Combine(server.Videos, "promo.mp4.fault"), "html");
+        using var client = server.Client();
+        using var response = await client.GetAsync("ADN/PromoVideos/promo.mp4");
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("text/html", response.Content.Headers.ContentType?.MediaType);
+        Assert.Equal(45, (await response.Content.ReadAsByteArrayAsync()).Length);
+    }
+
     [Fact]
     public async Task Video_AnswersRangeRequests()
     {

@@ -103,7 +103,8 @@ public sealed class ImageDecoderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("png", 4096, 4096, 400, 100, 400, 100)]
+    [InlineData("png", 4096, 4096, 400, 100, 100, 100)]   // kept in proportion: never a stretched square
+    [InlineData("png", 640, 100, 400, 100, 400, 62)]
     [InlineData("jpg", 2000, 500, 400, 100, 400, 100)]
     [InlineData("gif", 300, 60, 400, 100, 300, 60)]
     public void LargePicture_IsScaledDownToItsPlacementRightAfterDecoding(string extension, int width, int height, int fitW, int fitH, int expectedW, int expectedH)

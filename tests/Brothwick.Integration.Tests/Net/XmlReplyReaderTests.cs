@@ -1,3 +1,4 @@
+using System.Text;
 using Brothwick.Engine.Net;
 
 namespace Brothwick.Integration.Tests.Net;
@@ -88,7 +89,7 @@ public sealed class XmlReplyReaderTests
     }
 
     [Fact]
-    public void NullReply_IsEmpty() => Assert.Equal(XmlReplyFailure.Empty, reader.Read(null).Failure);
+    public void NullReply_IsEmpty() => Assert.Equal(XmlReplyFailure.Empty, reader.Read((string?)null).Failure);
 
     [Fact]
     public void OversizedReply_IsRefusedBeforeParsing()
@@ -98,5 +99,57 @@ public sealed class XmlReplyReaderTests
 
         Assert.Equal(XmlReplyFailure.TooLarge, small.Read(text).Failure);
         Assert.True(new XmlReplyReader(maxCharacters: 1000).Read(text).Succeeded);
+    }
+
+    // How the reply's bytes are written, and what its name must read as.
+    public static TheoryData<string, byte[]> Encodings()
+    {
+        const string Name = "Crêpe Café ☕";
+        static byte[] Doc(string declared, Encoding encoding, bool mark, string name = Name)
+        {
+            var text = $"<?xml version=\"1.0\" encoding=\"{declared}\"?><AdNetwork><crossPromoGameName>{name}</crossPromoGameName></AdNetwork>";
+            return [.. (mark ? encoding.GetPreamble() : []), .. encoding.GetBytes(text)];
+        }
+        var latin = "Crêpe Café";
+        return new()
+        {
+            { Name, Doc("utf-8", new UTF8Encoding(false), mark: false) },
+            { Name, Doc("utf-8", new UTF8Encoding(true), mark: true) },
+            { Name, Encoding.UTF8.GetBytes($"<AdNetwork><crossPromoGameName>{Name}</crossPromoGameName></AdNetwork>") },
+            { latin, Doc("ISO-8859-1", Encoding.Latin1, mark: false, latin) },
+            { latin, Doc("latin1", Encoding.Latin1, mark: false, latin) },
+            { Name, Doc("UTF-16", Encoding.Unicode, mark: true) },
+            { Name, Doc("UTF-16", Encoding.BigEndianUnicode, mark: true) },
+            { Name, Doc("UTF-16", Encoding.Unicode, mark: false) },
+            // A mark outweighs a declaration that names another code.
+            { Name, Doc("ISO-8859-1", new UTF8Encoding(true), mark: true) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Encodings))]
+    public void ReplyBytes_AreReadInTheEncodingTheyDeclare(string name, byte[] bytes)
+    {
+        var result = reader.Read(bytes);
+
+        Assert.True(result.Succeeded, result.Error);
+        Assert.Equal(name, result.Reply!.InnerText("/AdNetwork/crossPromoGameName"));
+    }
+
+    public static TheoryData<byte[]> UnreadableBytes => new()
+    {
+        Encoding.ASCII.GetBytes("<?xml version=\"1.0\" encoding=\"KOI8-R\"?><AdNetwork/>"),
+        // Declared UTF-8 but written in ISO-8859-1: refused rather than shown with broken letters.
+        Encoding.Latin1.GetBytes("<?xml version=\"1.0\" encoding=\"utf-8\"?><AdNetwork><n>Café</n></AdNetwork>"),
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableBytes))]
+    public void ReplyBytes_InAnUnknownOrWrongEncoding_AreRefusedWithTheReason(byte[] bytes)
+    {
+        var result = reader.Read(bytes);
+
+        Assert.Equal(XmlReplyFailure.Malformed, result.Failure);
+        Assert.Matches("encoding|not valid", result.Error);
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brothwick.Integration.Tests.Support;
 
 namespace Brothwick.Integration.Tests.PlayThrough;
 
@@ -54,8 +55,7 @@ public sealed class NoHomeFolderTests : IDisposable
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "this test needs a display: run it through ./brothwick test");
         var script = Path.Combine(temp, "quit.script");
         File.WriteAllText(script, "wait 1\nquit\n");
-        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = work, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brothwick.dll"));
+        var psi = GameProcess.Game(work);
         psi.ArgumentList.Add("--script");
         psi.ArgumentList.Add(script);
         psi.ArgumentList.Add("--base-url");

@@ -6,6 +6,9 @@ using System.Text.RegularExpressions;
 using Brothwick.Engine.Imaging;
 using Brothwick.Engine.Net;
 using Brothwick.Integration.Tests.ConfigServer;
+using Brothwick.Framework;
+using Brothwick.Game.Layout;
+using Brothwick.Game.Shell;
 using Brothwick.Integration.Tests.Support;
 
 namespace Brothwick.Integration.Tests.PlayThrough;
@@ -21,7 +24,9 @@ public sealed class PromoPlacementWindowTests() : GameAgainstServerTest("brothwi
 {
     private static readonly (byte R, byte G, byte B) BannerColour = (230, 30, 200);
     /// <summary>Where the cooking screen's layout puts the bottom-right banner, and the stove switch's centre (design pixels).</summary>
-    private static readonly Vector2 BannerOnCooking = new(745, 420), StoveSwitch = new(880, 580);
+    // Where the cooking screen's layout puts the bottom-right banner (a little in from its centre), and the stove switch.
+    private static readonly Vector2 BannerOnCooking = PromoLayout.For(GameState.Baking).Single(p => p.Placement == CrossPromoAdType.BannerBottomRight).Place - new Vector2(60, 0),
+        StoveSwitch = new(880, 580);
     /// <summary>A point of the cooking screen that neither the banner nor the gate's card covers.</summary>
     private static readonly Vector2 Backdrop = new(60, 420);
 
@@ -51,7 +56,7 @@ public sealed class PromoPlacementWindowTests() : GameAgainstServerTest("brothwi
             "screenshot ready.png", "wait 600", "quit",
         ]);
 
-        using var game = Start(script);
+        using var game = new ChildProcess(GameProcess.StartInfo("--data-dir", Folder, "--base-url", Server.BaseAddress.AbsoluteUri, "--script", script), "game");
         var snaps = new Dictionary<string, string>();
         // F12 saves the frame as it is (named by the time); the next click waits until the save is done, since a
         // frame that saves a picture is a long one and would take the next press and moves together.
@@ -63,12 +68,7 @@ public sealed class PromoPlacementWindowTests() : GameAgainstServerTest("brothwi
             snaps[name] = Regex.Matches(said(), "Screenshot saved: (.*brothwick-[^ ]*\\.png)")[^1].Groups[1].Value.Trim();
             Thread.Sleep(400);
         }
-        var output = new StringBuilder();
-        game.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        game.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        string Said() { lock (output) return output.ToString(); }
+        string Said() => game.Output;
         try
         {
             Assert.True(Wait.Until(() => Said().Contains("ready.png", StringComparison.Ordinal) || game.HasExited, TimeSpan.FromSeconds(180)) && Said().Contains("ready.png", StringComparison.Ordinal),
@@ -84,9 +84,7 @@ public sealed class PromoPlacementWindowTests() : GameAgainstServerTest("brothwi
         }
         finally
         {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-            game.WaitForExit();
-            KeptLog.Keep("game", [Said()]);
+            game.Kill();
         }
         Assert.DoesNotContain("the script stops there", Said());
 
@@ -105,23 +103,7 @@ public sealed class PromoPlacementWindowTests() : GameAgainstServerTest("brothwi
         Assert.True(after.R + after.G + after.B < 0.7 * (before.R + before.G + before.B), $"no grown-ups' question after the banner's click ({before} -> {after})");
     }
 
-    private Process Start(string script)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brothwick.dll"));
-        foreach (var a in new[] { "--data-dir", Folder, "--base-url", Server.BaseAddress.AbsoluteUri, "--script", script }) psi.ArgumentList.Add(a);
-        return Process.Start(psi)!;
-    }
-
-    private static (int Code, string Output) Run(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return (p.ExitCode, output);
-    }
+    private static (int Code, string Output) Run(params string[] args) => Tools.Run("xdotool", args, TimeSpan.FromSeconds(60));
 
     /// <summary>The game window's top-left corner on the screen and its size.</summary>
     private static Vector2 WindowOrigin(int pid, out Vector2 size)

@@ -63,15 +63,27 @@ public sealed class ConfigReplyTests : ConfigServerTest
         Assert.Equal(QFUtilities.StartedFromFetch, run.StartReason);
     }
 
+    public static TheoryData<string, string, string[], bool> PriorityPatterns => new()
+    {
+        // pattern as a publisher writes it, the list it gives, the unknown names logged (once each), whether it fell back
+        { "QFOrvaneAds,QFIronSource", "Orvane,IronSource", [], false },
+        { "QFOrvaneAds, QFIronSource", "Orvane,IronSource", [], false },
+        { "QFIronSource,QFIronSource", "IronSource,IronSource", [], false },
+        { "QFIronSource,,QFAdmob,QFOrvaneAds", "IronSource,Orvane", ["QFAdmob"], false },
+        { "\n    QFOrvaneAds\n    QFIronSource\n  ", "Orvane,IronSource", [], false },
+        { "QFOrvaneAds\r\nQFIronSource", "Orvane,IronSource", [], false },
+        { " QFIronSource", "IronSource", [], false },
+        { "QFIronSource ", "IronSource", [], false },
+        { "qfironsource", "IronSource", [], false },
+        { "QFORVANEADS, qfIronSource", "Orvane,IronSource", [], false },
+        { "QFAdmob, Vungle, qfadmob ,QFAdmob", "IronSource,Orvane", ["QFAdmob", "Vungle"], true },
+        { "", "IronSource,Orvane", [], true },
+        { " , ,\n", "IronSource,Orvane", [], true },
+    };
+
     [Theory]
-    [InlineData("QFOrvaneAds,QFIronSource", "Orvane,IronSource")]
-    [InlineData("QFIronSource,QFIronSource", "IronSource,IronSource")]
-    [InlineData("QFIronSource,,QFAdmob,QFOrvaneAds", "IronSource,Orvane")]
-    [InlineData(" QFIronSource", "")]
-    [InlineData("qfironsource", "")]
-    [InlineData("QFIronSource ", "")]
-    [InlineData("", "")]
-    public void PriorityPattern_KeepsOrderAndRepeatsAndMatchesNamesExactly(string pattern, string expected)
+    [MemberData(nameof(PriorityPatterns))]
+    public void PriorityPattern_TakesNamesAsWrittenLogsUnknownOnesAndFallsBackWhenNoneIsUsable(string pattern, string expected, string[] unknown, bool fellBack)
     {
         WriteReply(ReplyXml.With("interstitialPriorityPattern=" + pattern, "videoPriorityPattern=" + pattern, "bannerPriorityPattern=QFOrvaneAds"));
         using var run = StartAndAwaitReply();
@@ -79,21 +91,28 @@ public sealed class ConfigReplyTests : ConfigServerTest
         Assert.Equal(expected, Labels(run.Qf.interstitialImplementsPrioritized));
         Assert.Equal(expected, Labels(run.Qf.videoAdImplementsPrioritized));
         var lines = run.QfLines();
-        var live = lines.IndexOf("LIVE INTERSTITIAL PRIORITIES ARE ---");
-        Assert.Equal(expected.Length == 0 ? [] : expected.Split(',').Select(n => n == "Orvane" ? "QFOrvaneAdsImplementation" : "QFIronSourceImplementation"),
-            lines.Skip(live + 1).TakeWhile(l => l.EndsWith("Implementation", StringComparison.Ordinal)));
+        var heading = fellBack ? "Default Interstitial Template Loaded" : "LIVE INTERSTITIAL PRIORITIES ARE ---";
+        Assert.Single(lines, heading);
+        if (!fellBack)
+            Assert.Equal(expected.Split(',').Select(n => n == "Orvane" ? "QFOrvaneAdsImplementation" : "QFIronSourceImplementation"),
+                lines.Skip(lines.IndexOf(heading) + 1).TakeWhile(l => l.EndsWith("Implementation", StringComparison.Ordinal)));
+
+        // Each unknown name once per element it came in, whatever its case or repeats.
+        foreach (var element in new[] { "interstitialPriorityPattern", "videoPriorityPattern" })
+        {
+            var named = run.Warnings.Where(w => w.StartsWith($"The ad configuration's {element} names \"", StringComparison.Ordinal) && w.EndsWith("it is left out.", StringComparison.Ordinal)).ToArray();
+            Assert.Equal(unknown.Length, named.Length);
+            foreach (var name in unknown) Assert.Single(named, w => w.Contains($"\"{name}\"", StringComparison.OrdinalIgnoreCase));
+            Assert.Equal(fellBack ? 1 : 0, run.Warnings.Count(w => w == $"The ad configuration's {element} names no ad network of this game; the built-in priority is used."));
+        }
 
         // Repeats are initialised once; the banner network, left to the default, comes first.
         var init = lines.IndexOf("Following AdNetworks Are Initializing:");
         Assert.Equal(expected.Contains("Orvane") ? ["QFIronSourceImplementation", "QFOrvaneAdsImplementation"] : ["QFIronSourceImplementation"],
             lines.Skip(init + 1).TakeWhile(l => l.EndsWith("Implementation", StringComparison.Ordinal)));
         Assert.Equal(1, run.Starts);
-        if (expected.Length == 0)
-        {
-            // An empty interstitial list asks no network for interstitials at all.
-            Assert.False(run.Networks.IronSource.interstitialRequested);
-            Assert.False(run.Networks.Orvane.interstitialRequested);
-        }
+        // Whatever the publisher wrote, rewarded videos are asked for, so a child can always unlock.
+        Assert.True(run.Networks.IronSource.videoRequested || run.Networks.Orvane.videoRequested || run.Networks.IronSource.videoLoaded || run.Networks.Orvane.videoLoaded);
     }
 
     [Theory]
@@ -115,7 +134,9 @@ public sealed class ConfigReplyTests : ConfigServerTest
     [InlineData("QFOrvaneAds,QFIronSource", true, 1)]
     [InlineData("QFIronSource,QFOrvaneAds", true, 2)]
     [InlineData("QFOrvaneAds", false, 0)]
-    [InlineData("qfironsource", false, 0)]
+    [InlineData("qfironsource", true, 1)]
+    [InlineData(" QFIronSource ,", true, 1)]
+    [InlineData("QFAdmob", false, 0)]
     public void BannerPattern_NamesIronSourceOrLeavesTheDefault(string pattern, bool named, int logged)
     {
         WriteReply(ReplyXml.With("bannerPriorityPattern=" + pattern));
@@ -125,6 +146,26 @@ public sealed class ConfigReplyTests : ConfigServerTest
         Assert.Same(run.Networks.IronSource, run.Qf.BANNERNETWORK);
         Assert.Equal(logged, run.QfLines().Count(l => l == "BANNER PRIORITY ---"));
         Assert.Equal(named, run.QfLines().Contains("BANNER PRIORITY ---"));
+    }
+
+    [Theory]
+    [InlineData(2, 2, false)]
+    [InlineData(5, 5, false)]
+    [InlineData(6, 5, true)]
+    [InlineData(3000, 5, true)]
+    public void TestDevices_AreLoggedAsTheFirstFewAndACount(int count, int listed, bool counted)
+    {
+        var ids = Enumerable.Range(0, count).Select(i => i.ToString("X32", System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        WriteReply(ReplyXml.With("AdmobTestDevices=" + string.Join(",", ids)));
+        using var run = StartAndAwaitReply();
+
+        Assert.Equal(ids, run.Qf.ADMOBTESTIDS);
+        var lines = run.QfLines();
+        var from = lines.IndexOf("ADMOB TEST IDs ---");
+        Assert.Equal(ids.Take(listed), lines.Skip(from + 1).Take(listed));
+        var summary = $"... and {count - listed} more ({count} test devices in all)";
+        Assert.Equal(counted ? summary : "BANNER PRIORITY ---", lines[from + 1 + listed]);
+        Assert.True(lines.Count < 200, $"{lines.Count} framework lines for {count} test devices");
     }
 
     [Fact]

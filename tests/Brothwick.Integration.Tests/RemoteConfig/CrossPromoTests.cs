@@ -28,9 +28,9 @@ public sealed class CrossPromoTests : ConfigServerTest
         Assert.True(run.PumpUntil(() => run.Qf.crossPromoImage is not null));
         const string bannerLine = "GET /GSrvrsControl/ADN/PromoImages/pancakeparlour_banner.png -> 200";
         Assert.Contains(bannerLine, ServerLinesOnce(l => l.Contains(bannerLine)));
-        // The server's 640 x 100 banner is brought down to the 400 x 100 placement as it is decoded, and decoded once:
-        // the game's record and the canvas's picture share its pixels.
-        Assert.Equal((400, 100), (run.Qf.crossPromoImage!.Width, run.Qf.crossPromoImage.Height));
+        // The server's 640 x 100 banner is brought down, in proportion, to fit the 400 x 100 placement as it is
+        // decoded, and decoded once: the game's record and the canvas's picture share its pixels.
+        Assert.Equal((400, 62), (run.Qf.crossPromoImage!.Width, run.Qf.crossPromoImage.Height));
         Assert.NotSame(run.Qf.crossPromoImage, run.Qf.Games![0].Image);
         Assert.Same(run.Qf.crossPromoImage.Pixels, run.Qf.Games[0].Image!.Pixels);
         run.AdvanceGameTime(QFUtilities.PromoBannerDelay - 0.1);
@@ -97,12 +97,14 @@ public sealed class CrossPromoTests : ConfigServerTest
         first.Dispose();
 
         var second = StartAndAwaitReply(dataDir: data);
-        // Set up in the same step as the reply: the file was there, nothing was downloaded.
-        Assert.True(second.Layout.VideoHolder.ActiveSelf);
+        // Set up from the file that was there; the server is only asked whether it is still current, and says so.
+        Assert.True(second.PumpUntil(() => second.Layout.VideoHolder.ActiveSelf));
         Assert.Equal(local, second.Layout.Player.url);
         Assert.Equal("Pancake Parlour", second.Layout.VideoName.Text);
         Assert.True(second.PumpUntil(() => second.Layout.Player.FramesShown > 0));
-        Assert.Equal(1, VideoDownloads(1));
+        Assert.True(second.PumpUntil(() => VideoDownloads(0) == 2), string.Join("\n", ServerLines()));
+        Assert.EndsWith("-> 304", ServerLines().Last(l => l.StartsWith("GET /GSrvrsControl/ADN/PromoVideos/", StringComparison.Ordinal)), StringComparison.Ordinal);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(Server.Videos, VideoName)), File.ReadAllBytes(local));
     }
 
     [Fact]
@@ -121,11 +123,13 @@ public sealed class CrossPromoTests : ConfigServerTest
     }
 
     [Theory]
-    [InlineData("truncate")]
-    [InlineData("reset")]
-    [InlineData("500")]
-    [InlineData("empty")]
-    public void FailedVideoDownload_LeavesNoFileAndWaitsAGrowingTimeAcrossStartsBeforeItIsTriedAgain(string fault)
+    [InlineData("truncate", false)]
+    [InlineData("reset", false)]
+    [InlineData("500", false)]
+    // Whole answers that hold no video (nothing, a web host's 200 page): the promoted game's name stands in for it.
+    [InlineData("empty", true)]
+    [InlineData("html", true)]
+    public void FailedVideoDownload_LeavesNoFileAndWaitsAGrowingTimeAcrossStartsBeforeItIsTriedAgain(string fault, bool notAVideo)
     {
         Ffmpeg.MakeClip(Path.Combine(Server.Videos, VideoName), 1.0, 10);
         File.WriteAllText(Path.Combine(Server.Videos, VideoName + ".fault"), fault);
@@ -134,12 +138,13 @@ public sealed class CrossPromoTests : ConfigServerTest
         var now = new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc);
 
         var first = StartAndAwaitReply(o => o.Clock = () => now, dataDir: data);
-        Assert.True(first.PumpUntil(() => first.Warnings.Any(w => w.StartsWith($"The promo video \"{VideoName}\" could not be downloaded", StringComparison.Ordinal))));
-        Assert.Contains(first.Warnings, w => w.EndsWith("it is tried again in 10 min.", StringComparison.Ordinal));
+        var said = $"The promo video \"{VideoName}\" could not be {(notAVideo ? "used" : "downloaded")}";
+        Assert.True(first.PumpUntil(() => first.Warnings.Any(w => w.StartsWith(said, StringComparison.Ordinal))), string.Join("\n", first.Warnings));
+        Assert.Single(first.Warnings, w => w.Contains(VideoName, StringComparison.Ordinal) && w.EndsWith("it is tried again in 10 min.", StringComparison.Ordinal));
         // Nothing is left that a later run could take for the video: no partial file, no empty one.
         Assert.Empty(Directory.GetFiles(AppData(first), "*", SearchOption.AllDirectories));
-        Assert.False(first.Layout.VideoHolder.ActiveSelf);
-        Assert.Equal("", first.Layout.VideoName.Text);
+        Assert.Equal(notAVideo, first.Layout.VideoHolder.ActiveSelf);
+        Assert.Equal(notAVideo ? "Pancake Parlour" : "", first.Layout.VideoName.Text);
         first.Dispose();
 
         // The next start, five minutes later, does not try the same file again.
@@ -186,18 +191,20 @@ public sealed class CrossPromoTests : ConfigServerTest
         Assert.True(first.PumpUntil(() => first.Layout.Player.FramesShown > 0));
         first.Dispose();
 
+        // The trickling server gives no validators, so the next start fetches it again to see whether it changed;
+        // the copy already here plays meanwhile, long before that second download is over.
         var second = StartAndAwaitReply(dataDir: data);
-        Assert.True(second.Layout.VideoHolder.ActiveSelf);
+        Assert.True(second.PumpUntil(() => second.Layout.VideoHolder.ActiveSelf));
         Assert.True(second.PumpUntil(() => second.Layout.Player.FramesShown > 0));
         Assert.Equal(1, VideoDownloads(1));
     }
 
     [Theory]
-    [InlineData("banner.jpg", 640, 100, 400, 100)]
-    [InlineData("banner.gif", 640, 100, 400, 100)]
+    [InlineData("banner.jpg", 640, 100, 400, 62)]
+    [InlineData("banner.gif", 640, 100, 400, 62)]
     [InlineData("banner.png", 300, 80, 300, 80)]
     [InlineData("banner.webp", 400, 100, 400, 100)]
-    [InlineData("huge.png", 4096, 4096, 400, 100)]
+    [InlineData("huge.png", 4096, 4096, 100, 100)]
     public void PromoBanner_OfEachFormat_IsDecodedOnceAtMostThePlacementsSizeAndShown(string file, int width, int height, int shownWidth, int shownHeight)
     {
         // Orange on the left half, blue on the right, as ImageMagick writes each format.

@@ -143,10 +143,14 @@ public sealed class UnusableReplyTests : ConfigServerTest
         AwaitRequest(run);
 
         AssertStartedOnceByTheTimer(run, "IronSource,Orvane");
+        // Said when the fallback decides, not when the request finally gives up.
+        Assert.Single(run.Warnings, w => w.EndsWith("; the networks start with the defaults.", StringComparison.Ordinal));
+        Assert.Contains("No usable ad configuration reply within 6 s; the networks start with the defaults.", run.Warnings);
 
         // The web client's own time-out ends the request; the late failure applies nothing and starts nothing.
         Assert.True(run.PumpUntil(() => run.QfLines().Contains("Xml Text = ")));
-        Assert.Contains(run.Warnings, w => w.Contains("nothing arrived for 2 s", StringComparison.Ordinal));
+        Assert.Contains(run.Warnings, w => w.Contains("nothing arrived for 2 s", StringComparison.Ordinal) && w.EndsWith("; the networks already run with the defaults.", StringComparison.Ordinal));
+        Assert.Single(run.Warnings, w => w.EndsWith("; the networks start with the defaults.", StringComparison.Ordinal));
         Assert.Equal(1, run.Starts);
         Assert.Equal(QFUtilities.StartedFromTimer, run.StartReason);
     }

@@ -44,7 +44,7 @@ public sealed class HostileMachineTests() : GameAgainstServerTest("brothwick-hos
         Assert.Contains($"{file} line 3: parentalGate must be true or false, not \"maybe\"; using true.", run.Output);
         Assert.Contains($"{file} line 4: unknown key \"colour\"; it is ignored.", run.Output);
         Assert.Single(File.ReadAllLines(Path.Combine(data, "game.log")), l => l.Contains("unknown key \"colour\""));
-        Assert.Matches(@"==== Brothwick started \d{4}-\d{2}-\d{2} ", File.ReadAllText(Path.Combine(data, "game.log")));
+        Assert.Matches(@"==== Brothwick " + System.Text.RegularExpressions.Regex.Escape(Brothwick.Game.App.BuildVersion.Text) + @" started \d{4}-\d{2}-\d{2} ", File.ReadAllText(Path.Combine(data, "game.log")));
     }
 
     [Theory]
@@ -96,13 +96,13 @@ public sealed class HostileMachineTests() : GameAgainstServerTest("brothwick-hos
         Assert.Contains("SIGTERM received", run.Output);
         Assert.Contains("Window closing.", run.Output);
         Assert.False(Directory.Exists(Path.Combine(data, ".window")));
-        Assert.False(File.Exists(Path.Combine(data, "prefs.json.tmp")));
+        Assert.Empty(Directory.GetFiles(data, "*.tmp"));
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
         Assert.Equal(1, prefs.RootElement.GetProperty("USERCONSENT").GetInt32());
     }
 
     [Fact]
-    public void AFileNamedScreenshots_AndAFolderNamedPrefsTmp_AreLoggedFailures_NotCrashes()
+    public void AFileNamedScreenshots_IsALoggedFailure_AndAFolderNamedPrefsTmp_NoLongerStopsSaving()
     {
         var data = Path.Combine(Folder, "odd");
         Directory.CreateDirectory(Path.Combine(data, "prefs.json.tmp"));
@@ -110,7 +110,11 @@ public sealed class HostileMachineTests() : GameAgainstServerTest("brothwick-hos
         var run = GameProcess.Run(Game(data, GameProcess.Script(Folder, "waitfor 60 QFUtilities/QFConsentPopUpLandscape/Button_Agree", "tap QFUtilities/QFConsentPopUpLandscape/Button_Agree", "wait 1", "grownup", "wait 2", "key F12", "wait 1", "key F12", "wait 1", "quit")), TimeSpan.FromMinutes(4));
         Assert.True(run.Code == 0 && !run.Crashed, run.ToString());
         Assert.Single(run.Output.Split('\n'), l => l.Contains("Screenshot could not be saved"));
-        Assert.Single(run.Output.Split('\n'), l => l.Contains("Could not save preferences"));
+        // Each save has a temporary name of its own, so a folder under the old shared name blocks nothing (and stays).
+        Assert.DoesNotContain("Could not save preferences", run.Output);
+        Assert.True(Directory.Exists(Path.Combine(data, "prefs.json.tmp")));
+        using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))))
+            Assert.Equal(1, prefs.RootElement.GetProperty("USERCONSENT").GetInt32());
         Assert.DoesNotContain("Screenshot saved", run.Output);
         Assert.Equal("a file, not a folder", File.ReadAllText(Path.Combine(data, "screenshots")));
     }

@@ -14,10 +14,25 @@ internal static class GameProcess
         public override string ToString() => $"exit {Code}{(TimedOut ? " (timed out)" : "")}:\n" + (Output.Length <= 6000 ? Output : Output[^6000..]);
     }
 
+    /// <summary>
+    /// The game's program: the development build (dotnet and Brothwick.dll beside the tests), or, when
+    /// BROTHWICK_TEST_GAME names one, a published release's own program, so the same tests run against the release.
+    /// </summary>
+    public static ProcessStartInfo Game(string? workingDirectory = null)
+    {
+        var release = Environment.GetEnvironmentVariable("BROTHWICK_TEST_GAME");
+        var psi = new ProcessStartInfo(string.IsNullOrEmpty(release) ? "dotnet" : release)
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        if (workingDirectory is not null) psi.WorkingDirectory = workingDirectory;
+        if (string.IsNullOrEmpty(release)) psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brothwick.dll"));
+        return psi;
+    }
+
     public static ProcessStartInfo StartInfo(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brothwick.dll"));
+        var psi = Game();
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_DbgEnableMiniDump"] = "0";
         return psi;
@@ -48,6 +63,38 @@ internal static class GameProcess
 
     /// <summary>The end of the line the game logs when a script step cannot be taken.</summary>
     public const string ScriptStopped = "the script stops there";
+
+    /// <summary>Starts the game and keeps what it prints as it prints it, for a test that acts while it runs.</summary>
+    public static Running Start(ProcessStartInfo psi) => new(new ChildProcess(psi, "game"));
+
+    /// <summary>A game started by <see cref="Start"/>.</summary>
+    public sealed class Running : IDisposable
+    {
+        internal Running(ChildProcess process) => Process = process;
+
+        public ChildProcess Process { get; }
+        public string Output => Process.Output + "\n";
+
+        /// <summary>Waits until the output holds <paramref name="text"/>; false when the game ended or the time passed first.</summary>
+        public bool WaitFor(string text, TimeSpan limit) => Process.WaitForLine(text, limit.TotalSeconds);
+
+        /// <summary>Asks the game to close (SIGTERM) and waits for it; the outcome, as <see cref="Run"/> gives it.</summary>
+        public Outcome Stop(TimeSpan limit)
+        {
+            if (!Process.HasExited) Command("kill", "-TERM", Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return Wait(limit);
+        }
+
+        /// <summary>Waits for the game to end by itself.</summary>
+        public Outcome Wait(TimeSpan limit)
+        {
+            if (Process.WaitForExit(limit.TotalSeconds)) return new Outcome(Process.ExitCode, Output, false);
+            Process.Kill();
+            return new Outcome(-1, Output, true);
+        }
+
+        public void Dispose() => Process.Dispose();
+    }
 
     /// <summary>Runs a command; true when it ended with 0.</summary>
     public static bool Command(string file, params string[] args)

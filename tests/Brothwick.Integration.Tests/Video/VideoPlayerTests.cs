@@ -14,9 +14,12 @@ public sealed class VideoPlayerTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private VideoPlayer Player(string? ffmpeg = null)
+    private VideoPlayer Player(string? ffmpeg = null, double frameTimeout = 15)
     {
-        var player = new VideoPlayer(main, new VideoPlayerSettings { Width = Width, Height = Height, FramesPerSecond = Fps, FfmpegPath = ffmpeg ?? "ffmpeg" });
+        var player = new VideoPlayer(main, new VideoPlayerSettings
+        {
+            Width = Width, Height = Height, FramesPerSecond = Fps, FfmpegPath = ffmpeg ?? "ffmpeg", FrameTimeout = TimeSpan.FromSeconds(frameTimeout),
+        });
         player.FrameReady += (rgba, w, h) => frames.Add((rgba.ToArray(), w, h, Environment.CurrentManagedThreadId));
         player.Finished += () => finished++;
         player.NoDecoder += why => noDecoder.Add(why);
@@ -270,5 +273,83 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.True(main.PumpUntil(() => finished > 0 || noDecoder.Count > 0));
         Assert.Empty(noDecoder);
         Assert.Equal(1, finished);
+    }
+
+    private const string GoodHeader = "P7\\nWIDTH 32\\nHEIGHT 24\\nDEPTH 4\\nMAXVAL 255\\nTUPLTYPE RGB_ALPHA\\nENDHDR\\n";
+
+    // Stand-ins for a decoder that misbehaves: each is a shell script run in ffmpeg's place.
+    public static TheoryData<string, string, string, int> Misbehaving => new()
+    {
+        // name, script body, what the reason says, frames seen before the end
+        { "garbage", "yes 'snow on the screen' | head -c 300000", "not video frames", 0 },
+        { "wrong-size", "printf 'P7\\nWIDTH 64\\nHEIGHT 48\\nDEPTH 4\\nMAXVAL 255\\nTUPLTYPE RGB_ALPHA\\nENDHDR\\n'; head -c 12288 /dev/zero", "frame of 64 x 48, not 32 x 24", 0 },
+        { "grey", "printf 'P7\\nWIDTH 32\\nHEIGHT 24\\nDEPTH 1\\nMAXVAL 255\\nTUPLTYPE GRAYSCALE\\nENDHDR\\n'; head -c 768 /dev/zero", "not RGBA video frames", 0 },
+        { "hang", "exec sleep 600", "no frame for 1.5 s", 0 },
+        { "hang-after-frames", $"for i in 1 2 3; do printf '{GoodHeader}'; head -c 3072 /dev/zero; done; exec sleep 600", "no frame for 1.5 s", 3 },
+        { "cut-header", "printf 'P7\\nWIDTH 32\\nHEI'", "inside a frame header", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Misbehaving))]
+    public void MisbehavingDecoder_EndsThePlayOnceWithItsReason(string name, string script, string reason, int framesBefore)
+    {
+        var fake = FakeFfmpeg.Write(folder, name + "-ffmpeg", script);
+        using var player = Player(fake, frameTimeout: 1.5);
+        player.Source = Clip();
+        player.Play();
+
+        Assert.True(main.PumpUntil(() => noDecoder.Count > 0), $"the {name} decoder never ended the play");
+        main.PumpFor(TimeSpan.FromMilliseconds(300));
+        var why = Assert.Single(noDecoder);
+        Assert.StartsWith(VideoPlayer.NoDecoderText, why);
+        Assert.Contains(reason, why, StringComparison.Ordinal);
+        Assert.False(player.IsPlaying);
+        Assert.Equal(framesBefore, player.FramesPlayed);
+        Assert.Equal(0, finished);
+    }
+
+    [Fact]
+    public void AudioOnlyFile_ReportsNoDecoderOnce()
+    {
+        var audio = Path.Combine(folder, "tune.mp4");
+        Ffmpeg.Ff("-f", "lavfi", "-i", "sine=frequency=440:duration=1", "-c:a", "aac", "-f", "mp4", audio);
+        using var player = Player();
+        player.Source = audio;
+        player.Play();
+
+        Assert.True(main.PumpUntil(() => noDecoder.Count > 0));
+        main.PumpFor(TimeSpan.FromMilliseconds(300));
+        Assert.StartsWith(VideoPlayer.NoDecoderText, Assert.Single(noDecoder));
+        Assert.Empty(frames);
+    }
+
+    public static TheoryData<string, bool, bool> Probes => new()
+    {
+        // what the file is, whether it yields a first frame, whether the decoder could not be run
+        { "clip", true, false },
+        { "html", false, false },
+        { "audio", false, false },
+        { "empty", false, false },
+        { "no-ffmpeg", false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Probes))]
+    public void Probe_SaysWhetherAFileYieldsAFirstFrame(string kind, bool playable, bool noDecoderToRun)
+    {
+        var path = Path.Combine(folder, kind + ".mp4");
+        switch (kind)
+        {
+            case "clip" or "no-ffmpeg": Ffmpeg.MakeClip(path, 1, Fps); break;
+            case "html": File.WriteAllText(path, "<html><body>Not here</body></html>\n"); break;
+            case "audio": Ffmpeg.Ff("-f", "lavfi", "-i", "sine=frequency=440:duration=1", "-c:a", "aac", "-f", "mp4", path); break;
+            default: File.WriteAllBytes(path, []); break;
+        }
+        var settings = new VideoPlayerSettings { Width = Width, Height = Height, FfmpegPath = kind == "no-ffmpeg" ? Path.Combine(folder, "none", "ffmpeg") : "ffmpeg" };
+
+        var why = VideoPlayer.ProbeFirstFrame(settings, path, out var noDecoder);
+
+        Assert.True(playable == (why is null), why ?? "no reason");
+        Assert.Equal(noDecoderToRun, noDecoder);
     }
 }

@@ -21,11 +21,13 @@ public sealed class DesktopEntry
     public string? this[string key] => keys.GetValueOrDefault(key);
 
     /// <summary>
-    /// The Exec value as an argument list: split at unquoted spaces; inside double quotes a backslash escapes
-    /// '"', '`', '$' and '\'; field codes (%f, %U ...) are dropped, "%%" is a percent sign.
+    /// The Exec value as an argument list: first the string escapes of every value are undone ("\s", "\n", "\t",
+    /// "\r", "\\"), then it is split at unquoted spaces; inside double quotes a backslash escapes '"', '`', '$' and
+    /// '\'; field codes (%f, %U ...) are dropped, "%%" is a percent sign (quoted or not).
     /// </summary>
-    public static List<string> SplitExec(string exec)
+    public static List<string> SplitExec(string value)
     {
+        var exec = Unescape(value);
         var args = new List<string>();
         var current = new System.Text.StringBuilder();
         bool quoted = false, any = false;
@@ -35,6 +37,7 @@ public sealed class DesktopEntry
             if (quoted)
             {
                 if (c == '\\' && i + 1 < exec.Length && "\"`$\\".Contains(exec[i + 1])) current.Append(exec[++i]);
+                else if (c == '%' && i + 1 < exec.Length && exec[i + 1] == '%') current.Append(exec[++i]); // launchers expand "%%" in every argument
                 else if (c == '"') quoted = false;
                 else current.Append(c);
             }
@@ -55,5 +58,18 @@ public sealed class DesktopEntry
         if (any || current.Length > 0) args.Add(current.ToString());
         args.RemoveAll(a => a.Length == 0);
         return args;
+    }
+
+    /// <summary>A string value's escapes undone, as every reader of desktop entries does before anything else.</summary>
+    public static string Unescape(string value)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (var i = 0; i < value.Length; i++)
+        {
+            if (value[i] != '\\' || i + 1 == value.Length) { sb.Append(value[i]); continue; }
+            var next = value[++i];
+            sb.Append(next switch { 's' => " ", 'n' => "\n", 't' => "\t", 'r' => "\r", '\\' => "\\", _ => "\\" + next });
+        }
+        return sb.ToString();
     }
 }

@@ -35,7 +35,7 @@ public static partial class GameRun
 
         var prefix = new List<string>();
         if (Shell.Which("strace") is { } strace)
-            prefix.AddRange([strace, "-f", "-qq", "-e", "trace=%file", "-o", Path.Combine(temp, TraceFile)]);
+            prefix.AddRange([strace, "-f", "-qq", "-xx", "-s", "4096", "-e", "trace=%file", "-o", Path.Combine(temp, TraceFile)]);
 
         var how = new List<string>();
         string program;
@@ -82,7 +82,7 @@ public static partial class GameRun
         if (!File.Exists(path)) return null;
         var paths = new HashSet<string>(StringComparer.Ordinal);
         foreach (var line in File.ReadLines(path))
-            foreach (Match m in QuotedPath().Matches(line)) paths.Add(m.Groups[1].Value);
+            foreach (Match m in QuotedPath().Matches(line)) paths.Add(FromHex(m.Groups[1].Value));
         return paths;
     }
 
@@ -98,6 +98,10 @@ public static partial class GameRun
         return null;
     }
 
-    [GeneratedRegex("\"(/[^\"]*)\"")]
+    // Every string is traced in hex (-xx), so a path's bytes (quotes, non-ASCII letters) come back as they are.
+    private static string FromHex(string escaped) =>
+        System.Text.Encoding.UTF8.GetString(escaped.Split("\\x", StringSplitOptions.RemoveEmptyEntries).Select(h => Convert.ToByte(h, 16)).ToArray());
+
+    [GeneratedRegex("\"((?:\\\\x2f)(?:\\\\x[0-9a-f]{2})*)\"")]
     private static partial Regex QuotedPath();
 }

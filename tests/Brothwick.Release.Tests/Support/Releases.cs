@@ -20,7 +20,7 @@ public sealed class Releases
     {
         Root = FindRoot();
         Dist = Environment.GetEnvironmentVariable("BROTHWICK_DIST") is { Length: > 0 } d ? d : Path.Combine(Root, "dist");
-        Version = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(Root, "src", "Game", "Brothwick.Game.csproj")), "<Version>([^<]+)</Version>").Groups[1].Value;
+        Version = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(Root, "Directory.Build.props")), "<Version>([^<]+)</Version>").Groups[1].Value;
         if (!File.Exists(LinuxTarball) || !File.Exists(WindowsZip) || !File.Exists(MacZip("arm64")) || !File.Exists(MacZip("x64")) || !File.Exists(Deb))
             Package();
     }
@@ -29,6 +29,11 @@ public sealed class Releases
     public string Deb => Path.Combine(Dist, $"brothwick_{Version}_amd64.deb");
     public string WindowsZip => Path.Combine(Dist, $"Brothwick-{Version}-win-x64.zip");
     public string MacZip(string arch) => Path.Combine(Dist, $"Brothwick-{Version}-macos-{arch}.zip");
+    public string Checksums => Path.Combine(Dist, "SHA256SUMS");
+
+    /// <summary>Builds the releases again into another folder (from the same sources); returns what the packager printed.</summary>
+    public Shell.Result PackageInto(string dist) =>
+        Shell.Run(Path.Combine(Root, "scripts", "package.sh"), ["--dist", dist], TimeSpan.FromMinutes(25), workingDirectory: Root);
 
     private void Package()
     {

@@ -64,7 +64,7 @@ public static class DemoScripts
     public const string LaterShown = "LaterShown";
 
     /// <summary>Logs how wide the measurer says the name is, for the test to hold the drawing against.</summary>
-    private sealed class ScriptsProbe : Component
+    internal sealed class ScriptsProbe : Component
     {
         public UILabel? Later, Many;
         public GameObject? Shown;

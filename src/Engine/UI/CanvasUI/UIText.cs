@@ -47,6 +47,17 @@ public sealed class UIText : UIWidget
         }
     }
 
+    /// <summary>
+    /// Keep the text inside its rectangle on one line (a name from outside, of any length): it shrinks to as little
+    /// as <see cref="MinFitScale"/> of its font size, and what still does not fit is cut with an ellipsis.
+    /// </summary>
+    public bool FitInBox;
+    /// <summary>The smallest share of the font size a fitted text shrinks to before it is cut.</summary>
+    public float MinFitScale = 0.6f;
+
+    private (string Text, float Size, Vector2 Box, int Measurer, float Min) lineFitKey = ("\0", 0, default, -1, 0);
+    private (string Text, float Size) lineFitted;
+
     /// <summary>The lines as laid out for drawing.</summary>
     public IReadOnlyList<string> Lines => layout.Lines(Game, text, FittedFontSize, Size.X, Wrap);
     /// <summary>Width of the widest line and height of all lines.</summary>
@@ -54,6 +65,48 @@ public sealed class UIText : UIWidget
 
     protected internal override void Awake() => layout = new TextLayout();
 
+    /// <summary>The text and font size as drawn: with <see cref="FitInBox"/>, shrunk and cut to fit; else as set.</summary>
+    public (string Text, float FontSize) Shown => FitInBox ? Fit() : (text, FittedFontSize);
+
     /// <inheritdoc />
-    protected internal override void Draw(DrawList list, float alpha) => layout.Draw(list, this, text, FittedFontSize, Wrap, Alignment, TintWith(alpha));
+    protected internal override void Draw(DrawList list, float alpha)
+    {
+        if (!FitInBox)
+        {
+            layout.Draw(list, this, text, FittedFontSize, Wrap, Alignment, TintWith(alpha));
+            return;
+        }
+        var (shown, size) = Fit();
+        layout.Draw(list, this, shown, size, false, Alignment, TintWith(alpha));
+    }
+
+    private (string Text, float Size) Fit()
+    {
+        var display = Display.Of(Game);
+        var key = (text, fontSize, Size, display.MeasurerVersion, MinFitScale);
+        if (lineFitKey == key) return lineFitted;
+        lineFitKey = key;
+        var m = display.TextMeasurer;
+        var line = text.Replace("\r\n", " ").Replace('\n', ' ');
+        var width = Size.X;
+        // The largest size that fits the width, and the height too; never below the smallest share.
+        var size = fontSize;
+        var natural = m.MeasureWidth(line, fontSize);
+        if (width > 0 && natural > width) size = MathF.Max(fontSize * Math.Clamp(MinFitScale, 0.1f, 1f), fontSize * width / natural);
+        if (Size.Y > 0 && size * Display.LineSpacing > Size.Y) size = MathF.Max(1f, Size.Y / Display.LineSpacing);
+        if (width <= 0 || m.MeasureWidth(line, size) <= width) return lineFitted = (line, size);
+        // Cut whole letters (never half a surrogate pair or a letter from its marks) until the rest and the ellipsis fit.
+        var starts = System.Globalization.StringInfo.ParseCombiningCharacters(line);
+        int lo = 0, hi = starts.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi + 1) / 2;
+            var candidate = (mid < starts.Length ? line[..starts[mid]] : line).TrimEnd() + Ellipsis;
+            if (m.MeasureWidth(candidate, size) <= width) lo = mid; else hi = mid - 1;
+        }
+        var kept = lo == 0 ? "" : (lo < starts.Length ? line[..starts[lo]] : line).TrimEnd();
+        return lineFitted = (kept + Ellipsis, size);
+    }
+
+    private const string Ellipsis = "\u2026";
 }
