@@ -25,7 +25,7 @@ public sealed class WindowIdentityTests : IAsyncLifetime
     public void Window_IsOfClassBrothwick_AndShowsTheProgramsIcon()
     {
         if (PrivateDisplay.Missing() is { } tool) Assert.Fail($"{tool} is needed (scripts/setup.sh installs it).");
-        using var display = PrivateDisplay.Start(1280, 720);
+        using var display = PrivateDisplay.Start(1280, 720, blackRoot: true);
         using var game = new GameWindow(display, dataDir, server.BaseAddress);
         game.WaitForWindow();
         var search = display.Run("xdotool", "search", "--class", "Brothwick");

@@ -89,7 +89,7 @@ public sealed class HostileMachineTests() : GameAgainstServerTest("brothwick-hos
         {
             // The framework's request is sent once the consent is answered: the answer is then in the store.
             var log = Path.Combine(data, "game.log");
-            Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("URL = "), TimeSpan.FromSeconds(90)), "the framework never started");
+            Assert.True(Wait.Until(() => File.Exists(log) && File.ReadAllText(log).Contains("URL = "), TimeSpan.FromSeconds(90)), "the framework never started");
             GameProcess.Command("kill", "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         });
         Assert.True(run.Code == 0 && !run.Crashed, run.ToString());

@@ -63,7 +63,7 @@ public sealed partial class OneTruthOnDiskTests() : GameAgainstServerTest("broth
         using var first = GameProcess.Start(Game(data, [.. Consent, .. UnlockShape03, "wait 600"]));
         Assert.True(first.WaitFor("Window ready", Long), "the first copy never opened its window:\n" + first.Output);
         if (!secondBeforeTheUnlock)
-            Assert.True(SpinWait.SpinUntil(() => HasUnlock(data, "03_shape"), Long), "the first copy never saved its unlock:\n" + first.Output);
+            Assert.True(Wait.Until(() => HasUnlock(data, "03_shape"), Long), "the first copy never saved its unlock:\n" + first.Output);
 
         var second = GameProcess.Run(Game(data, "wait 2", "quit"), TimeSpan.FromMinutes(1));
         Assert.True(second.Code == 0 && !second.Crashed, second.ToString());
@@ -71,7 +71,7 @@ public sealed partial class OneTruthOnDiskTests() : GameAgainstServerTest("broth
         Assert.StartsWith($"brothwick: Brothwick is already running on {data} (process {first.Process.Id})", line);
         Assert.True(first.WaitFor("its window is brought forward", TimeSpan.FromSeconds(30)), "the first copy never heard the second:\n" + first.Output);
 
-        Assert.True(SpinWait.SpinUntil(() => HasUnlock(data, "03_shape"), Long), "the first copy never saved its unlock:\n" + first.Output);
+        Assert.True(Wait.Until(() => HasUnlock(data, "03_shape"), Long), "the first copy never saved its unlock:\n" + first.Output);
         var end = first.Stop(TimeSpan.FromMinutes(1));
         Assert.True(end.Code == 0 && !end.Crashed, end.ToString());
         Assert.True(HasUnlock(data, "03_shape"), Prefs(data));
@@ -256,7 +256,7 @@ public sealed partial class OneTruthOnDiskTests() : GameAgainstServerTest("broth
     {
         if (PrivateDisplay.Missing() is { } tool) { Console.WriteLine($"skipped: {tool} is not installed"); return; }
         var data = Path.Combine(Folder, "display-gone");
-        var display = PrivateDisplay.Start(1280, 720);
+        var display = PrivateDisplay.Start(1280, 720, blackRoot: true);
         var psi = Game(data, [.. Consent, "wait 600"]);
         psi.Environment["DISPLAY"] = display.Name;
         using var game = GameProcess.Start(psi);
