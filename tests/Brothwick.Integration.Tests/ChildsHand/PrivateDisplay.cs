@@ -34,7 +34,7 @@ public sealed class PrivateDisplay : IDisposable
     {
         // The server picks a free display number itself and tells it on its output once it takes clients, so tests
         // running side by side (here or in other processes) never share or race for a display.
-        var p = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-br", "-nolisten", "tcp"])
+        var p = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-br", "-nolisten", "tcp", "-noreset"])
         { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();

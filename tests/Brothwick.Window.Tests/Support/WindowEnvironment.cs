@@ -41,7 +41,7 @@ public sealed class WindowEnvironment : IDisposable
         for (var n = 151; n < 250; n++)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo("Xvfb", [$":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
+            var p = Process.Start(new ProcessStartInfo("Xvfb", [$":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset"])
             { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
