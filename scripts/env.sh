@@ -18,7 +18,9 @@ brothwick_env_start() {
       elif [ -e "/tmp/.X11-unix/X$n" ]; then
         continue
       fi
-      Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+      # -noreset: an X server resets when its last client leaves, and a game that connects during the reset is
+      # refused; between two tests there is often no client at all.
+      Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp -noreset >/dev/null 2>&1 &
       xvfb=$!
       for _ in $(seq 1 100); do
         kill -0 "$xvfb" 2>/dev/null || break

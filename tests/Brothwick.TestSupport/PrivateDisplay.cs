@@ -44,7 +44,8 @@ public sealed class PrivateDisplay : IDisposable
         for (var n = FirstNumber; n <= LastNumber; n++)
         {
             if (!Free(n)) continue;
-            string[] args = [$":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", .. blackRoot ? new[] { "-br" } : []];
+            // -noreset: a server resets when its last client leaves and refuses the clients that connect meanwhile.
+            string[] args = [$":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset", .. blackRoot ? new[] { "-br" } : []];
             var p = ServerProcess.Start("Xvfb", args);
             // Up once its socket is there; a server that ends first lost the number to another caller: the next one.
             if (Wait.Until(() => p.HasExited || File.Exists(SocketPath(n)) && Owner(n) == p.Id, Wait.Patience) && !p.HasExited)

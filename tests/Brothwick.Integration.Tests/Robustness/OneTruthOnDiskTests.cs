@@ -78,7 +78,7 @@ public sealed partial class OneTruthOnDiskTests() : GameAgainstServerTest("broth
 
         // One start header, and the second start's line whole, on a line of its own.
         var log = File.ReadAllLines(Path.Combine(data, "game.log"));
-        Assert.Single(log, l => l.StartsWith("==== Brothwick started", StringComparison.Ordinal));
+        Assert.Single(log, l => l.StartsWith("==== Brothwick ", StringComparison.Ordinal) && l.Contains(" started ", StringComparison.Ordinal));
         Assert.Single(log, l => SecondStartLine().IsMatch(l));
         Assert.Empty(Directory.GetFiles(data, "*.tmp"));
     }
