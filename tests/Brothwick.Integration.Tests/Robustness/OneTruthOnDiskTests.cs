@@ -208,18 +208,23 @@ public sealed partial class OneTruthOnDiskTests() : GameAgainstServerTest("broth
     [Fact]
     public void ACrashAtStart_LeavesACrashReport_OneLineForTheGrownUp_AndANonZeroExit()
     {
-        // A missing native library, as a broken install has it: the game's folder without the window library.
+        // A missing native library, as a broken install has it: the game's folder (the development build's, or the
+        // release's under test) without the window library.
+        var data = Path.Combine(Folder, "crash");
+        var psi = Game(data, "wait 2", "quit");
+        var program = psi.FileName == "dotnet" ? psi.ArgumentList[0] : psi.FileName;
+        var folder = Path.GetDirectoryName(program)!;
         var copy = Path.Combine(Folder, "broken-install");
-        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        foreach (var file in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
         {
-            var rel = Path.GetRelativePath(AppContext.BaseDirectory, file);
+            var rel = Path.GetRelativePath(folder, file);
             if (Path.GetFileName(rel).Contains("raylib", StringComparison.Ordinal)) continue; // the native library, not its .NET binding
             Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(copy, rel))!);
             File.Copy(file, Path.Combine(copy, rel));
         }
-        var data = Path.Combine(Folder, "crash");
-        var psi = Game(data, "wait 2", "quit");
-        psi.ArgumentList[0] = Path.Combine(copy, "Brothwick.dll");
+        var copied = Path.Combine(copy, Path.GetFileName(program));
+        // The copy keeps each file's mode, so the release's program stays runnable.
+        if (psi.FileName == "dotnet") psi.ArgumentList[0] = copied; else psi.FileName = copied;
         var run = GameProcess.Run(psi, TimeSpan.FromMinutes(1));
         Assert.True(run.Code == 70, run.ToString());
         Assert.DoesNotContain("\n   at ", run.Output); // the trace is in the report, not on the terminal
