@@ -170,6 +170,13 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
             $"The menu button took {clicks} presses {apart.TotalSeconds:0.000} s apart:\n" + string.Join("\n", since));
         Screenshot("menu-out");
 
+        AssertNothingUnasked();
+    }
+
+    // No video started and nothing opened that the child did not ask for, the game still runs, nothing was unlocked
+    // without a video, and the consent answer is kept.
+    private void AssertNothingUnasked()
+    {
         Assert.DoesNotContain(game.Lines, l => l.Contains("Video Show"));
         Assert.DoesNotContain(game.Lines, OpenedSomething);
         Assert.False(game.HasExited, "The game ended:\n" + game.Output);
@@ -242,15 +249,7 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         CloseGate();
         Screenshot("burst-home");
 
-        Assert.DoesNotContain(game.Lines, l => l.Contains("Video Show"));
-        Assert.DoesNotContain(game.Lines, OpenedSomething);
-        Assert.False(game.HasExited, "The game ended:\n" + game.Output);
-        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
-        var unlocked = prefs.RootElement.EnumerateObject()
-            .Where(p => p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() == "True" && !p.Name.StartsWith("01_") && !p.Name.StartsWith("02_"))
-            .Select(p => p.Name).ToArray();
-        Assert.True(unlocked.Length == 0, "Unlocked without a video: " + string.Join(", ", unlocked));
-        Assert.Equal(1, prefs.RootElement.GetProperty("USERCONSENT").GetInt32());
+        AssertNothingUnasked();
     }
 
     /// <summary>
