@@ -28,7 +28,7 @@ mkdirs() { # makes a folder and each missing parent, recording only those it mad
 $todo"; d="$(dirname "$d")"; done
   printf '%s' "$todo" | while IFS= read -r one; do [ -n "$one" ] && mkdir "$one" && echo "d $one"; done
 }
-# One argument of a menu entry's Exec line, as the Desktop Entry specification wants it: quoted, with '"', '`', '$'
+# One argument of a menu entry's Exec line, as the freedesktop.org Desktop Entry rules want it: quoted, with '"', '`', '$'
 # and '\' escaped by a backslash inside the quotes and '%' doubled (it starts field codes), then every backslash
 # doubled again, since the value is a string whose own escapes are undone before the quotes are read.
 exec_argument() {
