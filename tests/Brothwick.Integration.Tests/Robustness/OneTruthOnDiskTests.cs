@@ -249,6 +249,8 @@ public sealed partial class OneTruthOnDiskTests() : GameAgainstServerTest("broth
         foreach (var a in inner.ArgumentList) psi.ArgumentList.Add(a);
         foreach (var (k, v) in inner.Environment) psi.Environment[k] = v;
         psi.Environment["DISPLAY"] = Display;
+        // What the README tells a grown-up on such a machine: the collector reserves 256 MiB instead of its default.
+        psi.Environment["DOTNET_GCRegionRange"] = "0x10000000";
         var run = GameProcess.Run(psi, TimeSpan.FromMinutes(5));
         Assert.True(run.Code == 0 && !run.Crashed && !run.TimedOut, run.ToString());
         Assert.DoesNotContain("OutOfMemory", run.Output);
