@@ -17,6 +17,12 @@ public sealed class LockedItemProbe : Component
     public bool Asked;
     public int FramesUpPaused, FramesUpPlaying;
     public bool PausedAfterReward;
+    /// <summary>
+    /// Whether the window was without focus (the game then counts as in the background, where the sound rightly
+    /// stays off) when <see cref="PausedAfterReward"/> was read: other tests' windows on a shared display take focus.
+    /// </summary>
+    public bool InBackgroundAfterReward;
+    private bool inBackground;
     /// <summary>The script's last screenshot: once it is saved and the reward has let the audio go, the game ends.</summary>
     public string? LastShot;
 
@@ -27,15 +33,17 @@ public sealed class LockedItemProbe : Component
         if (!Asked && qf.videoAdQueue.Count > 0) { Asked = true; qf.ShowVideoAd(() => Rewards++); }
     }
 
+    protected override void OnApplicationPause(bool paused) => inBackground = paused;
+
     protected override void LateUpdate()
     {
         if (Presenter?.Current is { IsClosed: false } advert && advert.Elapsed > 0.1f)
         {
             if (Game.Audio.Paused) FramesUpPaused++; else FramesUpPlaying++;
         }
-        if (Rewards > 0) PausedAfterReward = Game.Audio.Paused;
+        if (Rewards > 0) { PausedAfterReward = Game.Audio.Paused; InBackgroundAfterReward = inBackground; }
         // The script's closing wait is only a ceiling: a loaded machine may take several frames to hand the reward on.
-        if (Rewards > 0 && !Game.Audio.Paused && LastShot is { } last && Game.Log.Lines.Any(l => l.Text == "Screenshot saved: " + last)) Game.Quit();
+        if (Rewards > 0 && (!Game.Audio.Paused || inBackground) && LastShot is { } last && Game.Log.Lines.Any(l => l.Text == "Screenshot saved: " + last)) Game.Quit();
     }
 }
 
@@ -116,7 +124,7 @@ public class RewardedAdvertWindowTests
         Assert.Equal(1, probe.Rewards);
         Assert.True(probe.FramesUpPaused > 5, $"the audio was paused for {probe.FramesUpPaused} frames of the advert");
         Assert.Equal(0, probe.FramesUpPlaying);
-        Assert.False(probe.PausedAfterReward);
+        Assert.False(probe.PausedAfterReward && !probe.InBackgroundAfterReward, "the sound stayed off after the reward, with the window in front");
         Assert.Null(networks.Presenter.Current);
         foreach (var name in new[] { "1-countdown.png", "2-countdown-with-mediation-view.png", "3-watched.png", "4-closed.png" })
             Assert.True(new FileInfo(shot(name)).Length > 10_000, name + " was saved");
