@@ -115,19 +115,7 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         foreach (var ingredient in new[] { "StoveSwitch", "Water", "Vegetables", "SoupFlavour" }) TapAndFollow(Cooking + ingredient);
         Stir();
         TapAndFollow(next);
-        var presser = Cutting + "PresserRig/Presser";
-        for (var cut = 0; cut < 8; cut++)
-        {
-            TapAndFollow(presser);
-            // The next piece takes a second of game time to become cuttable; the twin's clock and the wall's run alike.
-            twin.Advance(1.6);
-            Thread.Sleep(1600);
-        }
-        var cuttingNext = Cutting + "BaseButtons/NextButton";
-        // A press that came before its piece was ready (a machine far behind) is pressed again, as a child would;
-        // the presser stands over the last piece either way.
-        for (var again = 0; again < 3 && !game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 5, half: 44); again++) TapAgain(presser);
-        Assert.True(game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 60, half: 44), "Eight cuts did not bring the next button:\n" + game.Output);
+        var cuttingNext = CutEightTimes();
         Screenshot("eight-cuts");
         DoubleTapAndFollow("cutting", cuttingNext, "right edge", newScreen: true);
 
@@ -171,6 +159,25 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         Screenshot("menu-out");
 
         AssertNothingUnasked();
+    }
+
+    // Eight cuts with the presser; returns the cutting screen's next button once it is drawn.
+    private string CutEightTimes()
+    {
+        var presser = Cutting + "PresserRig/Presser";
+        for (var cut = 0; cut < 8; cut++)
+        {
+            TapAndFollow(presser);
+            // The next piece takes a second of game time to become cuttable; the twin's clock and the wall's run alike.
+            twin.Advance(1.6);
+            Thread.Sleep(1600);
+        }
+        var cuttingNext = Cutting + "BaseButtons/NextButton";
+        // A press that came before its piece was ready (a machine far behind) is pressed again, as a child would;
+        // the presser stands over the last piece either way.
+        for (var again = 0; again < 3 && !game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 5, half: 44); again++) TapAgain(presser);
+        Assert.True(game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 60, half: 44), "Eight cuts did not bring the next button:\n" + game.Output);
+        return cuttingNext;
     }
 
     // No video started and nothing opened that the child did not ask for, the game still runs, nothing was unlocked
@@ -224,16 +231,7 @@ public sealed class ChildsHandTests(ITestOutputHelper output) : IAsyncLifetime
         foreach (var ingredient in new[] { "StoveSwitch", "Water", "Vegetables", "SoupFlavour" }) QuickClicks("cooking", Cooking + ingredient, 1);
         Stir();
         BurstAndFollow("cooking", Cooking + "BaseButtons/NextButton", 10, 5);
-        var presser = Cutting + "PresserRig/Presser";
-        for (var cut = 0; cut < 8; cut++)
-        {
-            TapAndFollow(presser);
-            twin.Advance(1.6);
-            Thread.Sleep(1600);
-        }
-        var cuttingNext = Cutting + "BaseButtons/NextButton";
-        for (var again = 0; again < 3 && !game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 5, half: 44); again++) TapAgain(presser);
-        Assert.True(game.WaitUntilDrawn(twin.At(cuttingNext).Centre, NextButtonDrawn, 10, half: 44), "Eight cuts did not bring the next button:\n" + game.Output);
+        var cuttingNext = CutEightTimes();
         // What the child met: ten taps 170 ms apart after the eighth cut.
         var decoration = BurstAndFollow("cutting", cuttingNext, 10, 1 / 0.17);
         CloseInterstitialIfShown("decoration", decoration);
